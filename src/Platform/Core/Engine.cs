@@ -1,0 +1,276 @@
+namespace CounterRivals.Platform;
+
+/// <summary>What a new engine is made with; every service has a default fit for tests.</summary>
+public sealed class EngineOptions
+{
+    public ISaveStore? Store { get; init; }
+    public ulong Seed { get; init; } = 1;
+    public IClock? Clock { get; init; }
+    public GameLog? Log { get; init; }
+    /// <summary>Where the publisher stand-in writes its report lines; null for none.</summary>
+    public string? PublisherReportPath { get; init; }
+}
+
+/// <summary>
+/// The game world: time, scenes, components, timed tasks, delayed calls, tweens, the interface, ray casts,
+/// the save store, random numbers, the clock, the log and the publisher SDK. One engine runs on one thread.
+///
+/// Order of one frame step (<see cref="Step"/>):
+/// <list type="number">
+/// <item>time advances (game time by the scaled step, real time by the real step);</item>
+/// <item>the interface takes the pointer (button clicks, slider drags);</item>
+/// <item>first-frame steps (<c>Start</c>) of components created before this frame, in creation order;</item>
+/// <item>per-frame steps (<c>Update</c>) of active components, in creation order;</item>
+/// <item>timed tasks whose wait is over resume, in the order they were started;</item>
+/// <item>delayed calls that are due run, in due order;</item>
+/// <item>tweens advance; the publisher SDK delivers due notifications;</item>
+/// <item>objects destroyed during the frame go away;</item>
+/// <item>a scene load asked for during the frame happens: the old scene goes, the new one is built and all its
+/// creation and enable steps run, so every creation step of a scene runs before any of its first-frame steps;</item>
+/// <item>the save store commits the frame's writes.</item>
+/// </list>
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic] private static Engine? _current;
+
+    private readonly List<Component> _components = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private bool _componentsDirty;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        _current = this;
+        Store = options.Store ?? new MemorySaveStore();
+        Random = new GameRandom(options.Seed);
+        Clock = options.Clock ?? new SystemClock();
+        Log = options.Log ?? new GameLog();
+        Time = new GameTime();
+        Input = new InputState();
+        Screen = new ScreenInfo();
+        Identities = new Identities();
+        Scenes = new SceneManager(this);
+        Tasks = new TaskScheduler(this);
+        Calls = new DelayedCalls(this);
+        Tweens = new TweenRunner(this);
+        Ui = new UiSystem(this);
+        Physics = new PhysicsWorld(this);
+        var sdk = new LocalPublisherSdk(this, options.PublisherReportPath);
+        _localSdk = sdk;
+        Publisher = sdk;
+    }
+
+    private readonly LocalPublisherSdk? _localSdk;
+
+    /// <summary>The engine of this thread: the one made or stepped last.</summary>
+    public static Engine? Current => _current;
+
+    public GameTime Time { get; }
+    public ISaveStore Store { get; }
+    public GameRandom Random { get; }
+    public IClock Clock { get; set; }
+    public GameLog Log { get; }
+    public InputState Input { get; }
+    public ScreenInfo Screen { get; }
+    public SceneManager Scenes { get; }
+    public Identities Identities { get; }
+    public TaskScheduler Tasks { get; }
+    public DelayedCalls Calls { get; }
+    public TweenRunner Tweens { get; }
+    public UiSystem Ui { get; }
+    public PhysicsWorld Physics { get; }
+    public IPublisherSdk Publisher { get; set; }
+
+    /// <summary>The camera that draws the world and casts pointer rays; the newest enabled one.</summary>
+    public Camera? MainCamera { get; internal set; }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends its loop.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once when the game is about to quit (window closed, a signal, the run's time is up).</summary>
+    public event Action? Quitting;
+
+    internal int SuppressLifecycle;
+    internal bool LifecycleHeld => SuppressLifecycle > 0 || Scenes.IsBuilding;
+
+    /// <summary>Every live component, in creation order.</summary>
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Makes this the current engine of the calling thread.</summary>
+    public void MakeCurrent() => _current = this;
+
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Runs the quitting handlers once; the host calls it before it stops.</summary>
+    public void NotifyQuitting()
+    {
+        var q = Quitting;
+        Quitting = null;
+        try
+        {
+            q?.Invoke();
+        }
+        finally
+        {
+            Store.Commit();
+        }
+    }
+
+    /// <summary>One frame: see the order of steps in the class summary.</summary>
+    public void Step(float realDelta)
+    {
+        _current = this;
+        Time.Advance(realDelta);
+        Ui.ProcessPointer();
+        RunStarts();
+        RunUpdates();
+        Tasks.Step();
+        Calls.Step();
+        Tweens.Step();
+        _localSdk?.Step();
+        FlushDestroyed();
+        Scenes.RunPendingLoad();
+        if (_componentsDirty) CompactComponents();
+        Store.Commit();
+    }
+
+    private void RunStarts()
+    {
+        if (_startQueue.Count == 0) return;
+        _startBatch.Clear();
+        _startBatch.AddRange(_startQueue);
+        _startQueue.Clear();
+        foreach (var c in _startBatch)
+        {
+            if (c.IsStarted || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.RunStart();
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"first-frame step of {c} failed: {e}");
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    private void RunUpdates()
+    {
+        int n = _components.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _components[i];
+            if (!c.HasUpdate || !c.IsStarted || !c.EnabledState || c.IsDestroyed) continue;
+            try
+            {
+                c.RunUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"per-frame step of {c} failed: {e}");
+            }
+        }
+    }
+
+    internal void Register(Component c)
+    {
+        c.DetectOverrides();
+        _components.Add(c);
+    }
+
+    internal void QueueStart(Component c)
+    {
+        if (!c.IsStarted) _startQueue.Add(c);
+    }
+
+    /// <summary>A copy of <paramref name="template"/> (a prefab or a scene object) under <paramref name="parent"/>; its creation steps run at once when it is active.</summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null) => Cloner.Clone(this, template, parent);
+
+    /// <summary>A copy of the object carrying <paramref name="template"/>; returns the copy's component of the same type.</summary>
+    public T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        var go = Cloner.Clone(this, template.GameObject, parent);
+        var index = template.GameObject.ComponentList.IndexOf(template);
+        return (T)go.ComponentList[index];
+    }
+
+    /// <summary>Destroys the object and everything below it at the end of this frame.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go.IsDestroyed || _destroyQueue.Contains(go)) return;
+        _destroyQueue.Add(go);
+    }
+
+    /// <summary>Destroys the object and everything below it now: disable and destroy steps run, tasks and calls end.</summary>
+    public void DestroyImmediate(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        go.SetActive(false);
+        DestroyTree(go);
+        go.Transform.DetachForDestroy();
+        _componentsDirty = true;
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var c in go.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            Tasks.StopAll(c);
+            Calls.CancelAll(c);
+            Tweens.StopAllOf(c.Transform);
+            if (c.IsAwake)
+            {
+                try
+                {
+                    c.RunDestroy();
+                }
+                catch (Exception e)
+                {
+                    Log.Warning($"destroy step of {c} failed: {e}");
+                }
+            }
+            c.IsDestroyed = true;
+        }
+        Tweens.StopAllOf(go.Transform);
+        for (int i = 0; i < go.Transform.ChildCount; i++) DestroyTree(go.Transform.GetChild(i).GameObject);
+    }
+
+    private void FlushDestroyed()
+    {
+        if (_destroyQueue.Count == 0) return;
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    private void CompactComponents()
+    {
+        _components.RemoveAll(static c => c.IsDestroyed);
+        _componentsDirty = false;
+    }
+
+    /// <summary>Every live component of type <typeparamref name="T"/> in active objects, in creation order.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+            if (!c.IsDestroyed && c is T t && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
+    }
+
+    public void Dispose()
+    {
+        if (Scenes.Active is not null)
+            foreach (var r in new List<GameObject>(Scenes.Active.Roots)) DestroyImmediate(r);
+        foreach (var r in new List<GameObject>(Scenes.Persistent.Roots)) DestroyImmediate(r);
+        Store.Commit();
+        Store.Dispose();
+        _localSdk?.Dispose();
+        Log.Dispose();
+        if (_current == this) _current = null;
+    }
+}

@@ -1,0 +1,124 @@
+using System.Collections;
+using System.Reflection;
+
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// Deep copies of object trees. A copied component's fields that point into the copied tree (objects, transforms,
+/// components, and arrays or lists of them) are re-pointed into the copy; lists and arrays of anything else are copied
+/// shallowly; other references (materials, sprites, data records) are shared.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly Func<object, object> ShallowCopy =
+        (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>),
+            typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
+
+    private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+
+    public static GameObject Clone(Engine engine, GameObject source, Transform? parent)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        engine.SuppressLifecycle++;
+        GameObject root;
+        try
+        {
+            root = CopyTree(source, parent, map);
+            var pairs = new List<(Component Src, Component Dst)>();
+            CopyComponents(engine, source, map, pairs);
+            foreach (var (_, dst) in pairs) Repoint(dst, map);
+            foreach (var (_, dst) in pairs) dst.OnCloned();
+        }
+        finally
+        {
+            engine.SuppressLifecycle--;
+        }
+        root.RefreshHierarchyActiveSilently();
+        root.ActivateTree();
+        return root;
+    }
+
+    private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)
+    {
+        var copy = new GameObject(src.Name, parent)
+        {
+            Tag = src.Tag,
+            Layer = src.Layer,
+        };
+        copy.Transform.LocalPosition = src.Transform.LocalPosition;
+        copy.Transform.LocalRotation = src.Transform.LocalRotation;
+        copy.Transform.LocalScale = src.Transform.LocalScale;
+        if (!src.ActiveSelf) copy.SetActive(false);
+        map[src] = copy;
+        map[src.Transform] = copy.Transform;
+        for (int i = 0; i < src.Transform.ChildCount; i++)
+            CopyTree(src.Transform.GetChild(i).GameObject, copy.Transform, map);
+        return copy;
+    }
+
+    private static void CopyComponents(Engine engine, GameObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var dstGo = (GameObject)map[src];
+        foreach (var c in src.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            var copy = (Component)ShallowCopy(c);
+            copy.ResetForCopy();
+            map[c] = copy;
+            dstGo.Attach(copy);
+            pairs.Add((c, copy));
+        }
+        for (int i = 0; i < src.Transform.ChildCount; i++)
+            CopyComponents(engine, src.Transform.GetChild(i).GameObject, map, pairs);
+    }
+
+    private static FieldInfo[] Fields(Type t)
+    {
+        lock (FieldCache)
+        {
+            if (FieldCache.TryGetValue(t, out var f)) return f;
+            var list = new List<FieldInfo>();
+            for (var x = t; x != null && x != typeof(Component) && x != typeof(object); x = x.BaseType)
+                list.AddRange(x.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
+            f = list.ToArray();
+            FieldCache[t] = f;
+            return f;
+        }
+    }
+
+    private static void Repoint(Component dst, Dictionary<object, object> map)
+    {
+        foreach (var f in Fields(dst.GetType()))
+        {
+            if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
+            var v = f.GetValue(dst);
+            if (v is null) continue;
+            var nv = Map(v, map);
+            if (!ReferenceEquals(nv, v)) f.SetValue(dst, nv);
+        }
+    }
+
+    private static object Map(object v, Dictionary<object, object> map)
+    {
+        if (v is GameObject or Transform or Component)
+            return map.TryGetValue(v, out var m) ? m : v;
+        if (v is Array arr)
+        {
+            var copy = (Array)arr.Clone();
+            for (int i = 0; i < copy.Length; i++)
+            {
+                var e = copy.GetValue(i);
+                if (e is GameObject or Transform or Component) copy.SetValue(map.TryGetValue(e, out var m) ? m : e, i);
+            }
+            return copy;
+        }
+        if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+            foreach (var e in list)
+                copy.Add(e is GameObject or Transform or Component && map.TryGetValue(e, out var m) ? m : e);
+            return copy;
+        }
+        return v;
+    }
+}

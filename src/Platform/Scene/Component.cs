@@ -1,0 +1,147 @@
+using System.Collections;
+using System.Reflection;
+
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// A behaviour on a scene object. Life steps, each optional:
+/// <see cref="Awake"/> at creation (or at the first activation of an object created hidden),
+/// <see cref="OnEnable"/> whenever it becomes active, <see cref="Start"/> at the start of its first frame,
+/// <see cref="Update"/> every frame while active, <see cref="OnDisable"/> when hidden, <see cref="OnDestroy"/> when destroyed.
+/// </summary>
+public abstract class Component
+{
+    private static readonly Dictionary<Type, (bool update, bool start)> OverrideCache = new();
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; internal set; } = null!;
+    public Transform Transform => GameObject.Transform;
+    public Engine Engine => GameObject.Engine;
+    public string Name => GameObject.Name;
+
+    /// <summary>Identity number of this component: a stable hash of its object's path and its type for map objects.</summary>
+    public int InstanceId { get; internal set; }
+
+    /// <summary>The identity number (same as <see cref="InstanceId"/>).</summary>
+    public int GetInstanceID() => InstanceId;
+
+    public bool IsAwake { get; private set; }
+    public bool IsStarted { get; internal set; }
+    public bool IsDestroyed { get; internal set; }
+    public bool IsAlive => !IsDestroyed && !GameObject.IsDestroyed;
+
+    /// <summary>Whether the component itself is switched on; switching it off runs its disable step.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (value) Activate();
+            else if (EnabledState)
+            {
+                EnabledState = false;
+                OnDisable();
+            }
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    internal bool HasUpdate { get; private set; }
+    internal bool HasStart { get; private set; }
+    internal bool EnabledState { get; private set; }
+
+    internal void DetectOverrides()
+    {
+        var t = GetType();
+        lock (OverrideCache)
+        {
+            if (!OverrideCache.TryGetValue(t, out var o))
+            {
+                const BindingFlags f = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+                o = (t.GetMethod(nameof(Update), f, Type.EmptyTypes)!.DeclaringType != typeof(Component),
+                     t.GetMethod(nameof(Start), f, Type.EmptyTypes)!.DeclaringType != typeof(Component));
+                OverrideCache[t] = o;
+            }
+            HasUpdate = o.update;
+            HasStart = o.start;
+        }
+    }
+
+    internal void Activate()
+    {
+        if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+        if (!IsAwake)
+        {
+            IsAwake = true;
+            Awake();
+            if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
+        }
+        if (_enabled && !EnabledState)
+        {
+            EnabledState = true;
+            OnEnable();
+            if (!IsStarted) Engine.QueueStart(this);
+        }
+    }
+
+    internal void Deactivate()
+    {
+        Engine.Tasks.StopAll(this);
+        if (!EnabledState) return;
+        EnabledState = false;
+        OnDisable();
+    }
+
+    internal void ResetForCopy()
+    {
+        IsAwake = false;
+        IsStarted = false;
+        IsDestroyed = false;
+        EnabledState = false;
+    }
+
+    internal void RunStart()
+    {
+        IsStarted = true;
+        Start();
+    }
+
+    internal void RunUpdate() => Update();
+    internal void RunDestroy() => OnDestroy();
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>Called on a fresh copy after <see cref="Engine.Instantiate"/> has copied and re-pointed its fields, before its creation step.</summary>
+    protected internal virtual void OnCloned() { }
+
+    /// <summary>The first component of type <typeparamref name="T"/> on the same object.</summary>
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    /// <summary>Starts a timed task owned by this component; it runs at once up to its first wait.</summary>
+    public GameTask StartTask(IEnumerator routine) => Engine.Tasks.Start(this, routine);
+
+    /// <summary>Stops every timed task owned by this component.</summary>
+    public void StopAllTasks() => Engine.Tasks.StopAll(this);
+
+    /// <summary>Stops one timed task.</summary>
+    public void StopTask(GameTask? task) => task?.Stop();
+
+    /// <summary>Calls <paramref name="action"/> once, <paramref name="delay"/> seconds of game time from now.</summary>
+    public void Invoke(Action action, float delay) => Engine.Calls.Schedule(this, action, delay, -1f);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds, then every <paramref name="interval"/> seconds.</summary>
+    public void InvokeRepeating(Action action, float delay, float interval) => Engine.Calls.Schedule(this, action, delay, interval);
+
+    /// <summary>Cancels every delayed call of this component.</summary>
+    public void CancelInvoke() => Engine.Calls.CancelAll(this);
+
+    public override string ToString() => GameObject.Name + " (" + GetType().Name + ")";
+}

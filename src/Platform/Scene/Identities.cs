@@ -1,0 +1,69 @@
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// Hands out identity numbers. Map objects get a stable 32-bit hash of their scene, path and type, so the same
+/// object has the same number at every load and adding objects elsewhere shifts nobody's saved progress.
+/// Copies made while the game runs get fresh numbers that no map object uses.
+/// </summary>
+public sealed class Identities
+{
+    private readonly HashSet<int> _stable = new();
+    private int _next = 1;
+
+    internal int NextRuntimeId()
+    {
+        do { _next++; } while (_stable.Contains(_next) || _next == 0);
+        return _next;
+    }
+
+    /// <summary>FNV-1a over the UTF-16 code units of <paramref name="text"/>: stable across runs and machines.</summary>
+    public static int StableHash(string text)
+    {
+        unchecked
+        {
+            uint h = 2166136261;
+            foreach (char ch in text)
+            {
+                h ^= (byte)ch;
+                h *= 16777619;
+                h ^= (byte)(ch >> 8);
+                h *= 16777619;
+            }
+            return (int)h;
+        }
+    }
+
+    /// <summary>Gives every object and component of a freshly built scene its stable identity; two equal numbers are an error.</summary>
+    internal void AssignStable(Scene scene)
+    {
+        _stable.Clear();
+        var all = new List<GameObject>();
+        scene.Walk(all);
+        var seen = new Dictionary<int, string>();
+        var typeCount = new Dictionary<Type, int>();
+        foreach (var go in all)
+        {
+            var path = scene.BuildIndex + ":" + go.Path;
+            go.InstanceId = Claim(seen, path, StableHash(path));
+            typeCount.Clear();
+            foreach (var c in go.ComponentList)
+            {
+                typeCount.TryGetValue(c.GetType(), out int k);
+                typeCount[c.GetType()] = k + 1;
+                var key = path + "#" + c.GetType().FullName + (k > 0 ? "#" + k : "");
+                c.InstanceId = Claim(seen, key, StableHash(key));
+            }
+        }
+        foreach (var id in seen.Keys) _stable.Add(id);
+    }
+
+    private static int Claim(Dictionary<int, string> seen, string key, int id)
+    {
+        if (seen.TryGetValue(id, out var other))
+            throw new InvalidOperationException(other == key
+                ? $"two objects of the scene share the path '{key}'"
+                : $"identity {id} is shared by '{other}' and '{key}'; rename one of them");
+        seen[id] = key;
+        return id;
+    }
+}

@@ -1,0 +1,47 @@
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// The persistent key-value store: 32-bit integers, 32-bit floats and texts under text keys.
+/// Every read names the default for an absent key (or a key holding another kind of value).
+/// A write is visible to the next read at once; <see cref="Commit"/> makes pending writes durable and the host calls it
+/// at the end of every frame, so a crash loses at most the last frame.
+/// </summary>
+public interface ISaveStore : IDisposable
+{
+    int GetInt(string key, int defaultValue = 0);
+    float GetFloat(string key, float defaultValue = 0f);
+    string GetString(string key, string defaultValue = "");
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    bool HasKey(string key);
+    void DeleteKey(string key);
+
+    /// <summary>Erases every key.</summary>
+    void DeleteAll();
+
+    /// <summary>Every key now held, in no particular order.</summary>
+    IReadOnlyCollection<string> Keys { get; }
+
+    /// <summary>Writes pending changes durably; does nothing when there are none.</summary>
+    void Commit();
+
+    /// <summary>A message for the player about the store (for example a broken save that was moved aside), or null.</summary>
+    string? Notice { get; }
+}
+
+/// <summary>The kinds of value the store holds.</summary>
+public enum SaveValueKind
+{
+    Int = 0,
+    Float = 1,
+    Text = 2,
+}
+
+/// <summary>One stored value.</summary>
+public readonly record struct SaveValue(SaveValueKind Kind, int Int, float Float, string? Text)
+{
+    public static SaveValue OfInt(int v) => new(SaveValueKind.Int, v, 0, null);
+    public static SaveValue OfFloat(float v) => new(SaveValueKind.Float, 0, v, null);
+    public static SaveValue OfText(string v) => new(SaveValueKind.Text, 0, 0, v);
+}

@@ -1,0 +1,85 @@
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// Calls of an operation after a delay in game time, once or repeating. Due calls run in the frame step in the
+/// order of their due time (ties: the order they were scheduled). A call whose owner was destroyed is dropped.
+/// </summary>
+public sealed class DelayedCalls
+{
+    private const double Epsilon = 1e-6;
+    private readonly Engine _engine;
+    private readonly List<Entry> _entries = new();
+    private readonly List<Entry> _due = new();
+    private long _order;
+
+    internal DelayedCalls(Engine engine) => _engine = engine;
+
+    private sealed class Entry
+    {
+        public Component? Owner;
+        public Action Action = null!;
+        public double Due;
+        public float Interval;
+        public long Order;
+        public bool Cancelled;
+    }
+
+    public int Count => _entries.Count;
+
+    internal void Schedule(Component? owner, Action action, float delay, float interval)
+    {
+        _entries.Add(new Entry
+        {
+            Owner = owner,
+            Action = action,
+            Due = _engine.Time.TimeAsDouble + Math.Max(0f, delay),
+            Interval = interval,
+            Order = _order++,
+        });
+    }
+
+    /// <summary>Cancels every pending call of <paramref name="owner"/>.</summary>
+    public void CancelAll(Component owner)
+    {
+        foreach (var e in _entries) if (e.Owner == owner) e.Cancelled = true;
+        _entries.RemoveAll(static e => e.Cancelled);
+    }
+
+    internal void Step()
+    {
+        if (_entries.Count == 0) return;
+        double now = _engine.Time.TimeAsDouble;
+        _due.Clear();
+        foreach (var e in _entries)
+            if (!e.Cancelled && e.Due <= now + Epsilon) _due.Add(e);
+        if (_due.Count == 0) return;
+        // Stable insertion sort by due time; the list is short.
+        for (int i = 1; i < _due.Count; i++)
+        {
+            var x = _due[i];
+            int j = i - 1;
+            while (j >= 0 && (_due[j].Due > x.Due || _due[j].Due == x.Due && _due[j].Order > x.Order))
+            {
+                _due[j + 1] = _due[j];
+                j--;
+            }
+            _due[j + 1] = x;
+        }
+        foreach (var e in _due)
+        {
+            if (e.Cancelled) continue;
+            if (e.Owner is { IsAlive: false }) { e.Cancelled = true; continue; }
+            if (e.Interval > 0) e.Due += e.Interval;
+            else e.Cancelled = true;
+            try
+            {
+                e.Action();
+            }
+            catch (Exception ex)
+            {
+                _engine.Log.Warning($"delayed call {e.Action.Method.Name} of '{e.Owner?.GameObject.Name}' failed: {ex}");
+            }
+        }
+        _entries.RemoveAll(static e => e.Cancelled);
+    }
+}

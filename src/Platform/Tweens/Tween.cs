@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace CounterRivals.Platform;
+
+/// <summary>What a tween animates.</summary>
+public enum TweenKind
+{
+    Scale,
+    Rotation,
+    Position,
+    Jump,
+}
+
+/// <summary>
+/// One running change of a transform's scale, rotation or position over a duration of game time.
+/// Settings return the tween so they chain: <c>tweens.ScaleTo(t, Vector3.One, 0.3f).SetEase(Ease.OutBounce).SetId("Scale7")</c>.
+/// </summary>
+public sealed class Tween
+{
+    internal Tween(Transform target, TweenKind kind, float duration)
+    {
+        Target = target;
+        Kind = kind;
+        Duration = duration;
+    }
+
+    public Transform Target { get; }
+    public TweenKind Kind { get; }
+    public float Duration { get; }
+    public float Elapsed { get; internal set; }
+    public Ease Ease { get; private set; } = Ease.OutQuad;
+    public string? Id { get; private set; }
+    public bool IsPlaying { get; internal set; } = true;
+    public bool UsesRealTime { get; private set; }
+
+    internal Vector3 FromVector, ToVector;
+    internal Quaternion FromRotation, ToRotation;
+    internal float JumpPower;
+    internal int Jumps = 1;
+    internal Action? Completed;
+
+    public Tween SetEase(Ease ease) { Ease = ease; return this; }
+    public Tween SetId(string id) { Id = id; return this; }
+    /// <summary>Runs <paramref name="onComplete"/> when the tween reaches its end (not when it is stopped).</summary>
+    public Tween OnComplete(Action onComplete) { Completed += onComplete; return this; }
+    /// <summary>Counts real time instead of game time.</summary>
+    public Tween SetRealTime(bool real = true) { UsesRealTime = real; return this; }
+
+    internal void Apply(float linear)
+    {
+        float e = Easing.Evaluate(Ease, linear);
+        switch (Kind)
+        {
+            case TweenKind.Scale:
+                Target.LocalScale = Vector3.Lerp(FromVector, ToVector, e);
+                break;
+            case TweenKind.Rotation:
+                Target.Rotation = Quaternion.Slerp(FromRotation, ToRotation, e);
+                break;
+            case TweenKind.Position:
+                Target.Position = Vector3.Lerp(FromVector, ToVector, e);
+                break;
+            case TweenKind.Jump:
+            {
+                var p = Vector3.Lerp(FromVector, ToVector, e);
+                float q = linear * Jumps;
+                q -= MathF.Floor(q);
+                if (linear >= 1f) q = 0f;
+                p.Y += JumpPower * 4f * q * (1f - q);
+                Target.Position = p;
+                break;
+            }
+        }
+    }
+}

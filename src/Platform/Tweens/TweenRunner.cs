@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace CounterRivals.Platform;
+
+/// <summary>Starts, advances and stops tweens. Completion callbacks run in the frame step in which a tween ends.</summary>
+public sealed class TweenRunner
+{
+    private readonly Engine _engine;
+    private readonly List<Tween> _tweens = new();
+    private readonly List<Tween> _finished = new();
+
+    internal TweenRunner(Engine engine) => _engine = engine;
+
+    public int Count => _tweens.Count;
+
+    /// <summary>Tweens the local scale to <paramref name="to"/>.</summary>
+    public Tween ScaleTo(Transform target, Vector3 to, float duration)
+    {
+        var t = new Tween(target, TweenKind.Scale, duration) { FromVector = target.LocalScale, ToVector = to };
+        return Add(t);
+    }
+
+    /// <summary>Tweens the world rotation to <paramref name="to"/>.</summary>
+    public Tween RotateTo(Transform target, Quaternion to, float duration)
+    {
+        var t = new Tween(target, TweenKind.Rotation, duration) { FromRotation = target.Rotation, ToRotation = to };
+        return Add(t);
+    }
+
+    /// <summary>Tweens the world position to <paramref name="to"/> in a straight line.</summary>
+    public Tween MoveTo(Transform target, Vector3 to, float duration)
+    {
+        var t = new Tween(target, TweenKind.Position, duration) { FromVector = target.Position, ToVector = to };
+        return Add(t);
+    }
+
+    /// <summary>Tweens the world position to <paramref name="to"/> in <paramref name="jumps"/> arcs of height <paramref name="power"/> (negative arcs dip).</summary>
+    public Tween JumpTo(Transform target, Vector3 to, float power, int jumps, float duration)
+    {
+        var t = new Tween(target, TweenKind.Jump, duration)
+        {
+            FromVector = target.Position,
+            ToVector = to,
+            JumpPower = power,
+            Jumps = Math.Max(1, jumps),
+        };
+        return Add(t);
+    }
+
+    private Tween Add(Tween t)
+    {
+        _tweens.Add(t);
+        return t;
+    }
+
+    /// <summary>Stops every running tween with <paramref name="id"/> where it is; with <paramref name="complete"/> it jumps to its end and completes.</summary>
+    public int Stop(string id, bool complete = false)
+    {
+        int n = 0;
+        foreach (var t in _tweens)
+        {
+            if (!t.IsPlaying || t.Id != id) continue;
+            n++;
+            t.IsPlaying = false;
+            if (complete)
+            {
+                t.Apply(1f);
+                t.Completed?.Invoke();
+            }
+        }
+        return n;
+    }
+
+    /// <summary>Whether a tween with <paramref name="id"/> is running.</summary>
+    public bool IsPlaying(string id)
+    {
+        foreach (var t in _tweens) if (t.IsPlaying && t.Id == id) return true;
+        return false;
+    }
+
+    /// <summary>Stops every tween of <paramref name="target"/> without completing it.</summary>
+    public void StopAllOf(Transform target)
+    {
+        foreach (var t in _tweens) if (t.Target == target) t.IsPlaying = false;
+    }
+
+    internal void Step()
+    {
+        if (_tweens.Count == 0) return;
+        float dt = _engine.Time.DeltaTime, real = _engine.Time.UnscaledDeltaTime;
+        int n = _tweens.Count;
+        _finished.Clear();
+        for (int i = 0; i < n; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsPlaying) continue;
+            if (t.Target.GameObject.IsDestroyed) { t.IsPlaying = false; continue; }
+            t.Elapsed += t.UsesRealTime ? real : dt;
+            float p = t.Duration <= 0 ? 1f : t.Elapsed / t.Duration;
+            if (p >= 1f)
+            {
+                t.Apply(1f);
+                t.IsPlaying = false;
+                _finished.Add(t);
+            }
+            else
+            {
+                t.Apply(p);
+            }
+        }
+        _tweens.RemoveAll(static t => !t.IsPlaying);
+        foreach (var t in _finished)
+        {
+            try
+            {
+                t.Completed?.Invoke();
+            }
+            catch (Exception e)
+            {
+                _engine.Log.Warning($"tween completion of '{t.Target.Name}' failed: {e}");
+            }
+        }
+        _finished.Clear();
+    }
+}
