@@ -1,0 +1,8 @@
+namespace CounterRivals;
+
+/// <summary>A staff member's job.</summary>
+public enum JobType
+{
+    Casher = 0,
+    Chef = 1,
+}

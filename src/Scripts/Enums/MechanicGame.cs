@@ -1,0 +1,8 @@
+namespace CounterRivals;
+
+/// <summary>Whether a team hands food out over pick-up counters.</summary>
+public enum MechanicGame
+{
+    NoCounterTakeFood = 0,
+    HaveCounterTakeFood = 1,
+}

@@ -1,0 +1,55 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>The player's wallet and game level, each one save-store key mirrored into its on-screen text.</summary>
+public sealed class DataManager : Component
+{
+    private const string CoinKey = "Coin";
+    private const string LevelKey = "LevelGame";
+    private static DataManager? instance;
+
+    public UIText? levelText;
+    public UIText? coinText;
+    public ClipPlayer? coinAnim;
+
+    public static DataManager Instance => instance!;
+    public static bool HasInstance => instance is { IsAlive: true };
+
+    /// <summary>The player's coins. Every write refreshes the text and replays "CoinCollect".</summary>
+    public int Coin
+    {
+        get => Engine.Store.GetInt(CoinKey, 0);
+        set
+        {
+            Engine.Store.SetInt(CoinKey, value);
+            if (coinText is not null) coinText.Text = SimpleMathf.CoinFixedText(value);
+            if (coinAnim is not null)
+            {
+                coinAnim.Stop();
+                coinAnim.Play("CoinCollect");
+            }
+        }
+    }
+
+    /// <summary>The game level; shown as level + 1.</summary>
+    public int LevelGame
+    {
+        get => Engine.Store.GetInt(LevelKey, 0);
+        set
+        {
+            Engine.Store.SetInt(LevelKey, value);
+            if (levelText is not null) levelText.Text = "Lvl " + (value + 1);
+        }
+    }
+
+    /// <summary>Earns <paramref name="amount"/> coins; the wallet stops at the largest 32-bit value instead of wrapping negative.</summary>
+    public void AddCoin(int amount) => Coin = SimpleMathf.SaturatingAdd(Coin, amount);
+
+    protected override void Awake()
+    {
+        if (instance is not { IsAlive: true }) instance = this;
+        LevelGame = LevelGame;
+        Coin = Coin;
+    }
+}

@@ -1,0 +1,85 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>Starts a map: frame-rate target, the active map, the teams, the customer flow and the level-start report; serves the developer keys.</summary>
+public sealed class GameManager : Component
+{
+    private static GameManager? instance;
+
+    public bool isComplete;
+    public LevelMap? levelMap;
+    public LevelMap[] levelMaps = Array.Empty<LevelMap>();
+
+    public static GameManager Instance => instance!;
+    public static bool HasInstance => instance is { IsAlive: true };
+
+    protected override void Awake()
+    {
+        if (instance is not { IsAlive: true }) instance = this;
+        InitPlugin();
+    }
+
+    public void InitPlugin() => Engine.Time.TargetFrameRate = 60;
+
+    protected override void Start() => OnStart();
+
+    /// <summary>Hides every map, activates the first, starts the customer flow and the level-start report.</summary>
+    public void OnStart()
+    {
+        foreach (var m in levelMaps) m.GameObject.SetActive(false);
+        if (levelMaps.Length == 0)
+        {
+            Engine.Log.Warning("the scene lists no map");
+            return;
+        }
+        levelMap = levelMaps[0];
+        levelMap.OnActive();
+        CustomerController.Instance?.OnActive(0);
+        var sdk = ClientQuillonManager.Instance;
+        if (sdk is not null) sdk.StartTask(sdk.C_CallEvent(ClientQuillonManager.EventType.Start));
+    }
+
+    protected override void Update()
+    {
+        var input = Engine.Input;
+        if (input.GetKeyDown(Key.D))
+        {
+            Engine.Store.DeleteAll();
+            Engine.Scenes.Load(0);
+        }
+        else if (input.GetKeyDown(Key.S))
+        {
+            ShakeManager.Instance?.ShakeCamera(1f);
+        }
+        else if (input.GetKeyDown(Key.C))
+        {
+            DataManager.Instance.AddCoin(Engine.Random.Range(11800, 15700));
+        }
+    }
+
+    public void Complete()
+    {
+        if (isComplete) return;
+        isComplete = true;
+        StartTask(C_Complete());
+    }
+
+    public void Fail()
+    {
+        if (isComplete) return;
+        isComplete = true;
+        StartTask(C_Fail());
+    }
+
+    private System.Collections.IEnumerator C_Complete()
+    {
+        DataManager.Instance.LevelGame = DataManager.Instance.LevelGame + 1;
+        yield return null;
+    }
+
+    private System.Collections.IEnumerator C_Fail()
+    {
+        yield return null;
+    }
+}

@@ -1,0 +1,50 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>The number of the current map, the loading of its scene, and the move to the next map.</summary>
+public sealed class MapManager : Component
+{
+    public const string MapLevelKey = "MapManager_MapLevel";
+    public const int MapCount = 3;
+    private static MapManager? instance;
+
+    public static MapManager Instance => instance!;
+
+    /// <summary>Scene number of the current map, 1 to 3.</summary>
+    public int MapLevel
+    {
+        get => Engine.Store.GetInt(MapLevelKey, 1);
+        set => Engine.Store.SetInt(MapLevelKey, value);
+    }
+
+    protected override void Awake()
+    {
+        instance = this;
+        GameObject.DontDestroyOnLoad();
+    }
+
+    protected override void Start() => LoadMap();
+
+    /// <summary>Loads the scene of <see cref="MapLevel"/>; a stored number outside 1 to 3 has no scene, so map 1 is loaded instead.</summary>
+    public void LoadMap()
+    {
+        int level = MapLevel;
+        if (level < 1 || level > MapCount || !Engine.Scenes.Exists(level))
+        {
+            Engine.Log.Warning($"stored map number {level} is not a map (1 to {MapCount}); loading map 1");
+            level = 1;
+            MapLevel = 1;
+        }
+        Engine.Scenes.Load(level);
+    }
+
+    /// <summary>Erases all progress, advances the map number (1, 2, 3, 1, …) and loads that map.</summary>
+    public void NextMap()
+    {
+        int m = MapLevel;
+        Engine.Store.DeleteAll();
+        MapLevel = m + 1 >= 4 ? 1 : m + 1;
+        LoadMap();
+    }
+}

@@ -1,0 +1,51 @@
+using System.Collections;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>The loading screen and the screen-level buttons.</summary>
+public sealed class UIManager : Component
+{
+    private static UIManager? instance;
+    private readonly WaitRealSeconds _loadingWait = new(2f);
+
+    public GameObject? InGameUI;
+    public GameObject? SettingUI;
+    public GameObject? LoadingUI;
+    /// <summary>The bonus of the level-complete screen, read by its gem flight.</summary>
+    public int coinEarn;
+
+    public static UIManager Instance => instance!;
+    public static bool HasInstance => instance is { IsAlive: true };
+
+    protected override void Awake()
+    {
+        if (instance is not { IsAlive: true }) instance = this;
+    }
+
+    protected override void Start() => Show_LoadingUI();
+
+    public void Show_LoadingUI() => StartTask(C_LoadingUI());
+    public void OnClick_Continue() => StartTask(C_LoadingUI());
+    public void OnClick_TryAgain() => StartTask(C_LoadingUI());
+    public void OnClick_Next() => StartTask(C_LoadingUI());
+    public void OnClick_Previous() => StartTask(C_LoadingUI());
+
+    public void OnClick_Reset()
+    {
+        Engine.Store.DeleteAll();
+        Engine.Scenes.Load(0);
+    }
+
+    public void OnClick_AddCoin() => DataManager.Instance.AddCoin(Engine.Random.Range(11800, 15700));
+
+    private IEnumerator C_LoadingUI()
+    {
+        InGameUI?.SetActive(false);
+        SettingUI?.SetActive(false);
+        LoadingUI?.SetActive(true);
+        yield return _loadingWait;
+        LoadingUI?.SetActive(false);
+        InGameUI?.SetActive(true);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>Coin texts, shuffles and small vector arithmetic.</summary>
+public static class SimpleMathf
+{
+    /// <summary>Plain below 1000; otherwise thousands with up to two truncated decimals and "K" (1050 → 1.05K, 1200 → 1.2K).</summary>
+    public static string CoinFixedText(int number)
+    {
+        if (number <= 999) return number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int k = number / 1000, r = number % 1000;
+        int t = r / 10, h = r / 100;
+        string fraction = t % 10 == 0 ? (h == 0 ? "" : h.ToString(System.Globalization.CultureInfo.InvariantCulture)) : t.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        return fraction.Length == 0 ? k + "K" : k + "." + fraction + "K";
+    }
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the 32-bit limits instead of wrapping.</summary>
+    public static int SaturatingAdd(int a, int b)
+    {
+        long s = (long)a + b;
+        return s > int.MaxValue ? int.MaxValue : s < int.MinValue ? int.MinValue : (int)s;
+    }
+
+    /// <summary>A random permutation of 0 … <paramref name="lenght"/> − 1, drawn by rejection.</summary>
+    public static int[] RandomIntArray(int lenght)
+    {
+        var rnd = Engine.Current!.Random;
+        var result = new int[Math.Max(0, lenght)];
+        for (int i = 0; i < result.Length; i++)
+        {
+            int a = rnd.Range(0, lenght);
+            for (int j = 0; j < i; j++)
+            {
+                if (result[j] != a) continue;
+                a = rnd.Range(0, lenght);
+                j = -1;
+            }
+            result[i] = a;
+        }
+        return result;
+    }
+
+    /// <summary>Forward swap shuffle in place; lists of fewer than two elements are left alone and draw nothing.</summary>
+    public static void Shuffle<T>(IList<T> list)
+    {
+        if (list.Count < 2) return;
+        var rnd = Engine.Current!.Random;
+        for (int i = 0; i < list.Count - 1; i++)
+        {
+            int j = rnd.Range(i, list.Count);
+            (list[i], list[j]) = (list[j], list[i]);
+        }
+    }
+
+    public static float MediumPoint(float a, float b) => (a + b) / 2f;
+
+    public static float MediumPoint(float[] values)
+    {
+        float sum = 0;
+        foreach (var v in values) sum += v;
+        return sum / values.Length;
+    }
+
+    public static Vector3 MediumVector(Vector3 a, Vector3 b) => (a + b) / 2f;
+
+    public static Vector3 MediumVector(Vector3[] values)
+    {
+        var sum = Vector3.Zero;
+        foreach (var v in values) sum += v;
+        return sum / values.Length;
+    }
+
+    public static Vector3 Direction(Vector3 fromVector, Vector3 toVector) => toVector - fromVector;
+}
