@@ -77,7 +77,12 @@ internal sealed class SqliteSaveFile : IDisposable
         }.ToString());
         try
         {
+            // SQLite deletes a journal it finds beside an empty file; such a pair is not ours, so keep it whole.
+            if (IsEmptyFileWithJournal(path)) throw new BrokenSaveException("an empty file with a journal beside it");
             connection.Open();
+            // Until the file is known to be ours, closing must not fold the journal into it or delete the journal:
+            // a broken save is to be kept exactly as it was found.
+            KeepJournalOnClose(connection, true);
             CheckIntegrity(connection);
             bool fresh = CheckLayout(connection);
             bool readOnly = raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
@@ -88,6 +93,7 @@ internal sealed class SqliteSaveFile : IDisposable
             }
             if (fresh) CreateLayout(connection);
             Load(connection, into, log, path);
+            KeepJournalOnClose(connection, false);
             return new SqliteSaveFile(connection, readOnly);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB)
@@ -173,6 +179,20 @@ internal sealed class SqliteSaveFile : IDisposable
         {
             // The connection is in trouble already; the caller reports the original failure.
         }
+    }
+
+    private static bool IsEmptyFileWithJournal(string path)
+    {
+        var file = new FileInfo(path);
+        if (!file.Exists || file.Length > 0) return false;
+        var journal = new FileInfo(path + "-wal");
+        return journal.Exists && journal.Length > 0;
+    }
+
+    private static void KeepJournalOnClose(SqliteConnection connection, bool keep)
+    {
+        int rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, keep ? 1 : 0, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
     }
 
     private static void CheckIntegrity(SqliteConnection connection)
@@ -294,6 +314,3 @@ internal sealed class SqliteSaveFile : IDisposable
         _connection.Dispose();
     }
 }
-
-/// <summary>The file is not a save this game can read: garbage, damaged, or another program's database.</summary>
-internal sealed class BrokenSaveException(string reason) : Exception(reason);

@@ -40,7 +40,12 @@ public sealed class SqliteSaveStore : MemorySaveStore
 
     internal SqliteSaveFile? SaveFile => _file;
 
-    /// <summary>Opens (or creates) the store at <paramref name="path"/>; a broken file is moved aside and a fresh store begins.</summary>
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, creating the file and its folder when missing. Fails for no reason of
+    /// the file's: a file that is not a readable save is kept beside it as "name.broken-yyyyMMdd-HHmmss" and a new save
+    /// begins; a location that cannot be used gives a store in memory only (<see cref="IsPersistent"/> false). Both set
+    /// <see cref="ISaveStore.Notice"/> and log a warning.
+    /// </summary>
     public static SqliteSaveStore Open(string path, GameLog log) => Open(path, log, new SystemClock());
 
     /// <summary>As <see cref="Open(string, GameLog)"/>; <paramref name="clock"/> dates the name a broken file is kept under.</summary>
@@ -52,7 +57,18 @@ public sealed class SqliteSaveStore : MemorySaveStore
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(clock);
-        var store = new SqliteSaveStore(Path.GetFullPath(path), log);
+        string fullPath;
+        try
+        {
+            fullPath = Path.GetFullPath(path);
+        }
+        catch (ArgumentException ex)
+        {
+            var lost = new SqliteSaveStore(path, log);
+            lost.FallBackToMemory(ex.Message);
+            return lost;
+        }
+        var store = new SqliteSaveStore(fullPath, log);
         store.OpenFile(clock, mode);
         return store;
     }

@@ -157,8 +157,10 @@ public class SqliteSaveStoreTests
         }
     }
 
-    [Fact]
-    public void AfterACrashCommittedWritesAreThereAndUncommittedOnesAreNot()
+    [Theory]
+    [InlineData(false)] // read by a second store while the dead one still holds the file
+    [InlineData(true)] // read from a copy of the files as the dead process left them on disk
+    public void AfterACrashCommittedWritesAreThereAndUncommittedOnesAreNot(bool fromCopyOfFiles)
     {
         using var dir = new TempFolder();
         var path = dir.File("save.db");
@@ -171,13 +173,43 @@ public class SqliteSaveStoreTests
         crashed.DeleteKey("ProfitRatio5");
         // Frame 2 never ends: the store is dropped without Commit or Dispose, its connection still open.
 
+        var readPath = path;
+        if (fromCopyOfFiles)
+        {
+            Directory.CreateDirectory(dir.File("copy"));
+            readPath = Path.Combine(dir.File("copy"), "save.db");
+            File.Copy(path, readPath);
+            File.Copy(path + "-wal", readPath + "-wal"); // the index in -shm is rebuilt from the journal
+        }
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        using var reopened = Stores.Open(path, out var log);
+        using var reopened = Stores.Open(readPath, out var log);
+        Assert.Null(reopened.Notice);
+        Assert.Empty(Stores.Warnings(log));
         Assert.Equal(100, reopened.GetInt("Coin"));
         Assert.Equal(1.5f, reopened.GetFloat("ProfitRatio5"));
         Assert.False(reopened.HasKey("exitTime"));
-        Assert.Empty(Stores.Warnings(log));
         GC.KeepAlive(crashed);
+    }
+
+    private sealed class CoinWriter : Component
+    {
+        public int Frames;
+        protected override void Update() => Engine.Store.SetInt("Coin", ++Frames * 10);
+    }
+
+    [Fact]
+    public void HostMakesEachFramesWritesDurableAtTheEndOfTheFrame()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.db");
+        var host = new GameHost(new EngineOptions { Store = Stores.Open(path) });
+        host.Engine.Scenes.Register(1, "one", _ => new GameObject("writer").AddComponent<CoinWriter>());
+        host.Engine.Scenes.LoadNow(1);
+        host.RunFrames(3);
+
+        // The host is never shut down, as after a kill: three frames' writes are on disk all the same.
+        using (var reader = Stores.Open(path)) Assert.Equal(30, reader.GetInt("Coin"));
+        host.Dispose();
     }
 
     [Theory]
