@@ -44,7 +44,7 @@ public sealed class StoreBench : IBench
             store.Commit();
         }
         sw.Stop();
-        Console.WriteLine($"one update per commit:    {n / sw.Elapsed.TotalSeconds,12:N0} updates/s  ({sw.Elapsed.TotalMicroseconds / n:F1} us per commit)");
+        Console.WriteLine($"one update per commit:     {n / sw.Elapsed.TotalSeconds,12:N0} updates/s  ({sw.Elapsed.TotalMicroseconds / n:F1} us per commit)");
     }
 
     private static void BatchedCommits(SqliteSaveStore store)
@@ -61,7 +61,7 @@ public sealed class StoreBench : IBench
             store.Commit();
         }
         sw.Stop();
-        Console.WriteLine($"100 updates per commit:   {batch * commits / sw.Elapsed.TotalSeconds,12:N0} updates/s  ({sw.Elapsed.TotalMicroseconds / commits:F1} us per commit of 100 keys)");
+        Console.WriteLine($"100 updates per commit:    {batch * commits / sw.Elapsed.TotalSeconds,12:N0} updates/s  ({sw.Elapsed.TotalMicroseconds / commits:F1} us per commit of 100 keys)");
     }
 
     private static void Reads(SqliteSaveStore store)
@@ -74,7 +74,7 @@ public sealed class StoreBench : IBench
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < n; i++) sum += store.GetInt("Coin");
         sw.Stop();
-        Console.WriteLine($"GetInt on a hot key:      {sw.Elapsed.TotalNanoseconds / n,12:F1} ns per read  (checksum {sum % 7})");
+        Console.WriteLine($"GetInt on a hot key:       {sw.Elapsed.TotalNanoseconds / n,12:F1} ns per read  (checksum {sum % 7})");
     }
 
     private static void Allocation(SqliteSaveStore store)
@@ -93,14 +93,14 @@ public sealed class StoreBench : IBench
             sum += store.GetInt("Coin");
         }
         long after = GC.GetAllocatedBytesForCurrentThread();
-        Console.WriteLine($"SetInt+GetInt in memory:  {(double)(after - before) / pairs,12:F3} bytes per pair  (checksum {sum % 7})");
+        Console.WriteLine($"SetInt+GetInt in memory:   {(double)(after - before) / pairs,12:F3} bytes per pair  (checksum {sum % 7})");
 
         const int commits = 10_000;
         store.Commit();
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < commits; i++) store.Commit();
         after = GC.GetAllocatedBytesForCurrentThread();
-        Console.WriteLine($"Commit with nothing to do:{(double)(after - before) / commits,12:F3} bytes per commit");
+        Console.WriteLine($"Commit with nothing to do: {(double)(after - before) / commits,12:F3} bytes per commit");
 
         before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < commits; i++)
@@ -109,6 +109,6 @@ public sealed class StoreBench : IBench
             store.Commit();
         }
         after = GC.GetAllocatedBytesForCurrentThread();
-        Console.WriteLine($"Commit of one change:     {(double)(after - before) / commits,12:F1} bytes per commit (SQLite driver objects)");
+        Console.WriteLine($"Commit of one change:      {(double)(after - before) / commits,12:F1} bytes per commit (SQLite driver objects)");
     }
 }
