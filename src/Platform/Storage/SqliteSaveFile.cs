@@ -1,0 +1,316 @@
+using Microsoft.Data.Sqlite;
+using SQLitePCL;
+
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// One open save file: the connection, the prepared statements and the table layout.
+/// Everything that speaks SQL lives here; keys and values only ever travel as parameters.
+/// </summary>
+internal sealed class SqliteSaveFile : IDisposable
+{
+    /// <summary>Raised in <c>PRAGMA user_version</c> whenever the table layout changes.</summary>
+    internal const int SchemaVersion = 1;
+
+    // Floats keep their exact bit pattern in ival: a REAL column folds -0 into 0 and cannot hold NaN at all.
+    // fval carries the same number for anyone reading the file with a SQLite tool.
+    private const string CreateTable =
+        "CREATE TABLE kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT) STRICT";
+
+    private static readonly (string Name, string Type)[] Columns =
+    {
+        ("key", "TEXT"), ("kind", "INTEGER"), ("ival", "INTEGER"), ("fval", "REAL"), ("sval", "TEXT"),
+    };
+
+    // Boxed once so writing a value does not box its kind again.
+    private static readonly object[] KindValues = { (int)SaveValueKind.Int, (int)SaveValueKind.Float, (int)SaveValueKind.Text };
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteCommand _deleteKey;
+    private readonly SqliteCommand _deleteAll;
+    private readonly SqliteParameter _upKey, _upKind, _upInt, _upFloat, _upText, _delKey;
+
+    private SqliteSaveFile(SqliteConnection connection, bool readOnly)
+    {
+        _connection = connection;
+        IsReadOnly = readOnly;
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _deleteAll = Prepare("DELETE FROM kv");
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO kv(key, kind, ival, fval, sval) VALUES ($key, $kind, $ival, $fval, $sval) " +
+            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, fval = excluded.fval, sval = excluded.sval";
+        _upKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
+        _upInt = _upsert.Parameters.Add("$ival", SqliteType.Integer);
+        _upFloat = _upsert.Parameters.Add("$fval", SqliteType.Real);
+        _upText = _upsert.Parameters.Add("$sval", SqliteType.Text);
+        _deleteKey = connection.CreateCommand();
+        _deleteKey.CommandText = "DELETE FROM kv WHERE key = $key";
+        _delKey = _deleteKey.Parameters.Add("$key", SqliteType.Text);
+        _upsert.Prepare();
+        _deleteKey.Prepare();
+    }
+
+    /// <summary>The file could be read but not written (a read-only file or medium).</summary>
+    public bool IsReadOnly { get; }
+
+    /// <summary>
+    /// Opens the save at <paramref name="path"/> (an empty or missing file becomes a new save) and loads every value into
+    /// <paramref name="into"/>. Throws <see cref="BrokenSaveException"/> when the file is not a readable save of ours,
+    /// and <see cref="SqliteException"/> when it cannot be reached at all.
+    /// </summary>
+    public static SqliteSaveFile Open(string path, Dictionary<string, SaveValue> into, GameLog log,
+        SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = mode,
+            Pooling = false,
+            // A second copy of the game holding the file must not freeze this one for the default 30 s.
+            DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            // SQLite deletes a journal it finds beside an empty file; such a pair is not ours, so keep it whole.
+            if (IsEmptyFileWithJournal(path)) throw new BrokenSaveException("an empty file with a journal beside it");
+            connection.Open();
+            // Until the file is known to be ours, closing must not fold the journal into it or delete the journal:
+            // a broken save is to be kept exactly as it was found.
+            KeepJournalOnClose(connection, true);
+            CheckIntegrity(connection);
+            bool fresh = CheckLayout(connection);
+            bool readOnly = raw.sqlite3_db_readonly(connection.Handle, "main") == 1;
+            if (!readOnly)
+            {
+                Execute(connection, "PRAGMA journal_mode=WAL");
+                Execute(connection, "PRAGMA synchronous=NORMAL");
+            }
+            if (fresh) CreateLayout(connection);
+            Load(connection, into, log, path);
+            KeepJournalOnClose(connection, false);
+            return new SqliteSaveFile(connection, readOnly);
+        }
+        catch (SqliteException ex) when (ex.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB)
+        {
+            connection.Dispose();
+            into.Clear();
+            throw new BrokenSaveException(ex.Message);
+        }
+        catch
+        {
+            connection.Dispose();
+            into.Clear();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// In one transaction: erases everything when <paramref name="clearFirst"/> is set, then writes each of
+    /// <paramref name="keys"/> as <paramref name="values"/> now holds it (a key no longer held is deleted).
+    /// On failure nothing of it is kept and the exception goes to the caller.
+    /// </summary>
+    public void Write(bool clearFirst, HashSet<string> keys, Dictionary<string, SaveValue> values)
+    {
+        _begin.ExecuteNonQuery();
+        try
+        {
+            if (clearFirst) _deleteAll.ExecuteNonQuery();
+            foreach (var key in keys)
+            {
+                if (values.TryGetValue(key, out var v)) Upsert(key, v);
+                else
+                {
+                    _delKey.Value = key;
+                    _deleteKey.ExecuteNonQuery();
+                }
+            }
+            _commit.ExecuteNonQuery();
+        }
+        catch
+        {
+            RollBack();
+            throw;
+        }
+    }
+
+    /// <summary>Caps the file at <paramref name="pages"/> pages, so tests can make it run out of room.</summary>
+    internal void LimitPages(int pages) => Execute(_connection, "PRAGMA max_page_count=" + pages);
+
+    private void Upsert(string key, in SaveValue v)
+    {
+        _upKey.Value = key;
+        _upKind.Value = KindValues[(int)v.Kind];
+        switch (v.Kind)
+        {
+            case SaveValueKind.Int:
+                _upInt.Value = v.Int;
+                _upFloat.Value = DBNull.Value;
+                _upText.Value = DBNull.Value;
+                break;
+            case SaveValueKind.Float:
+                _upInt.Value = BitConverter.SingleToInt32Bits(v.Float);
+                _upFloat.Value = float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float;
+                _upText.Value = DBNull.Value;
+                break;
+            default:
+                _upInt.Value = DBNull.Value;
+                _upFloat.Value = DBNull.Value;
+                _upText.Value = v.Text ?? "";
+                break;
+        }
+        _upsert.ExecuteNonQuery();
+    }
+
+    private void RollBack()
+    {
+        // SQLite ends some failed transactions by itself (a full disk, for one); only roll back one still open.
+        if (raw.sqlite3_get_autocommit(_connection.Handle) != 0) return;
+        try
+        {
+            Execute(_connection, "ROLLBACK");
+        }
+        catch (SqliteException)
+        {
+            // The connection is in trouble already; the caller reports the original failure.
+        }
+    }
+
+    private static bool IsEmptyFileWithJournal(string path)
+    {
+        var file = new FileInfo(path);
+        if (!file.Exists || file.Length > 0) return false;
+        var journal = new FileInfo(path + "-wal");
+        return journal.Exists && journal.Length > 0;
+    }
+
+    private static void KeepJournalOnClose(SqliteConnection connection, bool keep)
+    {
+        int rc = raw.sqlite3_db_config(connection.Handle, raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, keep ? 1 : 0, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "PRAGMA quick_check";
+        var first = Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        if (first != "ok") throw new BrokenSaveException("integrity check failed: " + first);
+    }
+
+    /// <summary>True for an empty database that becomes a new save; throws when it holds something else.</summary>
+    private static bool CheckLayout(SqliteConnection connection)
+    {
+        long version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), System.Globalization.CultureInfo.InvariantCulture);
+        long objects = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_schema"), System.Globalization.CultureInfo.InvariantCulture);
+        if (version == 0 && objects == 0) return true;
+        if (version != SchemaVersion) throw new BrokenSaveException("unknown save version " + version);
+
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name, type FROM pragma_table_info('kv') ORDER BY cid";
+        using var reader = cmd.ExecuteReader();
+        int i = 0;
+        while (reader.Read())
+        {
+            if (i >= Columns.Length
+                || !string.Equals(reader.GetString(0), Columns[i].Name, StringComparison.Ordinal)
+                || !string.Equals(reader.GetString(1), Columns[i].Type, StringComparison.OrdinalIgnoreCase))
+                throw new BrokenSaveException("the table of values has an unknown layout");
+            i++;
+        }
+        if (i == 0) throw new BrokenSaveException("no table of values");
+        if (i != Columns.Length) throw new BrokenSaveException("the table of values has an unknown layout");
+        return false;
+    }
+
+    private static void CreateLayout(SqliteConnection connection)
+    {
+        using var tx = connection.BeginTransaction();
+        Execute(connection, CreateTable, tx);
+        Execute(connection, "PRAGMA user_version=" + SchemaVersion, tx);
+        tx.Commit();
+    }
+
+    private static void Load(SqliteConnection connection, Dictionary<string, SaveValue> into, GameLog log, string path)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, ival, fval, sval FROM kv";
+        using var reader = cmd.ExecuteReader();
+        int skipped = 0;
+        string? firstSkipped = null;
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            if (TryReadValue(reader, out var value)) into[key] = value;
+            else
+            {
+                skipped++;
+                firstSkipped ??= key;
+            }
+        }
+        // A row we cannot make sense of stays in the file untouched; the rest of the save is still good.
+        if (skipped > 0)
+            log.Warning("save store: skipped " + skipped + " unreadable value(s) in " + path + ", first under key \"" + firstSkipped + "\"");
+    }
+
+    private static bool TryReadValue(SqliteDataReader r, out SaveValue value)
+    {
+        value = default;
+        switch (r.GetInt64(1))
+        {
+            case (long)SaveValueKind.Int when !r.IsDBNull(2) && r.GetInt64(2) is >= int.MinValue and <= int.MaxValue:
+                value = SaveValue.OfInt((int)r.GetInt64(2));
+                return true;
+            case (long)SaveValueKind.Float when !r.IsDBNull(2) && r.GetInt64(2) is >= int.MinValue and <= int.MaxValue:
+                value = SaveValue.OfFloat(BitConverter.Int32BitsToSingle((int)r.GetInt64(2)));
+                return true;
+            case (long)SaveValueKind.Float when !r.IsDBNull(3):
+                // Written by hand with a SQLite tool: take the number as given.
+                value = SaveValue.OfFloat((float)r.GetDouble(3));
+                return true;
+            case (long)SaveValueKind.Text when !r.IsDBNull(4):
+                value = SaveValue.OfText(r.GetString(4));
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private SqliteCommand Prepare(string sql)
+    {
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Prepare();
+        return cmd;
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
+    {
+        using var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        cmd.ExecuteNonQuery();
+    }
+
+    public void Dispose()
+    {
+        _begin.Dispose();
+        _commit.Dispose();
+        _upsert.Dispose();
+        _deleteKey.Dispose();
+        _deleteAll.Dispose();
+        _connection.Dispose();
+    }
+}
