@@ -20,7 +20,11 @@ public sealed class MapManager : Component
 
     protected override void Awake()
     {
+        // A reset loads the start scene again, which brings a new manager while the old one is still kept across
+        // loads; the newest takes over and the old one goes, so resets do not pile up managers.
+        var old = instance;
         instance = this;
+        if (old is { IsAlive: true } && old != this && old.Engine == Engine) Engine.Destroy(old.GameObject);
         GameObject.DontDestroyOnLoad();
     }
 
