@@ -25,6 +25,37 @@ public class GameManagerTests
         Assert.Equal(1, game.Store.GetInt("audio", -1)); // a first run again: sound back on
     }
 
+    private sealed class EveryFrameWriter : Component
+    {
+        protected override void Update() => Engine.Store.SetInt("SliderValue-9", 2);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ResetAlsoDropsWhatIsWrittenLaterInTheSameFrame(bool byKey)
+    {
+        using var game = new TestGame().BootAndPlay();
+        new GameObject("Slider").AddComponent<EveryFrameWriter>(); // updates after the game manager
+        game.Host.RunFrame();
+        if (byKey)
+        {
+            game.Press(Key.D);
+        }
+        else
+        {
+            var reset = game.Get<UIButton>("SettingUI/Panel/ResetButton");
+            game.Find("SettingUI").SetActive(true);
+            game.Engine.Input.Tap(game.Engine.Ui.Resolve(reset.GetComponent<RectTransform>()!)!.Value.Center);
+            game.Host.RunFrame();
+        }
+        Assert.Equal(0, game.ActiveScene);
+        Assert.False(game.Store.HasKey("SliderValue-9"));
+        game.Host.RunFrame();
+        Assert.Equal(1, game.ActiveScene);
+        Assert.False(game.Store.HasKey("SliderValue-9"));
+    }
+
     [Fact]
     public void KeySTwiceWithinTheWindowOpensOneShake()
     {

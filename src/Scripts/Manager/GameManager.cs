@@ -46,8 +46,7 @@ public sealed class GameManager : Component
         var input = Engine.Input;
         if (input.GetKeyDown(Key.D))
         {
-            Engine.Store.DeleteAll();
-            Engine.Scenes.Load(0);
+            MapManager.ResetProgress(Engine);
         }
         else if (input.GetKeyDown(Key.S))
         {
