@@ -9,15 +9,18 @@ public static class GameSetup
 
     public static void RegisterScenes(Engine engine)
     {
-        engine.Scenes.Register(StartScene, "Start", StartScene_Build);
-        engine.Scenes.Register(1, "Map1", _ => { });
-        engine.Scenes.Register(2, "Map2", _ => { });
-        engine.Scenes.Register(3, "Map3", _ => { });
+        engine.Scenes.Register(StartScene, "Start", _ => StartSceneBuilder.Build());
+        foreach (var plan in AllMaps.Plans)
+        {
+            var p = plan;
+            engine.Scenes.Register(p.Scene, p.Name, _ => MapSceneBuilder.Build(p));
+        }
     }
 
-    private static void StartScene_Build(Engine engine)
+    /// <summary>Registers the scenes and loads the start scene, which loads the stored map on the next frame.</summary>
+    public static void Boot(Engine engine)
     {
-        var go = new GameObject("MapManager");
-        go.AddComponent<MapManager>();
+        RegisterScenes(engine);
+        engine.Scenes.LoadNow(StartScene);
     }
 }

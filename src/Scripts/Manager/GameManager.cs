@@ -37,7 +37,8 @@ public sealed class GameManager : Component
         levelMap.OnActive();
         CustomerController.Instance?.OnActive(0);
         var sdk = ClientQuillonManager.Instance;
-        if (sdk is not null) sdk.StartTask(sdk.C_CallEvent(ClientQuillonManager.EventType.Start));
+        if (sdk is { IsAlive: true }) sdk.StartTask(sdk.C_CallEvent(ClientQuillonManager.EventType.Start));
+        else Engine.Log.Warning("no publisher bridge in the scene; the level start is not reported");
     }
 
     protected override void Update()
@@ -45,8 +46,7 @@ public sealed class GameManager : Component
         var input = Engine.Input;
         if (input.GetKeyDown(Key.D))
         {
-            Engine.Store.DeleteAll();
-            Engine.Scenes.Load(0);
+            MapManager.ResetProgress(Engine);
         }
         else if (input.GetKeyDown(Key.S))
         {

@@ -8,6 +8,7 @@ public sealed class MapManager : Component
     public const string MapLevelKey = "MapManager_MapLevel";
     public const int MapCount = 3;
     private static MapManager? instance;
+    private bool _eraseWhenStartSceneLoads;
 
     public static MapManager Instance => instance!;
 
@@ -20,8 +21,28 @@ public sealed class MapManager : Component
 
     protected override void Awake()
     {
+        // A reset loads the start scene again, which brings a new manager while the old one is still kept across
+        // loads; the newest takes over and the old one goes, so resets do not pile up managers.
+        var old = instance;
         instance = this;
+        if (old is { IsAlive: true } && old != this && old.Engine == Engine)
+        {
+            if (old._eraseWhenStartSceneLoads) Engine.Store.DeleteAll();
+            Engine.Destroy(old.GameObject);
+        }
         GameObject.DontDestroyOnLoad();
+    }
+
+    /// <summary>
+    /// Erases all progress and loads the start scene at the end of this frame. Objects that store a value every
+    /// frame can still write after the erase in that same frame, so the erase is repeated when the start scene comes
+    /// up: a reset leaves nothing behind.
+    /// </summary>
+    public static void ResetProgress(Engine engine)
+    {
+        engine.Store.DeleteAll();
+        if (instance is { IsAlive: true } m && m.Engine == engine) m._eraseWhenStartSceneLoads = true;
+        engine.Scenes.Load(0);
     }
 
     protected override void Start() => LoadMap();

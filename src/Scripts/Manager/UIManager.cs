@@ -31,11 +31,8 @@ public sealed class UIManager : Component
     public void OnClick_Next() => StartTask(C_LoadingUI());
     public void OnClick_Previous() => StartTask(C_LoadingUI());
 
-    public void OnClick_Reset()
-    {
-        Engine.Store.DeleteAll();
-        Engine.Scenes.Load(0);
-    }
+    /// <summary>Erases all progress and starts over from the start scene.</summary>
+    public void OnClick_Reset() => MapManager.ResetProgress(Engine);
 
     public void OnClick_AddCoin() => DataManager.Instance.AddCoin(Engine.Random.Range(11800, 15700));
 

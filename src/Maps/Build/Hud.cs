@@ -1,0 +1,28 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals.Maps;
+
+/// <summary>The three screens of a map and the pieces the managers and later furnishing need to reach.</summary>
+public sealed record Hud
+{
+    /// <summary>The playing screen: top bar, settings button, shop bar.</summary>
+    public required GameObject InGameUI { get; init; }
+    public required GameObject SettingUI { get; init; }
+    public required GameObject LoadingUI { get; init; }
+
+    public required Transform TopBar { get; init; }
+    /// <summary>Empty strip along the bottom of the playing screen, for the shop buttons.</summary>
+    public required Transform ShopBar { get; init; }
+    public required UIText LevelText { get; init; }
+    public required UIText CoinText { get; init; }
+    public required ClipPlayer CoinAnim { get; init; }
+    public required UIButton SettingsButton { get; init; }
+
+    public required UIButton SoundButton { get; init; }
+    public required UIButton VibrationButton { get; init; }
+    public required UIButton ResetButton { get; init; }
+    public required UIButton AddCoinButton { get; init; }
+    public required UIButton CloseButton { get; init; }
+
+    public required UIImage LoadingFill { get; init; }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using CounterRivals.Platform;
+
+namespace CounterRivals.Maps;
+
+/// <summary>
+/// Builds the three screens of a map on the portrait reference canvas:
+/// <code>
+/// InGameUI   (sort 0)   TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton; ShopBar (empty)
+/// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, ResetButton, AddCoinButton
+/// LoadingUI  (sort 100) Background, Title "Counter Rivals", ProgressBar/Fill
+/// </code>
+/// Buttons are built without handlers; <see cref="MapSceneBuilder"/> binds them to the managers.
+/// </summary>
+public static class HudBuilder
+{
+    public const float TopBarHeight = 100f;
+    public const float ShopBarHeight = 160f;
+    public const string GameTitle = "Counter Rivals";
+    public const int PlaySortOrder = 0;
+    public const int SettingsSortOrder = 50;
+    public const int LoadingSortOrder = 100;
+
+    /// <summary>The "CoinCollect" clip: the coin icon swells and settles whenever the wallet is written.</summary>
+    public static ScaleClip CoinCollectClip() => new("CoinCollect", 0.3f, 1f, 1.3f, 0.95f, 1f);
+
+    public static Hud Build()
+    {
+        var play = UiKit.Screen("InGameUI", PlaySortOrder);
+        var (topBar, level, coin, coinAnim, settings) = BuildTopBar(play.Transform);
+        var shopBar = UiKit.Group("ShopBar", play.Transform, Anchor.BottomStretch, Vector2.Zero, new Vector2(0f, ShopBarHeight)).Transform;
+
+        var settingUi = UiKit.Screen("SettingUI", SettingsSortOrder, active: false);
+        var (sound, vibration, reset, addCoin, close) = BuildSettings(settingUi.Transform);
+
+        var loading = UiKit.Screen("LoadingUI", LoadingSortOrder);
+        var fill = BuildLoading(loading.Transform);
+
+        return new Hud
+        {
+            InGameUI = play,
+            SettingUI = settingUi,
+            LoadingUI = loading,
+            TopBar = topBar,
+            ShopBar = shopBar,
+            LevelText = level,
+            CoinText = coin,
+            CoinAnim = coinAnim,
+            SettingsButton = settings,
+            SoundButton = sound,
+            VibrationButton = vibration,
+            ResetButton = reset,
+            AddCoinButton = addCoin,
+            CloseButton = close,
+            LoadingFill = fill,
+        };
+    }
+
+    private static (Transform, UIText, UIText, ClipPlayer, UIButton) BuildTopBar(Transform screen)
+    {
+        var bar = UiKit.Panel("TopBar", screen, Anchor.TopStretch, Vector2.Zero, new Vector2(0f, TopBarHeight), Palette.BarBack).Transform;
+
+        var badge = UiKit.Panel("LevelBadge", bar, Anchor.Left, new Vector2(16f, 0f), new Vector2(130f, 56f), Palette.Team(TeamType.TeamBlue), 28f);
+        var level = UiKit.Label("LevelText", badge.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, "Lvl 1", 30f, Color.White, outline: true);
+
+        var pill = UiKit.Panel("CoinPanel", bar, Anchor.Center, Vector2.Zero, new Vector2(200f, 56f), Palette.Pill, 28f);
+        var icon = UiKit.Picture("CoinIcon", pill.Transform, Anchor.Left, new Vector2(8f, 0f), new Vector2(44f, 44f), GameSprites.Coin);
+        var anim = icon.GameObject.AddComponent<ClipPlayer>().AddClip(CoinCollectClip());
+        var coin = UiKit.Label("CoinText", pill.Transform, Anchor.Fill, new Vector2(22f, 0f), new Vector2(-60f, 0f), "0", 32f, Color.White, outline: true);
+
+        var settings = UiKit.Button("SettingsButton", bar, Anchor.Right, new Vector2(-16f, 0f), new Vector2(64f, 64f),
+            Color.White, null, icon: GameSprites.Gear, cornerRadius: 32f);
+        return (bar, level, coin, anim, settings);
+    }
+
+    private static (UIButton, UIButton, UIButton, UIButton, UIButton) BuildSettings(Transform screen)
+    {
+        UiKit.Panel("Backdrop", screen, Anchor.Fill, Vector2.Zero, Vector2.Zero, Palette.Dim);
+        var panel = UiKit.Panel("Panel", screen, Anchor.Center, Vector2.Zero, new Vector2(440f, 560f), Palette.Card, 24f).Transform;
+        UiKit.Label("Title", panel, Anchor.Top, new Vector2(0f, -24f), new Vector2(320f, 60f), "Settings", 40f, Palette.CardInk);
+        var close = UiKit.Button("CloseButton", panel, Anchor.TopRight, new Vector2(-12f, -12f), new Vector2(60f, 60f),
+            Palette.CloseRed, null, icon: GameSprites.Close, cornerRadius: 30f);
+
+        var sound = UiKit.Button("SoundButton", panel, Anchor.Center, new Vector2(-90f, 100f), new Vector2(120f, 120f),
+            Palette.Round, null, icon: GameSprites.Speaker, cornerRadius: 60f);
+        UiKit.Label("SoundLabel", panel, Anchor.Center, new Vector2(-90f, 15f), new Vector2(160f, 40f), "Sound", 26f, Palette.CardInk);
+        var vibration = UiKit.Button("VibrationButton", panel, Anchor.Center, new Vector2(90f, 100f), new Vector2(120f, 120f),
+            Palette.Round, null, icon: GameSprites.Vibrate, cornerRadius: 60f);
+        UiKit.Label("VibrationLabel", panel, Anchor.Center, new Vector2(90f, 15f), new Vector2(160f, 40f), "Vibration", 26f, Palette.CardInk);
+
+        var reset = UiKit.Button("ResetButton", panel, Anchor.Center, new Vector2(0f, -85f), new Vector2(300f, 72f),
+            Palette.Danger, null, caption: "Reset");
+        var addCoin = UiKit.Button("AddCoinButton", panel, Anchor.Center, new Vector2(0f, -185f), new Vector2(300f, 72f),
+            Palette.Reward, null, caption: "Add Coins");
+        return (sound, vibration, reset, addCoin, close);
+    }
+
+    private static UIImage BuildLoading(Transform screen)
+    {
+        UiKit.Panel("Background", screen, Anchor.Fill, Vector2.Zero, Vector2.Zero, Palette.LoadingBack);
+        UiKit.Label("Title", screen, Anchor.Center, new Vector2(0f, 120f), new Vector2(500f, 120f), GameTitle, 56f, Color.White, outline: true);
+        var track = UiKit.Panel("ProgressBar", screen, Anchor.Center, new Vector2(0f, -120f), new Vector2(360f, 28f), Palette.LoadingTrack, 14f);
+        var fill = UiKit.Panel("Fill", track.Transform, Anchor.Fill, Vector2.Zero, new Vector2(-8f, -8f), Palette.LoadingFill, 10f, blocksTaps: false);
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        var progress = screen.GameObject.AddComponent<LoadingProgress>();
+        progress.fill = fill;
+        progress.duration = 2f;
+        return fill;
+    }
+}

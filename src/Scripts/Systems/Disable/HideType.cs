@@ -1,0 +1,8 @@
+namespace CounterRivals;
+
+/// <summary>What an auto-disable component does with its object when it is done.</summary>
+public enum HideType
+{
+    Disable = 0,
+    Destroy = 1,
+}

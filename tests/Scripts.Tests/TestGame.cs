@@ -1,0 +1,64 @@
+using CounterRivals.Maps;
+using CounterRivals.Platform;
+
+namespace CounterRivals.Scripts.Tests;
+
+/// <summary>A headless game on an in-memory store with a seeded random stream and a log kept in memory.</summary>
+internal sealed class TestGame : IDisposable
+{
+    public TestGame(ulong seed = 1, MemorySaveStore? store = null, float step = 1f / 60f)
+    {
+        Store = store ?? new MemorySaveStore();
+        var log = new GameLog();
+        log.AddSink(Log);
+        Host = new GameHost(new EngineOptions { Seed = seed, Store = Store, Log = log }, step);
+        GameSetup.RegisterScenes(Engine);
+    }
+
+    public GameHost Host { get; }
+    public Engine Engine => Host.Engine;
+    public MemorySaveStore Store { get; }
+    public MemoryLogSink Log { get; } = new();
+    public LocalPublisherSdk Sdk => (LocalPublisherSdk)Engine.Publisher;
+    public int ActiveScene => Engine.Scenes.Active?.BuildIndex ?? -1;
+
+    /// <summary>Loads the start scene, steps the frame in which it loads the stored map and the map's first frame.</summary>
+    public TestGame Boot()
+    {
+        Engine.Scenes.LoadNow(GameSetup.StartScene);
+        Host.RunFrame(); // the start scene asks for the map; it is built at the end of this frame
+        Host.RunFrame(); // the map's first frame: the map starts behind the loading screen
+        return this;
+    }
+
+    /// <summary>Boots and steps past the 2 s loading screen.</summary>
+    public TestGame BootAndPlay()
+    {
+        Boot();
+        Host.RunSeconds(2.05f);
+        return this;
+    }
+
+    /// <summary>Loads one scene directly, as a restart of that map would.</summary>
+    public void Load(int scene) => Engine.Scenes.LoadNow(scene);
+
+    public GameObject Find(string path) =>
+        Engine.Scenes.Active?.Find(path) ?? throw new InvalidOperationException($"no object at '{path}'");
+
+    public T Get<T>(string path) where T : class =>
+        Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at '{path}'");
+
+    /// <summary>Presses a key for one frame and lets it go.</summary>
+    public void Press(Key key)
+    {
+        Engine.Input.SetKey(key, true);
+        Host.RunFrame();
+        Engine.Input.SetKey(key, false);
+    }
+
+    public bool Logged(string line) => Log.Contains(line);
+
+    public int IndexOfLine(string line) => Log.Lines.FindIndex(l => l.Line == line);
+
+    public void Dispose() => Host.Dispose();
+}
