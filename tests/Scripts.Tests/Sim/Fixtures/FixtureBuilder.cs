@@ -36,6 +36,8 @@ internal static class FixtureBuilder
 
         var game = new GameObject("GameManager").AddComponent<GameManager>();
         f.Game = game;
+        // Every map scene carries the publisher bridge; the map start reports through it.
+        new GameObject("ClientQuillonManager").AddComponent<ClientQuillonManager>();
         f.Data = BuildData();
         f.References = BuildReferences(f);
         var staffTemplate = StaffTemplate(o, grey);
