@@ -183,6 +183,14 @@ public sealed class Engine : IDisposable
         _components.Add(c);
     }
 
+    internal int ComponentCount => _components.Count;
+
+    /// <summary>Runs the creation and enable steps of the components registered at [first, end), in that (creation) order.</summary>
+    internal void ActivateRange(int first, int end)
+    {
+        for (int i = first; i < end && i < _components.Count; i++) _components[i].Activate();
+    }
+
     internal void QueueStart(Component c)
     {
         if (!c.IsStarted) _startQueue.Add(c);
@@ -255,11 +263,14 @@ public sealed class Engine : IDisposable
         _componentsDirty = false;
     }
 
-    /// <summary>Every live component of type <typeparamref name="T"/> in active objects, in creation order.</summary>
+    /// <summary>
+    /// Adds every live component of type <typeparamref name="T"/> in active objects (with <paramref name="includeInactive"/>
+    /// also in hidden ones) to <paramref name="into"/>, in creation order. Templates are never included.
+    /// </summary>
     public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
         foreach (var c in _components)
-            if (!c.IsDestroyed && c is T t && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
+            if (!c.IsDestroyed && c is T t && !c.GameObject.IsPrefab && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
     }
 
     public void Dispose()
