@@ -196,7 +196,10 @@ public sealed class Engine : IDisposable
         if (!c.IsStarted) _startQueue.Add(c);
     }
 
-    /// <summary>A copy of <paramref name="template"/> (a prefab or a scene object) under <paramref name="parent"/>; its creation steps run at once when it is active.</summary>
+    /// <summary>
+    /// A copy of <paramref name="template"/> (a prefab or a scene object) under <paramref name="parent"/> (keeping the
+    /// template's local place), or without a parent at the template's world place; its creation steps run at once when it is active.
+    /// </summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null) => Cloner.Clone(this, template, parent);
 
     /// <summary>A copy of the object carrying <paramref name="template"/>; returns the copy's component of the same type.</summary>
