@@ -131,7 +131,9 @@ public sealed class Engine : IDisposable
         Tasks.Step();
         Calls.Step();
         Tweens.Step();
-        _localSdk?.Step();
+        // The stand-in delivers its notification here, also when a test or the host put another one in its place.
+        if (Publisher is LocalPublisherSdk local) local.Step();
+        else _localSdk?.Step();
         FlushDestroyed();
         Scenes.RunPendingLoad();
         if (_componentsDirty) CompactComponents();
