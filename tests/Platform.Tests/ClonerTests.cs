@@ -13,7 +13,7 @@ public class ClonerTests
         public GameObject[] objects = Array.Empty<GameObject>();
         public List<Transform> transforms = new();
         public List<Component> components = new();
-        public List<int> numbers = new();
+        public List<int> numbers = new(32);
         public float[] weights = Array.Empty<float>();
         public Material? shared;
         public string seenAtAwake = "";
@@ -68,6 +68,7 @@ public class ClonerTests
         // Lists of plain values are the copy's own.
         Assert.NotSame(src.numbers, r.numbers);
         Assert.NotSame(src.weights, r.weights);
+        Assert.Equal(src.numbers.Capacity, r.numbers.Capacity);
         r.numbers.Add(3);
         r.weights[0] = 9;
         Assert.Equal(new[] { 1, 2 }, src.numbers);

@@ -15,7 +15,8 @@ public sealed class NavAgent : Component
 
     private Vector3 _destination;
     private bool _hasDestination;
-    private readonly List<Vector3> _path = new();
+    // Room for the corners of any ordinary path from the start, so walking never grows it.
+    private readonly List<Vector3> _path = new(16);
     private int _pathIndex;
     private float _stoppingDistance = 0.01f;
     private NavGrid? _plannedOn;

@@ -25,6 +25,8 @@ public sealed partial class NavGrid
 
     private float _originX, _originZ;
     private int _width, _height;
+    // Cells are kept with a blocked border one cell wide, so the search looks at neighbours without bounds checks.
+    private int _stride;
     private bool[] _walkable = Array.Empty<bool>();
 
     /// <summary>A grid with square cells of <paramref name="cellSize"/> units whose obstacles grow by <paramref name="agentRadius"/>.</summary>
@@ -137,7 +139,8 @@ public sealed partial class NavGrid
         _originZ = minZ;
         _width = Math.Max(1, (int)MathF.Ceiling((maxX - minX) / CellSize - 1e-4f));
         _height = Math.Max(1, (int)MathF.Ceiling((maxZ - minZ) / CellSize - 1e-4f));
-        int n = _width * _height;
+        _stride = _width + 2;
+        int n = _stride * (_height + 2);
         if (_walkable.Length < n) Allocate(n);
         Array.Clear(_walkable, 0, n);
         foreach (var a in _areas) Rasterise(a);
@@ -154,7 +157,7 @@ public sealed partial class NavGrid
             for (int x = x0; x <= x1; x++)
             {
                 float cx = CenterX(x);
-                if (cx >= a.MinX && cx <= a.MaxX) _walkable[z * _width + x] = a.Walkable;
+                if (cx >= a.MinX && cx <= a.MaxX) _walkable[Index(x, z)] = a.Walkable;
             }
         }
     }
@@ -173,7 +176,7 @@ public sealed partial class NavGrid
             {
                 var d = new Vector2(CenterX(x), CenterZ(z)) - o.Center;
                 if (MathF.Abs(Vector2.Dot(d, o.AxisX)) <= half.X && MathF.Abs(Vector2.Dot(d, axisZ)) <= half.Y)
-                    _walkable[z * _width + x] = false;
+                    _walkable[Index(x, z)] = false;
             }
         }
     }
@@ -201,12 +204,14 @@ public sealed partial class NavGrid
         if (!(gx >= 0 && gz >= 0)) return -1;
         int x = (int)gx, z = (int)gz;
         if (x >= _width || z >= _height) return -1;
-        return z * _width + x;
+        return Index(x, z);
     }
 
-    private bool Open(int x, int z) => (uint)x < (uint)_width && (uint)z < (uint)_height && _walkable[z * _width + x];
+    private int Index(int x, int z) => (z + 1) * _stride + x + 1;
 
-    private Vector3 CellCenter(int cell, float y) => new(CenterX(cell % _width), y, CenterZ(cell / _width));
+    private bool Open(int x, int z) => (uint)x < (uint)_width && (uint)z < (uint)_height && _walkable[Index(x, z)];
+
+    private Vector3 CellCenter(int cell, float y) => new(CenterX(cell % _stride - 1), y, CenterZ(cell / _stride - 1));
 
     /// <summary>Whether <paramref name="p"/> lies on a walkable cell (its height is not looked at).</summary>
     public bool IsWalkable(Vector3 p)
@@ -251,7 +256,7 @@ public sealed partial class NavGrid
                     if (d < bestD)
                     {
                         bestD = d;
-                        best = z * _width + x;
+                        best = Index(x, z);
                     }
                 }
             }

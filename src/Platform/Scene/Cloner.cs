@@ -121,7 +121,9 @@ internal static class Cloner
         }
         if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+            // Keep the template's room as well as its items: lists sized up front should not grow in a copy either.
+            int capacity = v.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(v) as int? ?? list.Count;
+            var copy = (IList)Activator.CreateInstance(v.GetType(), capacity)!;
             foreach (var e in list)
                 copy.Add(e is GameObject or Transform or Component && map.TryGetValue(e, out var m) ? m : e);
             return copy;
