@@ -23,10 +23,11 @@ public sealed class EngineOptions
 /// <item>per-frame steps (<c>Update</c>) of active components, in creation order;</item>
 /// <item>timed tasks whose wait is over resume, in the order they were started;</item>
 /// <item>delayed calls that are due run, in due order;</item>
-/// <item>tweens advance; the publisher SDK delivers due notifications;</item>
+/// <item>tweens advance (completion callbacks run); the publisher SDK delivers due notifications;</item>
 /// <item>objects destroyed during the frame go away;</item>
 /// <item>a scene load asked for during the frame happens: the old scene goes, the new one is built and all its
-/// creation and enable steps run, so every creation step of a scene runs before any of its first-frame steps;</item>
+/// creation and enable steps run in the order the builder created the components, so every creation step of a scene
+/// runs before any of its first-frame steps (which follow in the next frame, in the same order);</item>
 /// <item>the save store commits the frame's writes.</item>
 /// </list>
 /// </summary>
