@@ -33,13 +33,23 @@ public sealed class Identities
         }
     }
 
-    /// <summary>Gives every object and component of a freshly built scene its stable identity; two equal numbers are an error.</summary>
-    internal void AssignStable(Scene scene)
+    /// <summary>
+    /// Gives every object and component of a freshly built scene its stable identity; two equal numbers are an error.
+    /// The numbers of the objects kept across loads stay reserved, so later copies never take them.
+    /// </summary>
+    internal void AssignStable(Scene scene, Scene kept)
     {
         _stable.Clear();
-        var all = new List<GameObject>();
-        scene.Walk(all);
         var seen = new Dictionary<int, string>();
+        var all = new List<GameObject>();
+        kept.Walk(all);
+        foreach (var go in all)
+        {
+            seen[go.InstanceId] = "kept object " + go.Path;
+            foreach (var c in go.ComponentList) seen[c.InstanceId] = "kept object " + go.Path + "#" + c.GetType().FullName;
+        }
+        all.Clear();
+        scene.Walk(all);
         var typeCount = new Dictionary<Type, int>();
         foreach (var go in all)
         {
