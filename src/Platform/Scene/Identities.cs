@@ -34,8 +34,10 @@ public sealed class Identities
     }
 
     /// <summary>
-    /// Gives every object and component of a freshly built scene its stable identity; two equal numbers are an error.
-    /// The numbers of the objects kept across loads stay reserved, so later copies never take them.
+    /// Gives every object and component of a freshly built scene its stable identity; two equal numbers within the
+    /// scene are an error. The numbers of the objects kept across loads stay reserved, so later copies never take them.
+    /// A scene object whose number a kept object already has is the same map object loaded again (the kept one is its
+    /// earlier copy), so it keeps its number.
     /// </summary>
     internal void AssignStable(Scene scene, Scene kept)
     {
@@ -45,8 +47,8 @@ public sealed class Identities
         kept.Walk(all);
         foreach (var go in all)
         {
-            seen[go.InstanceId] = "kept object " + go.Path;
-            foreach (var c in go.ComponentList) seen[c.InstanceId] = "kept object " + go.Path + "#" + c.GetType().FullName;
+            _stable.Add(go.InstanceId);
+            foreach (var c in go.ComponentList) _stable.Add(c.InstanceId);
         }
         all.Clear();
         scene.Walk(all);
