@@ -6,30 +6,21 @@ namespace CounterRivals;
 internal static class ShopLookup
 {
     /// <summary>The active map, or null when there is none (no live <see cref="GameManager"/> or no map activated yet).</summary>
-    public static LevelMap? ActiveMap => GameManager.HasInstance ? GameManager.Instance.levelMap : null;
+    public static LevelMap? ActiveMap => CounterRivals.ActiveMap.Current;
 
     /// <summary>The controller of <paramref name="team"/> on the active map; null (with a warning) when the map lacks it.</summary>
     public static TeamController? Team(TeamType team, Component asker)
     {
-        var map = ActiveMap;
-        int i = (int)team;
-        if (map is not null && i >= 0 && i < map.teamControllerList.Count) return map.teamControllerList[i];
-        asker.Engine.Log.Warning("no active map with a " + team + " controller", asker);
-        return null;
+        var controller = CounterRivals.ActiveMap.Team(team);
+        if (controller is null) asker.Engine.Log.Warning("no active map with a " + team + " controller", asker);
+        return controller;
     }
 
     /// <summary>The art set of the active map, 0 when there is none.</summary>
-    public static int LevelIndex => ActiveMap?.levelIndex ?? 0;
+    public static int LevelIndex => CounterRivals.ActiveMap.LevelIndex;
 
     /// <summary>The food picture of <paramref name="type"/> in the active map's art set; null when the table lacks it.</summary>
-    public static Sprite? FoodIcon(CounterType type)
-    {
-        if (ReferenceManager.Instance is not { IsAlive: true } refs) return null;
-        int set = LevelIndex, t = (int)type;
-        if (set < 0 || set >= refs.foodSpriteArray.Length) return null;
-        var row = refs.foodSpriteArray[set];
-        return row is not null && t >= 0 && t < row.sprites.Length ? row.sprites[t] : null;
-    }
+    public static Sprite? FoodIcon(CounterType type) => ReferenceManager.FoodSpriteOnActiveMap(type);
 
     /// <summary>The third part of a sprite name split at "_" followed by a space ("Icon_Upgrade_Coffee" gives "Coffee "); otherwise empty.</summary>
     public static string FoodWord(Sprite? sprite)
