@@ -11,18 +11,18 @@ public static class PopupTemplates
     /// The panels' bodies make announcements wait while a shop is open; templates, the announcement parent and the
     /// acquisition and discount popups are made under <paramref name="parent"/> only where the controller has none.
     /// </summary>
-    public static void Wire(PopupController popups, Transform parent, GameObject[] panelBodies)
+    public static void Wire(PopupController popups, Transform parent, GameObject[] panelBodies, Action<GameObject>? decorate)
     {
         popups.promotionSystem = panelBodies;
         popups.promotionPopupParent ??= Fill("PromotionPopups", parent).Transform;
-        popups.promotionPopupPrefab ??= Announcement("PromotionPopup", Bar);
-        popups.promotionPopupBotPrefab ??= Announcement("PromotionPopupBot", Color.FromHex("#5A5A6E"));
+        popups.promotionPopupPrefab ??= Announcement("PromotionPopup", Bar, decorate);
+        popups.promotionPopupBotPrefab ??= Announcement("PromotionPopupBot", Color.FromHex("#5A5A6E"), decorate);
         popups.popupAcquire ??= AcquirePopup(parent);
         popups.popupDiscount ??= DiscountPopup(parent);
     }
 
-    /// <summary>An announcement banner template: icon, header and description.</summary>
-    public static PromotionPopup Announcement(string name, Color colour)
+    /// <summary>An announcement banner template: icon, header and description; <paramref name="decorate"/> gives it its way of going away.</summary>
+    public static PromotionPopup Announcement(string name, Color colour, Action<GameObject>? decorate)
     {
         var root = GameObject.CreatePrefab(name);
         var rt = root.AddComponent<RectTransform>();
@@ -35,6 +35,8 @@ public static class PopupTemplates
         popup.iconImage = Picture("Icon", root.Transform, Left, new Vector2(58, 0), new Vector2(80, 80), null);
         popup.headerText = Label("Header", root.Transform, Left, new Vector2(280, 22), new Vector2(330, 40), "", 28, Color.White, TextAlign.Left);
         popup.descriptionText = Label("Description", root.Transform, Left, new Vector2(280, -22), new Vector2(330, 40), "", 19, Color.White, TextAlign.Left);
+        if (decorate is not null) decorate(root);
+        else Engine.Current?.Log.Warning("announcement template '" + name + "' has no way to go away; later announcements will wait for it");
         return popup;
     }
 

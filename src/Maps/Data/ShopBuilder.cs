@@ -10,14 +10,18 @@ namespace CounterRivals.Maps;
 /// </summary>
 public static class ShopBuilder
 {
-    /// <summary>Builds everything under a new "Shops" node of <see cref="ShopBuildContext.Canvas"/> and wires it.</summary>
+    /// <summary>Sort order of the shops' own canvas: above the HUD (0), below the settings (50) and the loading screen (100).</summary>
+    public const int CanvasSortOrder = 20;
+
+    /// <summary>Builds everything under a new "Shops" node of <see cref="ShopBuildContext.Canvas"/> (or of a canvas of its own) and wires it.</summary>
     /// <exception cref="InvalidOperationException">when a rival's script cannot be played (the message names the map, the rival and the entry).</exception>
     public static ShopObjects Build(MapShopData data, ShopBuildContext context)
     {
         // Scripts are checked before anything is made, so a bad script leaves no half-built shop behind.
         foreach (var rival in data.Rivals) RivalBuilder.Script(data, rival);
 
-        var root = ShopUi.Fill("Shops", context.Canvas);
+        var canvas = context.Canvas ?? OwnCanvas();
+        var root = ShopUi.Fill("Shops", canvas);
         // Built hidden and shown at the end, so that even outside a scene build no creation step sees a half-wired panel.
         root.SetActive(false);
         var teams = context.Teams;
@@ -31,7 +35,7 @@ public static class ShopBuilder
         promotion.sliderFoodArray = sliders.ToArray();
         var acquire = ShopPanelBuilder.BuildAcquire(root.Transform, data.Acquisitions, out var acquireBody, out var nextLevel);
 
-        var bar = ShopScreenBuilder.BottomBar(root.Transform, new (string, string, BaseSystem)[]
+        var bar = ShopScreenBuilder.BottomBar(root.Transform, context.BottomBar, new (string, string, BaseSystem)[]
         {
             ("Hire", "chef", hire),
             ("Promote", "megaphone", promotion),
@@ -50,7 +54,7 @@ public static class ShopBuilder
         systems.promotionSystem = promotion;
 
         if (context.Popups is { } popups)
-            PopupTemplates.Wire(popups, root.Transform, new[] { hireBody, promotionBody, acquireBody });
+            PopupTemplates.Wire(popups, root.Transform, new[] { hireBody, promotionBody, acquireBody }, context.DecorateAnnouncement);
 
         var rivalParent = context.RivalParent ?? new GameObject("Rivals").Transform;
         var bots = RivalBuilder.Bots(data, rivalParent, teams);
@@ -84,5 +88,13 @@ public static class ShopBuilder
             RivalSliders = rivalSliders,
             AutoPlayer = auto,
         };
+    }
+
+    private static Transform OwnCanvas()
+    {
+        var go = new GameObject("ShopCanvas");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.SortOrder = CanvasSortOrder;
+        return go.Transform;
     }
 }

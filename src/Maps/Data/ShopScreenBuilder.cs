@@ -9,16 +9,13 @@ internal static class ShopScreenBuilder
 {
     public const int GemCount = 10;
 
-    /// <summary>Three buttons along the bottom, each opening its panel and carrying the panel's badge.</summary>
-    public static UIButton[] BottomBar(Transform parent, (string Label, string Glyph, BaseSystem Panel)[] entries, out GameObject[] badges)
+    /// <summary>
+    /// Three buttons, each opening its panel and carrying the panel's badge: in <paramref name="into"/> when given,
+    /// else in a bar of their own along the bottom of <paramref name="parent"/>.
+    /// </summary>
+    public static UIButton[] BottomBar(Transform parent, Transform? into, (string Label, string Glyph, BaseSystem Panel)[] entries, out GameObject[] badges)
     {
-        var bar = new GameObject("BottomBar", parent);
-        var rt = bar.AddComponent<RectTransform>();
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(1, 0);
-        rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(0, 104);
-        Image(bar, Color.FromHex("#2B2B3A"), takesPointer: true);
+        var bar = into?.GameObject ?? OwnBar(parent);
         var buttons = new UIButton[entries.Length];
         badges = new GameObject[entries.Length];
         for (int i = 0; i < entries.Length; i++)
@@ -38,6 +35,18 @@ internal static class ShopScreenBuilder
         return buttons;
     }
 
+    private static GameObject OwnBar(Transform parent)
+    {
+        var bar = new GameObject("BottomBar", parent);
+        var rt = bar.AddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(1, 0);
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.SizeDelta = new Vector2(0, 104);
+        Image(bar, Color.FromHex("#2B2B3A"), takesPointer: true);
+        return bar;
+    }
+
     /// <summary>The level-complete screen, hidden: bonus panel, money picture, ten gems flying to the coin counter, continue button.</summary>
     public static CompleteUI CompleteScreen(Transform parent, Vector2 coinCounter, out GemObject gems)
     {
@@ -52,18 +61,18 @@ internal static class ShopScreenBuilder
         complete.coinEarnText = Label("Amount", panel.Transform, Center, Vector2.Zero, new Vector2(300, 90), "$0", 56, Ink);
         complete.coinEarnObject = panel;
 
-        // Gems and target share one full-screen frame anchored at the top-left corner, so the gems' transform
-        // positions and the target's are in the same canvas units.
+        // Gems and target sit in two full-screen frames with the same layout, all anchored at the top centre, so the
+        // gems' transform positions and the target's are in the same canvas units.
         var gemGroup = Fill("Gems", screen.Transform);
-        var gemStart = new Vector3(270, -440, 0);
+        var gemStart = new Vector3(0, -440, 0);
         for (int i = 0; i < GemCount; i++)
         {
-            var gem = Picture("Gem" + i, gemGroup.Transform, TopLeft, Vector2.Zero, new Vector2(44, 44), Glyph("gem", "#4FC3F7"));
+            var gem = Picture("Gem" + i, gemGroup.Transform, Top, Vector2.Zero, new Vector2(44, 44), Glyph("gem", "#4FC3F7"));
             gem.Transform.LocalPosition = gemStart;
         }
         gems = gemGroup.AddComponent<GemObject>();
         var targetFrame = Fill("GemTargetFrame", screen.Transform);
-        var target = Node("GemTarget", targetFrame.Transform, TopLeft, Vector2.Zero, new Vector2(8, 8));
+        var target = Node("GemTarget", targetFrame.Transform, Top, Vector2.Zero, new Vector2(8, 8));
         target.Transform.LocalPosition = new Vector3(coinCounter.X, coinCounter.Y, 0);
         gems.target = target.Transform;
         gems.completeUI = complete;

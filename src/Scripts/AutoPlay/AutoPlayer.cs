@@ -173,7 +173,7 @@ public sealed class AutoPlayer : Component
         for (int i = 0; i < team.counterList.Count; i++)
         {
             var c = team.counterList[i];
-            if (c.counterType == type && c.lockSystem is { } l && !l.IsLock()) return true;
+            if (c.counterType == type && !c.IsLocked) return true;
         }
         return false;
     }

@@ -29,7 +29,7 @@ public sealed class ShopOpenCover : Component
         for (int i = 0; i < counters.Count; i++)
         {
             var c = counters[i];
-            if (c.counterType == counterType && c.lockSystem is { } l && !l.IsLock()) return true;
+            if (c.counterType == counterType && !c.IsLocked) return true;
         }
         return false;
     }
