@@ -9,8 +9,15 @@ namespace CounterRivals.Scripts.Tests.Shops;
 public class AutoPlayerTests
 {
     private readonly Xunit.Abstractions.ITestOutputHelper _out;
-    public AutoPlayerTests(Xunit.Abstractions.ITestOutputHelper o) => _out = o;
-    private void Dump() { foreach (var p in AutoPlayReport.Purchases) _out.WriteLine(p.ToString()); foreach (var c in AutoPlayReport.Conquered) _out.WriteLine(c.ToString()); }
+
+    public AutoPlayerTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+
+    // The run's record goes to the test output, where a failing run can be read.
+    private void Dump()
+    {
+        foreach (var p in AutoPlayReport.Purchases) _out.WriteLine(p.ToString());
+        foreach (var c in AutoPlayReport.Conquered) _out.WriteLine(c.ToString());
+    }
 
     private static readonly AcquireItemData[] CheapShops =
     {
