@@ -431,7 +431,8 @@ internal static class FixtureBuilder
         lk.autoUnlock = spec.AutoUnlock;
         lk.myPrice = spec.Price;
         var lockBox = lockGo.AddComponent<BoxCollider>();
-        lockBox.Size = new Vector3(1.2f, 2f, 1.2f);
+        // A little larger than the counter's own tap box, so that a shut counter's lock is what a tap hits.
+        lockBox.Size = new Vector3(1.4f, 2f, 1.4f);
         lockBox.Center = new Vector3(0f, 1f, 0f);
         counter.lockSystem = lk;
 
