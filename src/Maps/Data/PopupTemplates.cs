@@ -8,12 +8,15 @@ namespace CounterRivals.Maps;
 public static class PopupTemplates
 {
     /// <summary>
-    /// The panels' bodies make announcements wait while a shop is open; templates, the announcement parent and the
+    /// The panels' bodies join the panels that make announcements wait while they are open; templates, the announcement parent and the
     /// acquisition and discount popups are made under <paramref name="parent"/> only where the controller has none.
     /// </summary>
     public static void Wire(PopupController popups, Transform parent, GameObject[] panelBodies, Action<GameObject>? decorate)
     {
-        popups.promotionSystem = panelBodies;
+        var panels = new List<GameObject>(popups.promotionSystem);
+        foreach (var body in panelBodies)
+            if (!panels.Contains(body)) panels.Add(body);
+        popups.promotionSystem = panels.ToArray();
         popups.promotionPopupParent ??= Fill("PromotionPopups", parent).Transform;
         popups.promotionPopupPrefab ??= Announcement("PromotionPopup", Bar, decorate);
         popups.promotionPopupBotPrefab ??= Announcement("PromotionPopupBot", Color.FromHex("#5A5A6E"), decorate);
