@@ -4,10 +4,10 @@ namespace CounterRivals.Scripts.Tests.Sim;
 
 public class CustomerControllerTests
 {
-    private static CounterSpec[] ShutCounters(int n)
+    private static CounterPlan[] ShutCounters(int n)
     {
-        var list = new CounterSpec[n];
-        for (int i = 0; i < n; i++) list[i] = new CounterSpec(i < 3 ? CounterType.Cash : CounterType.Coffee, false, 10);
+        var list = new CounterPlan[n];
+        for (int i = 0; i < n; i++) list[i] = new CounterPlan(i < 3 ? CounterType.Cash : CounterType.Coffee, false, 10);
         return list;
     }
 

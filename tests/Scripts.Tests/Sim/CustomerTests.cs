@@ -219,10 +219,10 @@ public class CustomerTests
     {
         var rice = new[]
         {
-            new CounterSpec(CounterType.Cash, true, 0),
-            new CounterSpec(CounterType.Cash, false, 10),
-            new CounterSpec(CounterType.Cash, false, 10),
-            new CounterSpec(CounterType.Rice, true, 0),
+            new CounterPlan(CounterType.Cash, true, 0),
+            new CounterPlan(CounterType.Cash, false, 10),
+            new CounterPlan(CounterType.Cash, false, 10),
+            new CounterPlan(CounterType.Rice, true, 0),
         };
         using var f = BlueOnly(new FixtureOptions { Counters = rice });
         var c = f.SpawnCustomerAt(Entry);
@@ -258,6 +258,28 @@ public class CustomerTests
         f.Host.RunFrame();
         Assert.True(pu.queueSlotList[0].isEmpty);
         Assert.Equal(CustomerAction.Eat, c.customerAction);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void OnAPickUpMapTheWishIsDrawnFromTheFoodCountersWithRoom(bool foodCountersHavePlaces)
+    {
+        var mech = new[] { MechanicGame.HaveCounterTakeFood, MechanicGame.NoCounterTakeFood, MechanicGame.NoCounterTakeFood, MechanicGame.NoCounterTakeFood };
+        using var f = BlueOnly(new FixtureOptions { Mechanics = mech });
+        // Nobody ever stands at a food counter here, but its places are what the wish is drawn from.
+        if (!foodCountersHavePlaces)
+            for (int i = 3; i < f.Blue.counterList.Count; i++) f.Blue.counterList[i].queueSlotList.Clear();
+        var wishes = new HashSet<CounterType>();
+        for (int n = 0; n < 6; n++)
+        {
+            var c = f.SpawnCustomerAt(Entry);
+            Assert.True(f.Host.RunUntil(() => c.customerAction == CustomerAction.GetFood, 60f));
+            wishes.Add(c.counterFoodType);
+            Assert.True(f.Host.RunUntil(() => c.customerAction == CustomerAction.Eat, 90f));
+        }
+        if (foodCountersHavePlaces) Assert.Equal(new HashSet<CounterType> { CounterType.Coffee, CounterType.Burger }, wishes);
+        else Assert.Equal(new HashSet<CounterType> { CounterType.Coffee }, wishes);
     }
 
     [Fact]

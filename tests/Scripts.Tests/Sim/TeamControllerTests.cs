@@ -270,9 +270,9 @@ public class TeamControllerTests
     {
         var three = new[]
         {
-            new CounterSpec(CounterType.Cash, true, 0),
-            new CounterSpec(CounterType.Coffee, false, 10),
-            new CounterSpec(CounterType.Burger, false, 10),
+            new CounterPlan(CounterType.Cash, true, 0),
+            new CounterPlan(CounterType.Coffee, false, 10),
+            new CounterPlan(CounterType.Burger, false, 10),
         };
         using var f = Quiet(new FixtureOptions { Counters = three });
         f.Blue.BotUnlockCounter(CounterType.Coffee);

@@ -398,14 +398,14 @@ internal static class FixtureBuilder
         return team;
     }
 
-    private static Counter BuildCounter(SimFixture f, Transform parent, TeamType teamType, int index, CounterSpec spec)
+    private static Counter BuildCounter(SimFixture f, Transform parent, TeamType teamType, int index, CounterPlan plan)
     {
         var o = f.Options;
         var go = new GameObject("Counter" + index, parent);
         go.Transform.LocalPosition = new Vector3(-3.75f + 1.5f * index, 0f, 0f);
         var counter = go.AddComponent<Counter>();
         counter.teamType = teamType;
-        counter.counterType = spec.Type;
+        counter.counterType = plan.Type;
         counter.maxQueueSlot = o.QueueSlots;
         counter.teamColor = new[] { f.TeamMaterials[0].Color, f.TeamMaterials[1].Color, f.TeamMaterials[2].Color, f.TeamMaterials[3].Color };
 
@@ -428,8 +428,8 @@ internal static class FixtureBuilder
         var lockGo = new GameObject("Lock", go.Transform);
         lockGo.Layer = SimFixture.TapLayer;
         var lk = lockGo.AddComponent<LockSystem>();
-        lk.autoUnlock = spec.AutoUnlock;
-        lk.myPrice = spec.Price;
+        lk.autoUnlock = plan.AutoUnlock;
+        lk.myPrice = plan.Price;
         var lockBox = lockGo.AddComponent<BoxCollider>();
         // A little larger than the counter's own tap box, so that a shut counter's lock is what a tap hits.
         lockBox.Size = new Vector3(1.4f, 2f, 1.4f);

@@ -24,7 +24,7 @@ public sealed record FixtureOptions
     };
 
     /// <summary>The counters of every team, in child order; the first three are the cash counters.</summary>
-    public CounterSpec[] Counters { get; init; } =
+    public CounterPlan[] Counters { get; init; } =
     {
         new(CounterType.Cash, AutoUnlock: true, Price: 0),
         new(CounterType.Cash, AutoUnlock: false, Price: 40),
@@ -54,4 +54,4 @@ public sealed record FixtureOptions
 }
 
 /// <summary>One counter of a team in the fixture.</summary>
-public sealed record CounterSpec(CounterType Type, bool AutoUnlock, int Price);
+public sealed record CounterPlan(CounterType Type, bool AutoUnlock, int Price);
