@@ -30,7 +30,7 @@ internal static class ProbeScene
     /// <summary>Centre of the blue cylinder (diameter 1, height 1).</summary>
     public static readonly Vector3 BluePoint = new(0.5f, 0.5f, -3f);
     /// <summary>Centre of the cyan picture facing the camera (1.2 x 1.2).</summary>
-    public static readonly Vector3 PicturePoint = new(-1.5f, 3f, -1f);
+    public static readonly Vector3 PicturePoint = new(-5f, 2f, -4f);
     public const float RedDiameter = 1.2f;
 
     public const string CameraName = "Probe Camera";
