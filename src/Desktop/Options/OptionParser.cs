@@ -61,6 +61,7 @@ public static class OptionParser
                     "--help" => o with { Help = true },
                     "--uncapped" => o with { Uncapped = true },
                     "--gallery" => o with { Gallery = true },
+                    "--crowd" => o with { Crowd = true },
                     _ => o with { ProbeScene = true },
                 };
                 continue;
@@ -112,7 +113,7 @@ public static class OptionParser
         return new ParseResult(o with { SavePath = save }, null);
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--help" or "--uncapped" or "--probe-scene" or "--gallery";
+    private static bool IsFlag(string name) => name is "--headless" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
 
     private static bool TakesValue(string name) => name is "--save" or "--map" or "--seed" or "--seconds" or "--report"
         or "--screenshot" or "--width" or "--height" or "--frame-times";

@@ -43,4 +43,7 @@ public sealed record RunOptions
 
     /// <summary>Not in the usage text: shows every shape and picture the renderer can draw, for looking at.</summary>
     public bool Gallery { get; init; }
+
+    /// <summary>Not in the usage text: a busy scene of plain shapes for measuring the renderer.</summary>
+    public bool Crowd { get; init; }
 }

@@ -15,8 +15,7 @@ public sealed class SceneRenderer : IDisposable
     private static readonly Color NoCameraBackground = new(0.1f, 0.1f, 0.12f);
     private static readonly Color NoCameraInk = new(0.75f, 0.75f, 0.8f);
 
-    private readonly ShapeMeshes _meshes;
-    private readonly ShadedMaterial _material;
+    private readonly ShapeBatch _batch;
     private readonly ShapePass _shapes;
     private readonly WorldSpritePass _sprites;
     private readonly FontSet _fonts;
@@ -27,10 +26,8 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(GameLog log)
     {
-        _meshes = new ShapeMeshes();
-        _material = new ShadedMaterial();
-        if (!_material.IsShaded) log.Warning("the shading shader could not be built; shapes are drawn flat");
-        _shapes = new ShapePass(_meshes, _material);
+        _batch = new ShapeBatch();
+        _shapes = new ShapePass(_batch);
         _sprites = new WorldSpritePass();
         _fonts = FontSet.Load(log);
         _text = new TextDrawer(_fonts);
@@ -42,6 +39,7 @@ public sealed class SceneRenderer : IDisposable
     public string? FontPath => _fonts.Path;
 
     public int ShapesDrawn => _shapes.DrawnLastFrame;
+    public int ShapeDrawCalls => _batch.DrawCalls;
     public int PicturesDrawn => _sprites.DrawnLastFrame;
     public int ElementsDrawn => _ui.DrawnLastFrame;
 
@@ -89,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
 
         // Light from above, a little from the camera's side and its right, so tops, fronts and sides differ.
-        _material.SetLight(Vector3.UnitY * 1.0f - view.Forward * 0.55f + view.Right * 0.35f, -view.Forward);
+        _batch.Begin(Vector3.UnitY * 1.0f - view.Forward * 0.55f + view.Right * 0.35f, -view.Forward, view.Right, view.Up);
         _shapes.DrawOpaque(engine);
 
         Rlgl.DrawRenderBatchActive();
@@ -106,7 +104,6 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _fonts.Dispose();
-        _material.Dispose();
-        _meshes.Dispose();
+        _batch.Dispose();
     }
 }

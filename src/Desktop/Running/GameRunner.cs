@@ -32,7 +32,7 @@ public sealed class GameRunner : IDisposable
     {
         Options = options;
         _output = output ?? Console.Out;
-        _registerScenes = registerScenes ?? (options.ProbeScene ? ProbeScene.Register : options.Gallery ? GalleryScene.Register : GameSetup.RegisterScenes);
+        _registerScenes = registerScenes ?? SceneSet(options);
         Seed = options.Seed ?? SeedFromClock();
 
         Log = new GameLog();
@@ -163,6 +163,12 @@ public sealed class GameRunner : IDisposable
             return false;
         }
     }
+
+    private static Action<Engine> SceneSet(RunOptions o) =>
+        o.ProbeScene ? ProbeScene.Register
+        : o.Gallery ? GalleryScene.Register
+        : o.Crowd ? CrowdScene.Register
+        : GameSetup.RegisterScenes;
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks;
 
