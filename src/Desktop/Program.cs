@@ -43,7 +43,17 @@ public static class Program
             // run and the store commits. A second signal while that is under way is left to its default.
             using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => OnSignal(c, runner));
             using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => OnSignal(c, runner));
-            return options.Headless ? runner.RunHeadless() : WindowHost.Run(runner);
+            try
+            {
+                return options.Headless ? runner.RunHeadless() : WindowHost.Run(runner);
+            }
+            catch (Exception e)
+            {
+                // The store still commits when the runner is disposed; the run ends as a failure, never as a quit.
+                runner.Log.Warning("the game stopped on an error: " + e);
+                stderr.WriteLine("CounterRivals: the game stopped on an error: " + e.Message);
+                return ExitFailure;
+            }
         }
     }
 

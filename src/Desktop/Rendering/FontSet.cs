@@ -118,6 +118,13 @@ internal sealed unsafe class FontSet : IDisposable
                 };
             }
             made = -1; // the fonts own the glyph data now
+            if (!Raylib.IsFontValid(fonts[0]))
+            {
+                Raylib.SetShapesTexture(default, default);
+                Raylib.UnloadTexture(texture);
+                made = AtlasSizes.Length;
+                return null;
+            }
             return fonts;
         }
         finally

@@ -24,8 +24,26 @@ internal sealed unsafe class UiPass
     public void Draw(Engine engine)
     {
         DrawnLastFrame = 0;
+        var shake = ShakeShift(engine);
         var canvases = engine.Ui.Canvases;
-        for (int i = 0; i < canvases.Count; i++) DrawTree(engine.Ui, canvases[i].Transform);
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            // World canvases shake with the world they hang in; screen canvases stay put.
+            _shift = canvases[i].Mode == CanvasMode.World ? shake : Vector2.Zero;
+            DrawTree(engine.Ui, canvases[i].Transform);
+        }
+    }
+
+    private Vector2 _shift;
+
+    // The camera's shake moves the drawn world (not what the pointer picks); this is how far on screen.
+    private static Vector2 ShakeShift(Engine engine)
+    {
+        var cam = engine.MainCamera;
+        if (cam is null || cam.ShakeOffset == Vector3.Zero) return Vector2.Zero;
+        float ppu = 1f / cam.UnitsPerPixel;
+        var s = cam.ShakeOffset;
+        return new Vector2(-Vector3.Dot(s, cam.Transform.Right) * ppu, Vector3.Dot(s, cam.Transform.Up) * ppu);
     }
 
     private void DrawTree(UiSystem ui, Transform t)
@@ -44,7 +62,7 @@ internal sealed unsafe class UiPass
             {
                 if (comps[i] is not UIElement e || !e.Enabled || e.IsDestroyed) continue;
                 if (ui.Resolve(rt) is not ScreenRect sr) break;
-                DrawElement(e, sr);
+                DrawElement(e, new ScreenRect(sr.X + _shift.X, sr.Y + _shift.Y, sr.Width, sr.Height, sr.Scale));
             }
         }
         for (int i = 0; i < t.ChildCount; i++) DrawTree(ui, t.GetChild(i));

@@ -121,7 +121,9 @@ public sealed class UnitMesh
         for (int s = 0; s < segments; s++)
         {
             int a = side + s * 2;
-            b.Quad(a, a + 1, a + 3, a + 2);
+            // A cone's top edge is a single point, so each side face is one triangle.
+            if (topRadius > 0) b.Quad(a, a + 1, a + 3, a + 2);
+            else b.Triangle(a, a + 1, a + 2);
         }
         if (bottomCap) Cap(b, segments, bottomRadius, -0.5f, -Vector3.UnitY);
         if (topRadius > 0) Cap(b, segments, topRadius, 0.5f, Vector3.UnitY);

@@ -20,7 +20,7 @@ internal static class WindowHost
     {
         var o = runner.Options;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.SetConfigFlags(HasGraphicsDevice() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(o.Width, o.Height, "Counter Rivals");
         if (!Raylib.IsWindowReady())
         {
@@ -66,6 +66,21 @@ internal static class WindowHost
         {
             renderer.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    // Smoothed edges cost little on a graphics card but about half again the frame time in the software renderer
+    // used where there is none (a headless machine, Xvfb), so they are asked for only when a device is present.
+    private static bool HasGraphicsDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        try
+        {
+            return Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri", "renderD*").Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
     }
 
