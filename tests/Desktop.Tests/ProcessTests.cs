@@ -25,6 +25,15 @@ public class ProcessTests
     }
 
     [Fact]
+    public void WithoutADisplayTheWindowFailsWithAReasonInsteadOfCrashing()
+    {
+        using var dir = new TempFolder();
+        var (code, _, stderr) = ExeProcess.Run(new[] { "--seconds", "1", "--save", dir.File("save.db") }, null, Timeout);
+        Assert.Equal(1, code);
+        Assert.Contains("no display to open the window on", stderr);
+    }
+
+    [Fact]
     public void ABadOptionExitsWithCodeTwo()
     {
         var (code, stdout, stderr) = ExeProcess.Run(new[] { "--map", "7" }, null, Timeout);

@@ -39,78 +39,70 @@ public static class OptionParser
         string? save = null;
         for (int i = 0; i < args.Count; i++)
         {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-            if (!name.StartsWith("--", StringComparison.Ordinal))
-                return Fail($"unexpected argument '{arg}'");
+            var (name, inline) = Split(args[i]);
+            if (!name.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{args[i]}'");
             if (!seen.Add(name)) return Fail($"option {name} is given more than once");
-
             if (IsFlag(name))
             {
                 if (inline is not null) return Fail($"option {name} takes no value");
-                o = name switch
-                {
-                    "--headless" => o with { Headless = true },
-                    "--help" => o with { Help = true },
-                    "--uncapped" => o with { Uncapped = true },
-                    "--gallery" => o with { Gallery = true },
-                    "--crowd" => o with { Crowd = true },
-                    _ => o with { ProbeScene = true },
-                };
+                o = WithFlag(o, name);
                 continue;
             }
             if (!TakesValue(name)) return Fail($"unknown option '{name}'");
-
             string? value = inline;
-            if (value is null)
-            {
-                if (i + 1 >= args.Count) return Fail($"option {name} needs a value");
-                value = args[++i];
-            }
-            if (value.Length == 0) return Fail($"option {name} needs a value");
-
-            string? error = null;
-            switch (name)
-            {
-                case "--save": save = value; break;
-                case "--report": o = o with { ReportPath = value }; break;
-                case "--screenshot": o = o with { ScreenshotPath = value }; break;
-                case "--frame-times": o = o with { FrameTimesPath = value }; break;
-                case "--map":
-                    if (ReadInt(name, value, 1, 3, out int map, out error)) o = o with { Map = map };
-                    break;
-                case "--width":
-                    if (ReadInt(name, value, MinWindowSide, MaxWindowSide, out int w, out error)) o = o with { Width = w };
-                    break;
-                case "--height":
-                    if (ReadInt(name, value, MinWindowSide, MaxWindowSide, out int h, out error)) o = o with { Height = h };
-                    break;
-                case "--seed":
-                    if (ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) o = o with { Seed = seed };
-                    else error = $"option --seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) || double.IsNaN(s))
-                        error = $"option --seconds needs a number of seconds, not '{value}'";
-                    else if (s <= 0 || s > MaxSeconds)
-                        error = $"option --seconds must be more than 0 and at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}, not {value}";
-                    else o = o with { Seconds = s };
-                    break;
-            }
-            if (error is not null) return Fail(error);
+            if (value is null && i + 1 < args.Count) value = args[++i];
+            if (string.IsNullOrEmpty(value)) return Fail($"option {name} needs a value");
+            if (name == "--save") save = value;
+            else if (WithValue(o, name, value, out var error) is RunOptions next) o = next;
+            else return Fail(error!);
         }
 
         if (o.Help) return new ParseResult(o, null);
         if (o.Headless && o.ScreenshotPath is not null) return Fail("option --screenshot needs the window; it cannot be used with --headless");
         save ??= (defaultSave ?? SavePaths.DefaultSaveFile)();
         return new ParseResult(o with { SavePath = save }, null);
+    }
+
+    // "--name=value" gives its value inline; anything else is a name alone.
+    private static (string Name, string? Inline) Split(string arg)
+    {
+        int eq = arg.IndexOf('=');
+        return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
+    }
+
+    private static RunOptions WithFlag(RunOptions o, string name) => name switch
+    {
+        "--headless" => o with { Headless = true },
+        "--help" => o with { Help = true },
+        "--uncapped" => o with { Uncapped = true },
+        "--gallery" => o with { Gallery = true },
+        "--crowd" => o with { Crowd = true },
+        _ => o with { ProbeScene = true },
+    };
+
+    private static RunOptions? WithValue(RunOptions o, string name, string value, out string? error)
+    {
+        error = null;
+        switch (name)
+        {
+            case "--report": return o with { ReportPath = value };
+            case "--screenshot": return o with { ScreenshotPath = value };
+            case "--frame-times": return o with { FrameTimesPath = value };
+            case "--map": return ReadInt(name, value, 1, 3, out int map, out error) ? o with { Map = map } : null;
+            case "--width": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int w, out error) ? o with { Width = w } : null;
+            case "--height": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int h, out error) ? o with { Height = h } : null;
+            case "--seed":
+                if (ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) return o with { Seed = seed };
+                error = $"option --seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";
+                return null;
+            default:
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) || double.IsNaN(s))
+                    error = $"option --seconds needs a number of seconds, not '{value}'";
+                else if (s <= 0 || s > MaxSeconds)
+                    error = $"option --seconds must be more than 0 and at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}, not {value}";
+                else return o with { Seconds = s };
+                return null;
+        }
     }
 
     private static bool IsFlag(string name) => name is "--headless" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";

@@ -19,6 +19,13 @@ internal static class WindowHost
     public static int Run(GameRunner runner)
     {
         var o = runner.Options;
+        // Raylib's window layer does not survive a failed start on Linux, so a missing display is caught here.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            runner.Log.Warning("no display to open the window on ($DISPLAY is not set); use --headless to run without one");
+            return 1;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(HasGraphicsDevice() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         Raylib.InitWindow(o.Width, o.Height, "Counter Rivals");
@@ -29,35 +36,12 @@ internal static class WindowHost
         }
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(OptionParser.MinWindowSide, OptionParser.MinWindowSide);
-        int targetFps = -1;
-        var engine = runner.Engine;
         var renderer = new SceneRenderer(runner.Log);
         try
         {
             runner.Boot();
-            if (runner.Notice is string notice) renderer.ShowBanner(notice, engine.Time.RealTimeAsDouble + NoticeSeconds);
-            var recorder = runner.Recorder;
-            while (!runner.ShouldStop && !Raylib.WindowShouldClose())
-            {
-                recorder?.BeginFrame();
-                int wanted = o.Uncapped ? 0 : Math.Max(0, engine.Time.TargetFrameRate);
-                if (wanted != targetFps)
-                {
-                    Raylib.SetTargetFPS(wanted);
-                    targetFps = wanted;
-                }
-                KeyMap.Read(engine.Input);
-                engine.Screen.Width = Raylib.GetScreenWidth();
-                engine.Screen.Height = Raylib.GetScreenHeight();
-                runner.StepFrame(MathF.Min(Raylib.GetFrameTime(), MaxStep));
-
-                Raylib.BeginDrawing();
-                recorder?.BeginDraw();
-                renderer.Draw(engine);
-                recorder?.EndDraw();
-                Raylib.EndDrawing();
-                recorder?.EndFrame();
-            }
+            if (runner.Notice is string notice) renderer.ShowBanner(notice, runner.Engine.Time.RealTimeAsDouble + NoticeSeconds);
+            RunFrames(runner, renderer);
             bool shotOk = o.ScreenshotPath is not string shot || CaptureLastFrame(runner, renderer, shot);
             int code = runner.Finish();
             return shotOk ? code : Math.Max(code, 1);
@@ -66,6 +50,34 @@ internal static class WindowHost
         {
             renderer.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    private static void RunFrames(GameRunner runner, SceneRenderer renderer)
+    {
+        var engine = runner.Engine;
+        var recorder = runner.Recorder;
+        int targetFps = -1;
+        while (!runner.ShouldStop && !Raylib.WindowShouldClose())
+        {
+            recorder?.BeginFrame();
+            int wanted = runner.Options.Uncapped ? 0 : Math.Max(0, engine.Time.TargetFrameRate);
+            if (wanted != targetFps)
+            {
+                Raylib.SetTargetFPS(wanted);
+                targetFps = wanted;
+            }
+            KeyMap.Read(engine.Input);
+            engine.Screen.Width = Raylib.GetScreenWidth();
+            engine.Screen.Height = Raylib.GetScreenHeight();
+            runner.StepFrame(MathF.Min(Raylib.GetFrameTime(), MaxStep));
+
+            Raylib.BeginDrawing();
+            recorder?.BeginDraw();
+            renderer.Draw(engine);
+            recorder?.EndDraw();
+            Raylib.EndDrawing();
+            recorder?.EndFrame();
         }
     }
 
