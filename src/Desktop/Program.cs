@@ -32,8 +32,9 @@ public static class Program
         {
             runner = new GameRunner(options, output: stdout);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e)
         {
+            // A save that cannot be opened (a folder in its place, no permission, a database error) ends here.
             stderr.WriteLine($"CounterRivals: cannot start with the save '{options.SavePath}': {e.Message}");
             return ExitFailure;
         }
