@@ -62,7 +62,7 @@ public class GameRunnerTests
             if (p.Name.Contains("wall", StringComparison.OrdinalIgnoreCase)) continue;
             Assert.Equal(p.Value.GetRawText(), rb.GetProperty(p.Name).GetRawText());
         }
-        Assert.Equal(new[] { "map", "level", "coins", "frames", "gameSeconds", "wallSeconds", "seed" }, names);
+        Assert.Equal(new[] { "map", "level", "coins", "frames", "gameSeconds", "wallSeconds", "seed", "teams", "passersBy" }, names);
         Assert.Equal(250, ra.GetProperty("coins").GetInt32());
         Assert.Equal(2, ra.GetProperty("level").GetInt32());
     }
@@ -125,9 +125,9 @@ public class GameRunnerTests
         using var dir = new TempFolder();
         using (var runner = new GameRunner(Headless(dir, seconds: 0.5), new MemorySaveStore(), TextWriter.Null, e => e.Scenes.Register(0, "sections", _ =>
                {
-                   new GameObject("Teams").AddComponent<TeamsSection>();
-                   var hidden = new GameObject("Hidden Teams");
-                   hidden.AddComponent<TeamsSection>();
+                   new GameObject("Lanes").AddComponent<LanesSection>();
+                   var hidden = new GameObject("Hidden Lanes");
+                   hidden.AddComponent<LanesSection>();
                    hidden.SetActive(false);
                })))
         {
@@ -136,7 +136,7 @@ public class GameRunnerTests
         }
         var r = ReadReport(dir.File("report.json"));
         Assert.Equal("cashier", r.GetProperty("purchases")[0].GetProperty("item").GetString());
-        Assert.Equal(4, r.GetProperty("teams").GetArrayLength());
+        Assert.Equal(4, r.GetProperty("lanes").GetArrayLength());
         Assert.Equal(30, r.GetProperty("frames").GetInt32());
     }
 
@@ -171,9 +171,9 @@ public class GameRunnerTests
         }
     }
 
-    private sealed class TeamsSection : Component, IRunReportSection
+    private sealed class LanesSection : Component, IRunReportSection
     {
-        public string ReportSectionName => "teams";
+        public string ReportSectionName => "lanes";
 
         public void WriteReportSection(Utf8JsonWriter writer)
         {

@@ -23,6 +23,7 @@ public static class OptionParser
           --map N             start on map N (1 to 3), as if the save said so
           --seed N            seed of the game's random numbers (0 to 18446744073709551615; default: from the clock)
           --headless          no window: fixed steps of 1/60 s, as fast as the machine goes
+          --autoplay          a scripted player buys for the blue team and moves on to the next map
           --seconds S         quit normally after S seconds of game time
           --report PATH       write a JSON summary of the run at exit
           --screenshot PATH   window mode: write a PNG of the last frame before quitting
@@ -73,6 +74,7 @@ public static class OptionParser
     private static RunOptions WithFlag(RunOptions o, string name) => name switch
     {
         "--headless" => o with { Headless = true },
+        "--autoplay" => o with { AutoPlay = true },
         "--help" => o with { Help = true },
         "--uncapped" => o with { Uncapped = true },
         "--gallery" => o with { Gallery = true },
@@ -105,7 +107,7 @@ public static class OptionParser
         }
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
+    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
 
     private static bool TakesValue(string name) => name is "--save" or "--map" or "--seed" or "--seconds" or "--report"
         or "--screenshot" or "--width" or "--height" or "--frame-times";

@@ -18,6 +18,9 @@ public sealed record RunOptions
     /// <summary>No window: fixed steps of 1/60 s as fast as the machine goes.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>A scripted player buys for the blue team and presses the next-level button when it can.</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>Quit as a normal quit after this many seconds of game time; null runs until told to stop.</summary>
     public double? Seconds { get; init; }
 

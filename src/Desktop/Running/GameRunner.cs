@@ -94,6 +94,15 @@ public sealed class GameRunner : IDisposable
             ? string.Create(CultureInfo.InvariantCulture, $"seed {Seed} (from the clock)")
             : string.Create(CultureInfo.InvariantCulture, $"seed {Seed}"));
         _registerScenes(Engine);
+        AutoPlayReport.Clear();
+        AutoPlayReport.Enabled = Options.AutoPlay;
+        Report.AddSection(new TeamsSection());
+        Report.AddSection(new PassersBySection());
+        if (Options.AutoPlay)
+        {
+            Report.AddSection(new PurchasesSection());
+            Report.AddSection(new ConqueredSection());
+        }
         if (Options.Map is int map) Store.SetInt(SaveKeys.MapLevel, map);
         Notice = Store.Notice;
         if (Notice is not null) Log.Warning(Notice);
