@@ -85,6 +85,9 @@ internal sealed class ExeProcess : IDisposable
         return _process.ExitCode;
     }
 
+    /// <summary>Kills the process at once (SIGKILL): no handler runs, nothing is flushed or closed.</summary>
+    public void KillHard() => _process.Kill();
+
     /// <summary>Sends SIGTERM, as a service manager or `kill` would.</summary>
     public void Terminate()
     {

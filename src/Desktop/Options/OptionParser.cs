@@ -75,6 +75,7 @@ public static class OptionParser
     {
         "--headless" => o with { Headless = true },
         "--autoplay" => o with { AutoPlay = true },
+        "--commit-probe" => o with { CommitProbe = true },
         "--help" => o with { Help = true },
         "--uncapped" => o with { Uncapped = true },
         "--gallery" => o with { Gallery = true },
@@ -107,7 +108,7 @@ public static class OptionParser
         }
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
+    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--commit-probe" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
 
     private static bool TakesValue(string name) => name is "--save" or "--map" or "--seed" or "--seconds" or "--report"
         or "--screenshot" or "--width" or "--height" or "--frame-times";

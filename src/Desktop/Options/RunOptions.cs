@@ -38,6 +38,12 @@ public sealed record RunOptions
     /// <summary>Not in the usage text: per-frame times and allocations are written here (used by the window benchmark).</summary>
     public string? FrameTimesPath { get; init; }
 
+    /// <summary>
+    /// Not in the usage text: after every headless frame the frame number is stored under "probe.frame", committed, and
+    /// printed as "committed N" (used by the crash test, which kills the program and checks nothing committed was lost).
+    /// </summary>
+    public bool CommitProbe { get; init; }
+
     /// <summary>Not in the usage text: the window draws as fast as it can instead of at the target frame rate.</summary>
     public bool Uncapped { get; init; }
 

@@ -125,8 +125,18 @@ public sealed class GameRunner : IDisposable
             Recorder?.BeginFrame();
             StepFrame(HeadlessStep);
             Recorder?.EndFrame();
+            if (Options.CommitProbe) ProbeCommit();
         }
         return Finish();
+    }
+
+    private void ProbeCommit()
+    {
+        long frame = Engine.Time.FrameCount;
+        Store.SetInt("probe.frame", (int)frame);
+        Store.Commit();
+        _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"committed {frame}"));
+        _output.Flush();
     }
 
     /// <summary>The figures of the run so far.</summary>
