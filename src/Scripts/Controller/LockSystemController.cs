@@ -1,0 +1,61 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>The map's one unlock popup: shows a lock's price over it and sells it to the player.</summary>
+public sealed class LockSystemController : Component
+{
+    private static LockSystemController? instance;
+
+    public GameObject? buttonBuy;
+    public GameObject? buttonLock;
+    /// <summary>The price texts; the first two are written.</summary>
+    public UIText?[] priceText = Array.Empty<UIText?>();
+    public GameObject? unlockPopup;
+    public LockSystem? currentLockSystem;
+
+    public static LockSystemController? Instance => instance is { IsAlive: true } ? instance : null;
+
+    protected override void Awake() => instance = this;
+
+    public void ActiveUnlockPopup(LockSystem lockSystem)
+    {
+        HideUnlockPopup();
+        currentLockSystem = lockSystem;
+        string price = SimpleMathf.CoinFixedText(lockSystem.myPrice);
+        if (priceText.Length > 1 && priceText[1] is { } p1) p1.Text = price;
+        if (priceText.Length > 0 && priceText[0] is { } p0) p0.Text = price;
+        if (unlockPopup is not null)
+        {
+            var at = lockSystem.Transform.Position;
+            unlockPopup.Transform.Position = new System.Numerics.Vector3(Math.Clamp(at.X, -4.5f, 4.5f), at.Y + 2.5f, at.Z + 1.5f);
+        }
+        UpdateButtons();
+        unlockPopup?.SetActive(true);
+    }
+
+    public void HideUnlockPopup()
+    {
+        unlockPopup?.SetActive(false);
+        currentLockSystem = null;
+    }
+
+    /// <summary>The buy button's handler: buys the shown lock and closes the popup when the purchase went through.</summary>
+    public void OnClick_Buy()
+    {
+        if (currentLockSystem is null) return;
+        bool ok = false;
+        currentLockSystem.OnBuy(ref ok);
+        if (ok) HideUnlockPopup();
+    }
+
+    protected override void Update() => UpdateButtons();
+
+    private void UpdateButtons()
+    {
+        if (currentLockSystem is null || !DataManager.HasInstance) return;
+        bool shortOfCoins = DataManager.Instance.Coin < currentLockSystem.myPrice;
+        buttonBuy?.SetActive(!shortOfCoins);
+        buttonLock?.SetActive(shortOfCoins);
+    }
+}

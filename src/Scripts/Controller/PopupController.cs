@@ -1,0 +1,57 @@
+using System.Collections;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>
+/// Shows the game's announcements. Promotion popups come one at a time and wait while a shop panel is open; a popup
+/// template must take itself out of <see cref="promotionPopupParent"/> (destroy itself) when it is done.
+/// </summary>
+public sealed class PopupController : Component
+{
+    private static PopupController? instance;
+
+    /// <summary>The shop panels; while any of them is shown, announcements wait.</summary>
+    public GameObject[] promotionSystem = Array.Empty<GameObject>();
+    public Transform? promotionPopupParent;
+    public PromotionPopup? promotionPopupPrefab;
+    public PromotionPopup? promotionPopupBotPrefab;
+    public GameObject? popupAcquire;
+    public PopupDiscount? popupDiscount;
+
+    public static PopupController? Instance => instance is { IsAlive: true } ? instance : null;
+
+    protected override void Awake() => instance = this;
+
+    public void SpawnPromotionPopup(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType) =>
+        StartTask(C_SpawnPromotionPopup(_headerText, _descriptionText, _icon, _teamType));
+
+    /// <summary>One queued announcement: waits while a panel is open or a popup is on screen, then shows its popup.</summary>
+    public IEnumerator C_SpawnPromotionPopup(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType)
+    {
+        while (IsAnySystemActive() || (promotionPopupParent is not null && promotionPopupParent.ChildCount == 1))
+            yield return null;
+        var prefab = GetPromotionPopupPrefab(_teamType);
+        if (prefab is null || promotionPopupParent is null)
+        {
+            Engine.Log.Warning("no promotion popup template or parent; the announcement \"" + _headerText + "\" is dropped");
+            yield break;
+        }
+        var popup = Engine.Instantiate(prefab, promotionPopupParent);
+        popup.OnActive(_headerText, _descriptionText, _icon, _teamType);
+    }
+
+    public void ShowPopupDiscount(int _customer, int _discount) => popupDiscount?.OnActive(_customer, _discount);
+
+    public void ShowPoupAcquire() => popupAcquire?.SetActive(true);
+
+    private PromotionPopup? GetPromotionPopupPrefab(TeamType _teamType) =>
+        _teamType == TeamType.TeamBlue ? promotionPopupPrefab : promotionPopupBotPrefab;
+
+    private bool IsAnySystemActive()
+    {
+        for (int i = 0; i < promotionSystem.Length; i++)
+            if (promotionSystem[i] is { ActiveSelf: true }) return true;
+        return false;
+    }
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>Swipe state kept for the interface; no swipe is recognised anywhere in the game.</summary>
+public sealed class SwipeController : Component
+{
+    private static SwipeController? instance;
+
+    public float magnitudeSwipe = 25f;
+    public bool isSwipe;
+    public Vector2 currentTouchPosition;
+    public Vector2 lastTouchPosition;
+    public Vector2 deltaTouchPosition;
+
+    public static SwipeController? Instance => instance is { IsAlive: true } ? instance : null;
+
+    protected override void Awake()
+    {
+        if (instance is not { IsAlive: true }) instance = this;
+    }
+
+    public void UpdateSwipe() { }
+    public void SwipeLeft() { }
+    public void SwipeRight() { }
+    public void SwipeUp() { }
+    public void SwipeDown() { }
+}

@@ -1,0 +1,8 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>A marker in the map data; it has no behaviour.</summary>
+public sealed class TableController : Component
+{
+}

@@ -1,0 +1,323 @@
+using System.Collections;
+using System.Numerics;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>
+/// A pooled customer living one visit: choose a team, queue at its cash counter, get served, queue for food, pay,
+/// eat at one of the team's tables and walk out; or, finding no room, walk across the map and vanish.
+/// </summary>
+public sealed class Customer : Human
+{
+    private const float FreeCapacityChance = 0.7f;
+    private const int FoodDraws = 10;
+
+    public CustomerAction customerAction;
+    public TeamType teamType;
+    public CounterType counterFoodType;
+    public GameObject? foodUI;
+    public SpriteDisplay? foodSpriteRenderer;
+    /// <summary>Food in hand: one group per map art set, each with one child per <see cref="CounterType"/>.</summary>
+    public GameObject[] foodArray = Array.Empty<GameObject>();
+    private Table? targetTable;
+    private QueueSlot? lastQueueSlot;
+    private Counter? targetCounterFood;
+    private CounterTakeFood? targetCounterTakeFood;
+    private TeamController? teamController;
+    private Vector3 startPoint;
+    private Vector3 endPoint;
+
+    private readonly WaitSeconds _beforePay = new(0.2f);
+    private readonly WaitSeconds _afterPay = new(0.4f);
+    private readonly WaitSeconds _eatWait = new(12f);
+
+    /// <summary>The team chosen for this visit.</summary>
+    public TeamController? TeamController => teamController;
+
+    /// <summary>The queue place the customer holds (the front place at the end of a line walk).</summary>
+    public QueueSlot? LastQueueSlot => lastQueueSlot;
+
+    /// <summary>Where the customer appeared and where a passer-by walks to.</summary>
+    public Vector3 StartPoint => startPoint;
+    public Vector3 EndPoint => endPoint;
+
+    /// <summary>Starts a visit at <paramref name="_startPoint"/>; the team is chosen before this returns.</summary>
+    public void OnActive(Vector3 _startPoint)
+    {
+        Refresh();
+        SetTransform(_startPoint);
+        GameObject.SetActive(true);
+        StartTask(C_Stroll());
+    }
+
+    public void SetModelByTeam() => stickman?.ChangeColor((int)teamType);
+
+    public void Stroll() => StartTask(C_Stroll());
+    public void Charge(Counter cashCounter) => StartTask(C_Charge(cashCounter));
+    public void Eat() => StartTask(C_Eat());
+
+    private void Refresh()
+    {
+        holdingFoodOnHand = false;
+        targetCounterFood = null;
+        foodUI?.SetActive(false);
+        DisableFoodOnHand();
+    }
+
+    private void SetTransform(Vector3 _startPoint)
+    {
+        var rnd = Engine.Random;
+        // Customers from the left come in one of two lanes; those from the right anywhere in a band.
+        float r = _startPoint.X < 0 ? rnd.Range(-1, 1) : rnd.Range(-1f, 1f);
+        startPoint = _startPoint;
+        startPoint.Z += r;
+        endPoint = new Vector3(-_startPoint.X, _startPoint.Y, _startPoint.Z + r);
+        PlaceAt(startPoint);
+    }
+
+    private IEnumerator C_Stroll()
+    {
+        customerAction = CustomerAction.Stroll;
+        SetTeamTypeByRandom();
+        var cash = teamController?.GetCashCounter();
+        if (cash is null)
+        {
+            CustomerController.Instance?.CountPasserBy();
+            yield return C_MoveToTarget(endPoint);
+            Hide();
+            yield break;
+        }
+        SetModelByTeam();
+        StartTask(C_Charge(cash));
+    }
+
+    private void SetTeamTypeByRandom()
+    {
+        var teams = ActiveMap.Current?.teamControllerList;
+        float v = Engine.Random.Value;
+        var team = teams is null ? null : ChooseTeam(v, teams);
+        teamController = team;
+        if (team is not null) teamType = team.teamType;
+    }
+
+    /// <summary>
+    /// The team choice for a draw <paramref name="v"/> in [0, 1]: above 0.7 a uniformly drawn team, otherwise the team
+    /// with the most free capacity, the latest in the list among equals.
+    /// </summary>
+    public TeamController? ChooseTeam(float v, List<TeamController> teams)
+    {
+        if (teams.Count == 0) return null;
+        if (v > FreeCapacityChance) return teams[Engine.Random.Range(0, teams.Count)];
+        // The last of an ascending stable sort: the greatest key, later entries winning ties.
+        int best = 0;
+        for (int i = 1; i < teams.Count; i++)
+            if (FreeCapacity(teams[i]) >= FreeCapacity(teams[best])) best = i;
+        return teams[best];
+    }
+
+    private static int FreeCapacity(TeamController t) => t.customerTotal - t.customerCurrent;
+
+    private IEnumerator C_Charge(Counter cashCounter)
+    {
+        customerAction = CustomerAction.Charge;
+        var team = teamController!;
+        team.customerList.Add(this);
+        yield return C_QueueCounter(cashCounter, null);
+        yield return C_WaitForStafCounter(cashCounter);
+        if (team.mechanicGame == MechanicGame.HaveCounterTakeFood) yield return C_WaitGetCounterTakeFood();
+        else yield return C_WaitGetCounterFood();
+        // The cash place is given up only now that a food place exists.
+        if (lastQueueSlot is not null) lastQueueSlot.isEmpty = true;
+        StartTask(C_GetFood());
+    }
+
+    /// <summary>Walks up the line of <paramref name="_counter"/> (or of <paramref name="_counterTakeFood"/>) to its front place.</summary>
+    private IEnumerator C_QueueCounter(Counter? _counter, CounterTakeFood? _counterTakeFood = null)
+    {
+        Transform look = _counter is not null ? _counter.Transform : _counterTakeFood!.Transform;
+        var slots = _counter is not null ? _counter.queueSlotList : _counterTakeFood!.queueSlotList;
+        int count = 0;
+        QueueSlot? previous = null;
+        QueueSlot? place = _counter is not null ? _counter.GetQueueSlot(ref count) : _counterTakeFood!.GetQueueSlot(ref count);
+        while (count >= 0)
+        {
+            if (place is null)
+            {
+                StopOnMissingPlace();
+                yield break;
+            }
+            place.isEmpty = false;
+            if (previous is not null) previous.isEmpty = true;
+            if (count == 0) yield return C_MoveToTarget(place.slotTransfrom.Position, look);
+            else MoveToTarget(place.slotTransfrom.Position);
+            previous = place;
+            count--;
+            if (count >= 0)
+            {
+                place = slots[count];
+                while (!place.isEmpty) yield return null;
+                lastQueueSlot = place;
+            }
+            else
+            {
+                lastQueueSlot = place;
+            }
+        }
+    }
+
+    // The line filled up between choosing it and joining it. The customer leaves the game at once; it also leaves its
+    // team's list, or the team would count a customer that will never be served and stay short of one place for good.
+    private void StopOnMissingPlace()
+    {
+        Engine.Log.Warning("LOG_EROOR: null queueSlot", GameObject);
+        teamController?.customerList.Remove(this);
+        Hide();
+    }
+
+    private IEnumerator C_WaitForStafCounter(Counter _targetCounter)
+    {
+        teamController!.AddQueueCounter(_targetCounter);
+        while (_targetCounter.counterAction != CounterAction.Done) yield return null;
+        _targetCounter.counterAction = CounterAction.Free;
+    }
+
+    private void SetCounterFood()
+    {
+        var team = teamController!;
+        int top = (int)CounterType.Rice;
+        for (int i = 0; i < FoodDraws; i++)
+        {
+            var t = (CounterType)Engine.Random.Range(1, top);
+            if (team.GetCounterTypeListAvailableAndQueueEmpty(t).Count > 0)
+            {
+                counterFoodType = t;
+                return;
+            }
+        }
+        counterFoodType = CounterType.Coffee;
+    }
+
+    private IEnumerator C_WaitGetCounterFood()
+    {
+        var team = teamController!;
+        SetCounterFood();
+        while (targetCounterFood is null)
+        {
+            var list = team.GetCounterTypeListAvailableAndQueueEmpty(counterFoodType);
+            if (list.Count == 0)
+            {
+                SetCounterFood();
+                yield return null;
+            }
+            else
+            {
+                targetCounterFood = list[Engine.Random.Range(0, list.Count)];
+            }
+        }
+    }
+
+    private IEnumerator C_WaitGetCounterTakeFood()
+    {
+        var team = teamController!;
+        // The wish is drawn from the food counters with room even here; the food itself comes over a pick-up counter.
+        SetCounterFood();
+        while ((targetCounterTakeFood = team.GetCounterTakeFoodAvailableAndQueueEmpty()) is null) yield return null;
+    }
+
+    private IEnumerator C_GetFood()
+    {
+        customerAction = CustomerAction.GetFood;
+        ActiveFoodUI();
+        if (teamController!.mechanicGame == MechanicGame.HaveCounterTakeFood)
+        {
+            yield return C_QueueCounter(null, targetCounterTakeFood);
+            yield return C_WaitForStaffGetFood(targetCounterTakeFood!);
+        }
+        else
+        {
+            yield return C_QueueCounter(targetCounterFood, null);
+            yield return C_WaitForStafCounter(targetCounterFood!);
+            ClaimCoin();
+        }
+        if (lastQueueSlot is not null) lastQueueSlot.isEmpty = true;
+        StartTask(C_Eat());
+    }
+
+    private IEnumerator C_WaitForStaffGetFood(CounterTakeFood _targetCounter)
+    {
+        _targetCounter.SetTargetFood(counterFoodType);
+        teamController!.AddQueueCounterTakeFood(_targetCounter);
+        while (!_targetCounter.isPutFood) yield return null;
+        yield return _beforePay;
+        ClaimCoin();
+        yield return _afterPay;
+        _targetCounter.SetEmptyCounter();
+    }
+
+    private void ClaimCoin()
+    {
+        var team = teamController!;
+        team.ClaimCoin(Transform.Position, counterFoodType, team);
+        team.customerList.Remove(this);
+        EffectManager.Instance?.SpawnEffect(PoolManager.NameObject.Emoji_Happy, Transform);
+    }
+
+    private void ActiveFoodUI()
+    {
+        if (foodSpriteRenderer is not null) foodSpriteRenderer.Sprite = ReferenceManager.FoodSpriteOnActiveMap(counterFoodType);
+        foodUI?.SetActive(true);
+    }
+
+    private void ActiveFoodOnHand()
+    {
+        int art = ActiveMap.LevelIndex;
+        if (art >= 0 && art < foodArray.Length && foodArray[art] is { } group)
+        {
+            group.SetActive(true);
+            for (int c = 0; c < group.Transform.ChildCount; c++) group.Transform.GetChild(c).GameObject.SetActive(false);
+            int f = (int)counterFoodType;
+            if (f >= 0 && f < group.Transform.ChildCount) group.Transform.GetChild(f).GameObject.SetActive(true);
+        }
+        holdingFoodOnHand = true;
+    }
+
+    private void DisableFoodOnHand()
+    {
+        for (int i = 0; i < foodArray.Length; i++) foodArray[i]?.SetActive(false);
+    }
+
+    private IEnumerator C_Eat()
+    {
+        customerAction = CustomerAction.Eat;
+        var map = ActiveMap.Current;
+        var exit = map is null ? startPoint : map.GetOuSidePoint();
+        foodUI?.SetActive(false);
+        ActiveFoodOnHand();
+        yield return C_MoveToTable();
+        yield return C_MoveToTarget(exit);
+        Hide();
+    }
+
+    private IEnumerator C_MoveToTable()
+    {
+        _eatWait.Seconds = Engine.Random.Range(12f, 15f);
+        targetTable = ActiveMap.Current?.GetEmptyTable(teamType);
+        if (targetTable is null) yield break;
+        var table = targetTable;
+        table.isEmpty = false;
+        yield return C_MoveToTarget(table.Transform.Position, table.Transform.Forward);
+        yield return _eatWait;
+        EffectManager.Instance?.SpawnEffect(PoolManager.NameObject.Emoji_Good, Transform);
+        DisableFoodOnHand();
+        table.isEmpty = true;
+        holdingFoodOnHand = false;
+    }
+
+    /// <summary>Ends the visit: all tasks stop and the customer goes back to the pool.</summary>
+    private void Hide()
+    {
+        StopAllTasks();
+        GameObject.SetActive(false);
+    }
+}

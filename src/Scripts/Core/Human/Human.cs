@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>
+/// A walking character: moved by the navigation agent on its object, counted as arrived within 0.1 of its target,
+/// turning towards what it walked to, with its idle and walking animations following its movement by themselves.
+/// </summary>
+public class Human : Component
+{
+    /// <summary>Distance below which a walk has arrived.</summary>
+    public const float ArrivalDistance = 0.1f;
+    private const float TurnSeconds = 0.5f;
+    private const float StickmanDelay = 0.04f;
+    private static readonly string[] TriggerNames = Enum.GetNames<HumanAnimationType>();
+
+    public Stickman? stickman;
+    public bool holdingFoodOnHand;
+    private HumanAnimationType humanAnimationType = HumanAnimationType.Stickman_Idle;
+    public Animator? humanAnimator;
+    public NavAgent? navAgent;
+
+    private readonly WaitSeconds _navOffWait = new(0.1f);
+    private Action? _setAnimationStickman;
+
+    /// <summary>The animation last chosen.</summary>
+    public HumanAnimationType HumanAnimationType => humanAnimationType;
+
+    protected override void Awake() => FindParts();
+
+    /// <summary>Finds the animation controller and navigation agent; safe to call before the object was first shown.</summary>
+    protected void FindParts()
+    {
+        humanAnimator ??= GetComponent<Animator>();
+        navAgent ??= GetComponent<NavAgent>();
+    }
+
+    protected override void Update() => UpdateAnimation();
+
+    private void UpdateAnimation()
+    {
+        if (navAgent is null || !navAgent.Enabled) return;
+        bool arrived = MoveToTarget(navAgent.Destination);
+        SetAnimation(arrived ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking);
+    }
+
+    /// <summary>Sets the walking destination and tells whether the character is already within 0.1 of it.</summary>
+    public bool MoveToTarget(Vector3 target, Transform? _lookAtTrans = null)
+    {
+        navAgent?.SetDestination(target);
+        return Vector3.Distance(Transform.Position, target) < ArrivalDistance;
+    }
+
+    /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns towards <paramref name="_lookAtTrans"/>.</summary>
+    public IEnumerator C_MoveToTarget(Vector3 target, Transform? _lookAtTrans = null)
+    {
+        while (navAgent is not null && !navAgent.Enabled) yield return null;
+        while (!MoveToTarget(target)) yield return null;
+        LookAtTarget(_lookAtTrans);
+    }
+
+    /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns to face along <paramref name="_lookDirection"/>.</summary>
+    public IEnumerator C_MoveToTarget(Vector3 target, Vector3 _lookDirection)
+    {
+        while (navAgent is not null && !navAgent.Enabled) yield return null;
+        while (!MoveToTarget(target)) yield return null;
+        LookAtTarget(_lookDirection);
+    }
+
+    private void LookAtTarget(Transform? _lookAtTrans = null)
+    {
+        if (_lookAtTrans is null) return;
+        var own = Transform.Position;
+        var at = _lookAtTrans.Position;
+        var dir = new Vector3(at.X - own.X, 0f, at.Z - own.Z);
+        Engine.Tweens.RotateTo(Transform, Mathx.LookRotation(dir), TurnSeconds);
+    }
+
+    private void LookAtTarget(Vector3 _lookDirection) =>
+        Engine.Tweens.RotateTo(Transform, Mathx.LookRotation(_lookDirection), TurnSeconds);
+
+    public virtual void SetAnimation(HumanAnimationType _humanAnimationType)
+    {
+        if (_humanAnimationType == humanAnimationType) return;
+        humanAnimationType = _humanAnimationType;
+        int i = (int)_humanAnimationType;
+        humanAnimator?.SetTrigger(i >= 0 && i < TriggerNames.Length ? TriggerNames[i] : _humanAnimationType.ToString());
+        Invoke(_setAnimationStickman ??= SetAnimationStickman, StickmanDelay);
+    }
+
+    /// <summary>Plays the body clip of the chosen animation, the carrying variant while food is in hand.</summary>
+    public virtual void SetAnimationStickman() =>
+        stickman?.Play((int)humanAnimationType + (holdingFoodOnHand ? 1 : 0));
+
+    /// <summary>Switches the navigation agent off for 0.1 s, so a character placed meanwhile starts walking from its new place.</summary>
+    public IEnumerator C_DelayActiveNavAgent()
+    {
+        if (navAgent is null) yield break;
+        navAgent.Enabled = false;
+        yield return _navOffWait;
+        navAgent.Enabled = true;
+    }
+
+    /// <summary>Puts the character at <paramref name="position"/> with no walk in progress.</summary>
+    protected void PlaceAt(Vector3 position)
+    {
+        FindParts();
+        if (navAgent is not null) navAgent.Warp(position);
+        else Transform.Position = position;
+    }
+}

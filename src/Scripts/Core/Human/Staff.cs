@@ -1,0 +1,133 @@
+using System.Collections;
+using System.Numerics;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>
+/// A cashier or chef. Free exactly while <see cref="targetCounter"/> is null: a job sets it when it starts and clears
+/// it when the staff member may take the next one. Jobs run as tasks on the team controller's object.
+/// </summary>
+public sealed class Staff : Human
+{
+    public TeamType teamType;
+    public JobType staffType;
+    /// <summary>Food in hand: one holder per map art set, each with one food model per <see cref="CounterType"/>.</summary>
+    public GameObject[] foodArray = Array.Empty<GameObject>();
+    public GameObject? sleepFX;
+    public Counter? targetCounter;
+    public TeamController? teamController;
+    private Vector3 startPosition;
+
+    private readonly WaitSeconds _dozeWait = new(1f);
+
+    /// <summary>Where the staff member was placed; a chef goes back here after a delivery.</summary>
+    public Vector3 StartPosition => startPosition;
+
+    /// <summary>Whether the staff member may take a job.</summary>
+    public bool IsFree => targetCounter is null;
+
+    /// <summary>Sets the new staff member up for its team and job, places it and shows it.</summary>
+    public void Active(Vector3 _startPosition, TeamType _teamType, JobType _staffType)
+    {
+        SetTeam(_teamType);
+        SetStaffType(_staffType);
+        SetTransform(_startPosition);
+        GameObject.SetActive(true);
+    }
+
+    private void SetTeam(TeamType _teamType)
+    {
+        teamType = _teamType;
+        teamController = ActiveMap.Team(_teamType);
+        stickman?.ChangeColor((int)_teamType);
+    }
+
+    private void SetStaffType(JobType _staffType)
+    {
+        staffType = _staffType;
+        stickman?.SetSkin(_staffType);
+    }
+
+    private void SetTransform(Vector3 _startPosition)
+    {
+        // A template stored hidden still gets its short navigation pause: the object is shown right after anyway.
+        if (!GameObject.ActiveSelf) GameObject.SetActive(true);
+        FindParts();
+        StartTask(C_DelayActiveNavAgent());
+        PlaceAt(_startPosition);
+        startPosition = _startPosition;
+    }
+
+    /// <summary>The competitor cashier of an acquired shop wears the player's colour; it keeps working for its own team.</summary>
+    public void Acquired() => stickman?.ChangeColor((int)TeamType.TeamBlue);
+
+    protected override void Start() => StartTask(C_SleepFX());
+
+    /// <summary>The serve job: walk to the counter, run its service, step back; free at the end when <paramref name="_isFree"/>.</summary>
+    public IEnumerator C_MoveToCounterThenAction(Counter _targetCounter, bool _isFree)
+    {
+        targetCounter = _targetCounter;
+        _targetCounter.counterAction = CounterAction.WaitStaff;
+        yield return C_MoveToTarget(_targetCounter.GetBackPositionCounter(1f), _targetCounter.Transform);
+        yield return _targetCounter.C_OnLoading();
+        MoveToTarget(_targetCounter.GetBackPositionCounter(2f));
+        if (_isFree) targetCounter = null;
+    }
+
+    /// <summary>The cook-and-deliver job: cook at a food counter, release it, carry the food to the pick-up counter.</summary>
+    public IEnumerator C_MoveToCounterCookThenSendToCounterTakeFood(Counter _targetCounterCookFood, CounterTakeFood _counterTakeFood)
+    {
+        yield return C_MoveToCounterThenAction(_targetCounterCookFood, false);
+        // Nobody waits at the cooking counter: it is free again as soon as the food is ready.
+        _targetCounterCookFood.counterAction = CounterAction.Free;
+        yield return C_SendToCounterTakeFood(_counterTakeFood);
+        targetCounter = null;
+    }
+
+    private IEnumerator C_SendToCounterTakeFood(CounterTakeFood _counterTakeFood)
+    {
+        var food = _counterTakeFood.counterFoodType;
+        SetActiveFood(true, food);
+        yield return C_MoveToTarget(_counterTakeFood.GetBackPositionCounter(1f), targetCounter?.Transform);
+        SetActiveFood(false, food);
+        _counterTakeFood.PutFood();
+        MoveToTarget(startPosition);
+    }
+
+    private void SetActiveFood(bool _isActive, CounterType _foodType)
+    {
+        for (int i = 0; i < foodArray.Length; i++)
+        {
+            var holder = foodArray[i];
+            if (holder is null) continue;
+            holder.SetActive(false);
+            for (int c = 0; c < holder.Transform.ChildCount; c++) holder.Transform.GetChild(c).GameObject.SetActive(false);
+        }
+        int art = ActiveMap.LevelIndex;
+        if (art >= 0 && art < foodArray.Length && foodArray[art] is { } shown)
+        {
+            shown.SetActive(_isActive);
+            int f = (int)_foodType;
+            if (f >= 0 && f < shown.Transform.ChildCount) shown.Transform.GetChild(f).GameObject.SetActive(_isActive);
+        }
+        holdingFoodOnHand = _isActive;
+    }
+
+    /// <summary>Shows the sleep effect after a second without a job; hides it within a frame of the next job.</summary>
+    private IEnumerator C_SleepFX()
+    {
+        while (true)
+        {
+            if (targetCounter is not null)
+            {
+                sleepFX?.SetActive(false);
+                yield return null;
+                continue;
+            }
+            yield return _dozeWait;
+            if (targetCounter is null) sleepFX?.SetActive(true);
+            yield return null;
+        }
+    }
+}

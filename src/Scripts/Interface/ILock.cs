@@ -1,0 +1,7 @@
+namespace CounterRivals;
+
+/// <summary>Something a lock opens: the counter under a counter lock.</summary>
+public interface ILock
+{
+    void Unlock();
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+using System.Numerics;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>Places pooled effects at a point or over a moving character. Effects hide themselves, which returns them to the pool.</summary>
+public sealed class EffectManager : Component
+{
+    private static readonly Vector3 FollowOffset = new(0.75f, 3f, 0.5f);
+    private static EffectManager? instance;
+    private readonly Dictionary<GameObject, GameTask> _follows = new();
+    private readonly bool[] _warnedMissing = new bool[(int)PoolManager.NameObject.Emoji_Happy + 1];
+
+    public static EffectManager? Instance => instance is { IsAlive: true } ? instance : null;
+
+    protected override void Awake()
+    {
+        if (instance is not { IsAlive: true }) instance = this;
+    }
+
+    /// <summary>Shows an effect of <paramref name="nameObjectEffect"/> at <paramref name="pos"/>.</summary>
+    public void SpawnEffect(PoolManager.NameObject nameObjectEffect, Vector3 pos)
+    {
+        var go = Take(nameObjectEffect);
+        if (go is null) return;
+        go.Transform.Position = pos;
+        go.SetActive(true);
+    }
+
+    /// <summary>Shows an effect of <paramref name="nameObjectEffect"/> that follows <paramref name="target"/> until it hides itself.</summary>
+    public void SpawnEffect(PoolManager.NameObject nameObjectEffect, Transform target)
+    {
+        var go = Take(nameObjectEffect);
+        if (go is null) return;
+        // A reused effect follows its new target only.
+        if (_follows.TryGetValue(go, out var earlier)) earlier.Stop();
+        _follows[go] = StartTask(C_FollowTarget(go, target));
+        go.SetActive(true);
+    }
+
+    /// <summary>Shows a floating coin text reading <paramref name="_coin"/> at <paramref name="pos"/>.</summary>
+    public void SpawnCoinPlusText(string _coin, Vector3 pos)
+    {
+        var go = Take(PoolManager.NameObject.CoinPlusText);
+        if (go is null) return;
+        var t = go.Transform;
+        if (t.ChildCount > 0 && t.GetChild(0).ChildCount > 0 && t.GetChild(0).GetChild(0).GameObject.GetComponent<UIText>() is { } text)
+            text.Text = _coin;
+        t.Position = pos;
+        go.SetActive(true);
+    }
+
+    private GameObject? Take(PoolManager.NameObject kind)
+    {
+        var go = PoolManager.Instance?.GetObject(kind);
+        if (go is null)
+        {
+            int k = (int)kind;
+            if (k >= 0 && k < _warnedMissing.Length && !_warnedMissing[k])
+            {
+                _warnedMissing[k] = true;
+                Engine.Log.Warning("no pool for effect " + kind + "; nothing is shown");
+            }
+        }
+        return go;
+    }
+
+    private IEnumerator C_FollowTarget(GameObject _go, Transform _target)
+    {
+        _go.Transform.Position = _target.Position + FollowOffset;
+        while (true)
+        {
+            yield return null;
+            if (!_go.ActiveInHierarchy) yield break;
+            _go.Transform.Position = _target.Position + FollowOffset;
+        }
+    }
+}

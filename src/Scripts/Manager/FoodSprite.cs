@@ -1,0 +1,9 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>The food pictures of one map art set, one per counter type in <see cref="CounterType"/> order.</summary>
+public sealed class FoodSprite
+{
+    public Sprite?[] foodSpriteArray = Array.Empty<Sprite?>();
+}

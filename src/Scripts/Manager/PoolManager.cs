@@ -1,0 +1,102 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>
+/// Keeps ready copies of customers and short effects. A copy is in use while it is active in the scene and free
+/// otherwise: callers borrow one by showing it and give it back by hiding it; nothing is ever destroyed.
+/// </summary>
+public sealed class PoolManager : Component
+{
+    /// <summary>The pooled kinds.</summary>
+    public enum NameObject
+    {
+        SmokeExplosion = 0,
+        Customer = 1,
+        CoinExplosion = 2,
+        CoinPlusText = 3,
+        Emoji_Angry = 4,
+        Emoji_Good = 5,
+        Emoji_Happy = 6,
+    }
+
+    private const int FirstCopies = 10;
+    private static readonly string[] KindNames = Enum.GetNames<NameObject>();
+    private static PoolManager? instance;
+
+    public List<ObjectPool> ObjectPools = new();
+
+    public static PoolManager? Instance => instance is { IsAlive: true } ? instance : null;
+
+    protected override void Awake()
+    {
+        if (instance is not { IsAlive: true }) instance = this;
+        GenerateObjectPool();
+    }
+
+    /// <summary>Makes the first ten copies of every pool, hidden, under the pool's parent.</summary>
+    public void GenerateObjectPool()
+    {
+        for (int p = 0; p < ObjectPools.Count; p++)
+        {
+            var pool = ObjectPools[p];
+            if (pool.parent is null)
+            {
+                int k = (int)pool.nameObject;
+                string name = k >= 0 && k < KindNames.Length ? KindNames[k] : k.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                pool.parent = new GameObject(name, Transform).Transform;
+            }
+            if (pool.objectPrefab is null)
+            {
+                Engine.Log.Warning("pool " + pool.nameObject + " has no template");
+                continue;
+            }
+            for (int i = 0; i < FirstCopies; i++) pool.listObject.Add(MakeCopy(pool));
+        }
+    }
+
+    private GameObject MakeCopy(ObjectPool pool)
+    {
+        var copy = Engine.Instantiate(pool.objectPrefab!, pool.parent);
+        copy.SetActive(false);
+        return copy;
+    }
+
+    /// <summary>A free copy of <paramref name="name"/>, hidden, for the caller to place and show; null when the kind has no pool.</summary>
+    public GameObject? GetObject(NameObject name)
+    {
+        ObjectPool? pool = null;
+        // The last record of a kind wins, so the whole list is scanned.
+        for (int p = 0; p < ObjectPools.Count; p++)
+            if (ObjectPools[p].nameObject == name) pool = ObjectPools[p];
+        if (pool is null || pool.objectPrefab is null) return null;
+        var list = pool.listObject;
+        for (int i = 0; i < list.Count; i++)
+            if (!list[i].ActiveInHierarchy) return list[i];
+        var extra = MakeCopy(pool);
+        list.Add(extra);
+        return extra;
+    }
+
+    /// <summary>Takes every copy of <paramref name="name"/> back: each goes under its pool's parent again, hidden.</summary>
+    public void RefreshItem(NameObject name)
+    {
+        for (int p = 0; p < ObjectPools.Count; p++)
+        {
+            var pool = ObjectPools[p];
+            if (pool.nameObject != name) continue;
+            for (int i = 0; i < pool.listObject.Count; i++)
+            {
+                var go = pool.listObject[i];
+                go.Transform.SetParent(pool.parent);
+                go.SetActive(false);
+            }
+        }
+    }
+
+    /// <summary>Takes every pooled copy of every kind back.</summary>
+    public void RefreshAll()
+    {
+        for (int k = 0; k <= (int)NameObject.Emoji_Happy; k++) RefreshItem((NameObject)k);
+    }
+}

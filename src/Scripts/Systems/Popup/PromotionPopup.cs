@@ -1,0 +1,19 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>One announcement on screen: icon, header and description.</summary>
+public sealed class PromotionPopup : Component
+{
+    public UIImage? iconImage;
+    public UIText? headerText;
+    public UIText? descriptionText;
+
+    public void OnActive(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType)
+    {
+        if (iconImage is not null) iconImage.Sprite = _icon;
+        if (headerText is not null) headerText.Text = _headerText;
+        if (descriptionText is not null) descriptionText.Text = _descriptionText;
+        GameObject.SetActive(true);
+    }
+}

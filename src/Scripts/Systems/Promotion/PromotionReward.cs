@@ -1,0 +1,64 @@
+using System.Globalization;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>
+/// A team's promotion state: extra customer capacity, the profit multiplier of this run and the owned reward numbers,
+/// each shown by one decoration (the children of this object, in order).
+/// </summary>
+public sealed class PromotionReward : Component
+{
+    private string myID = "";
+    private string _customerExtraKey = "", _profitExtraKey = "";
+
+    public TeamController? teamController;
+    public List<GameObject> promotionRewardList = new();
+
+    public int CustomerExtra
+    {
+        get => Engine.Store.GetInt(_customerExtraKey, 0);
+        set => Engine.Store.SetInt(_customerExtraKey, value);
+    }
+
+    public float ProfitExtra
+    {
+        get => Engine.Store.GetFloat(_profitExtraKey, 0f);
+        set => Engine.Store.SetFloat(_profitExtraKey, value);
+    }
+
+    protected override void Awake() => GetReferecensAll();
+
+    private void GetReferecensAll()
+    {
+        myID = GetInstanceID().ToString(CultureInfo.InvariantCulture);
+        _customerExtraKey = "CustomerExtra" + myID;
+        _profitExtraKey = "ProfitExtra" + myID;
+        teamController = Transform.Parent?.GameObject.GetComponent<TeamController>();
+        promotionRewardList.Clear();
+        for (int i = 0; i < Transform.ChildCount; i++) promotionRewardList.Add(Transform.GetChild(i).GameObject);
+        // The profit bonus lasts for one run; the customer bonus and the owned rewards stay.
+        ProfitExtra = 1f;
+    }
+
+    protected override void Start() => UpdatePromotionReward();
+
+    /// <summary>Grants reward number <paramref name="_rewardNumber"/> with its customer and profit bonus.</summary>
+    public void SetReward(int _rewardNumber, int _customerExtra, float _profitExtra)
+    {
+        Engine.Store.SetInt(RewardKey(_rewardNumber), 1);
+        CustomerExtra = CustomerExtra + _customerExtra;
+        ProfitExtra = ProfitExtra + _profitExtra;
+        UpdatePromotionReward();
+    }
+
+    private string RewardKey(int n) => "PromotionReward_" + n.ToString(CultureInfo.InvariantCulture) + "_" + myID;
+
+    private bool IsRewardUnlock(int _rewardNumber) => Engine.Store.GetInt(RewardKey(_rewardNumber), 0) == 1;
+
+    private void UpdatePromotionReward()
+    {
+        for (int n = 0; n < promotionRewardList.Count; n++)
+            if (IsRewardUnlock(n)) promotionRewardList[n].SetActive(true);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>
+/// The promotion slider of one food shop: each whole step below the maximum gives the team one more customer of
+/// capacity and takes 10 % off every sale of that food. The position is stored; releasing a drag tells the player
+/// what it now gives.
+/// </summary>
+public sealed class SliderFood : Component
+{
+    // The competitor driver sits on the same object; it is recognised by its type name so that this slider does not
+    // depend on the competitor code.
+    private const string BotDriverTypeName = "BotSliderFood";
+
+    private string myID = "";
+    private string? _valueKey;
+    private bool showPopup;
+    private bool _isBot;
+
+    /// <summary>The slider control on this object, found by <see cref="Init"/>.</summary>
+    public UISlider? sliderFood;
+
+    /// <summary>Whether <see cref="Init"/> has run: the slider has its identity and its control.</summary>
+    public bool IsInitialized => _valueKey is not null && sliderFood is not null;
+
+    /// <summary>The stored position; defaults to the slider's maximum, that is no discount.</summary>
+    public int SliderValue
+    {
+        get
+        {
+            var slider = sliderFood ?? GetComponent<UISlider>();
+            int fallback = slider is null ? 0 : (int)slider.MaxValue;
+            return _valueKey is null ? fallback : Engine.Store.GetInt(_valueKey, fallback);
+        }
+        set
+        {
+            if (_valueKey is not null) Engine.Store.SetInt(_valueKey, value);
+        }
+    }
+
+    public void Init()
+    {
+        myID = GetInstanceID().ToString(CultureInfo.InvariantCulture);
+        _valueKey = "SliderValue" + myID;
+        sliderFood = GetComponent<UISlider>();
+        _isBot = HasBotDriver();
+        if (sliderFood is not null) sliderFood.Value = SliderValue;
+    }
+
+    protected override void Update()
+    {
+        // Before Init the slider has no identity to store its position under: leave the store alone.
+        if (!IsInitialized) return;
+        int value = (int)sliderFood!.Value;
+        int stored = SliderValue;
+        if (stored != value)
+        {
+            showPopup = true;
+            SliderValue = value;
+        }
+        if (Engine.Input.PointerReleased && showPopup && !IsBot())
+        {
+            int customers = CustomerDiscount();
+            PopupController.Instance?.ShowPopupDiscount(customers, (int)(customers * 10.0));
+            showPopup = false;
+        }
+    }
+
+    private bool IsBot() => _isBot;
+
+    private bool HasBotDriver()
+    {
+        var comps = GameObject.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i].GetType().Name == BotDriverTypeName) return true;
+        return false;
+    }
+
+    /// <summary>Whole steps below the maximum.</summary>
+    public int CustomerDiscount()
+    {
+        var slider = sliderFood ?? GetComponent<UISlider>();
+        return slider is null ? 0 : (int)(slider.MaxValue - SliderValue);
+    }
+
+    /// <summary>The discount in percent.</summary>
+    public int RatioPromotionDiscount() => (int)(CustomerDiscount() * 10.0);
+}
