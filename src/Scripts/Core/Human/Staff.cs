@@ -19,7 +19,7 @@ public sealed class Staff : Human
     public TeamController? teamController;
     private Vector3 startPosition;
 
-    private readonly WaitSeconds _dozeWait = new(1f);
+    private const double DozeSeconds = 1.0;
 
     /// <summary>Where the staff member was placed; a chef goes back here after a delivery.</summary>
     public Vector3 StartPosition => startPosition;
@@ -114,7 +114,7 @@ public sealed class Staff : Human
         holdingFoodOnHand = _isActive;
     }
 
-    /// <summary>Shows the sleep effect after a second without a job; hides it within a frame of the next job.</summary>
+    /// <summary>Shows the sleep effect after a second without a job; hides it in the frame the next job starts.</summary>
     private IEnumerator C_SleepFX()
     {
         while (true)
@@ -125,8 +125,12 @@ public sealed class Staff : Human
                 yield return null;
                 continue;
             }
-            yield return _dozeWait;
-            if (targetCounter is null) sleepFX?.SetActive(true);
+            // The second of idling is counted frame by frame, so that a job starting meanwhile is seen at once
+            // and the staff member never walks to work with the sleep effect over its head.
+            double until = Engine.Time.TimeAsDouble + DozeSeconds;
+            while (targetCounter is null && Engine.Time.TimeAsDouble + 1e-6 < until) yield return null;
+            if (targetCounter is not null) continue;
+            sleepFX?.SetActive(true);
             yield return null;
         }
     }

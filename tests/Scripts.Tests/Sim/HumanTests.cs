@@ -1,0 +1,143 @@
+using System.Numerics;
+using CounterRivals.Platform;
+using CounterRivals.Scripts.Tests.Sim.Fixtures;
+
+namespace CounterRivals.Scripts.Tests.Sim;
+
+public class HumanTests
+{
+    private static (SimFixture F, Staff S) OneStaff()
+    {
+        var f = new SimFixture(new FixtureOptions { Customers = false });
+        f.StartAndSettle();
+        return (f, f.Blue.staffList[0]);
+    }
+
+    [Theory]
+    [InlineData(0.1f, false)]
+    [InlineData(0.0999f, true)]
+    [InlineData(0f, true)]
+    public void ArrivalMeansStrictlyCloserThanATenth(float distance, bool arrived)
+    {
+        var (f, s) = OneStaff();
+        using var _ = f;
+        var at = s.Transform.Position;
+        Assert.Equal(arrived, s.MoveToTarget(at + new Vector3(distance, 0f, 0f)));
+    }
+
+    [Fact]
+    public void SettingTheCurrentAnimationAgainFiresNothingAndSchedulesNothing()
+    {
+        var (f, s) = OneStaff();
+        using var _ = f;
+        int triggers = s.humanAnimator!.TriggerCount;
+        int calls = f.Engine.Calls.Count;
+        s.SetAnimation(s.HumanAnimationType);
+        Assert.Equal(triggers, s.humanAnimator.TriggerCount);
+        Assert.Equal(calls, f.Engine.Calls.Count);
+    }
+
+    [Fact]
+    public void WalkAndIdleFollowTheMovementAndTheFoodFlagIsReadOnlyAtTheNextChange()
+    {
+        var (f, s) = OneStaff();
+        using var _ = f;
+        var body = s.stickman!.bakedAnimator!;
+        s.MoveToTarget(s.Transform.Position + new Vector3(0f, 0f, 3f));
+        f.Host.RunFrames(2);
+        Assert.Equal(HumanAnimationType.Stickman_Walking, s.HumanAnimationType);
+        Assert.Equal("Stickman_Walking", s.humanAnimator!.State);
+        f.Host.RunSeconds(0.05f);
+        Assert.Equal((int)HumanAnimationType.Stickman_Walking, body.Clip);
+
+        s.holdingFoodOnHand = true;
+        f.Host.RunSeconds(0.3f);
+        Assert.Equal((int)HumanAnimationType.Stickman_Walking, body.Clip);
+
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(HumanAnimationType.Stickman_Idle, s.HumanAnimationType);
+        Assert.Equal((int)HumanAnimationType.Stickman_IdleFood, body.Clip);
+        Assert.Equal("Stickman_Idle", s.humanAnimator.State);
+    }
+
+    [Fact]
+    public void AWalkStartedWhileTheAgentIsOffWaitsForItThenArrivesAndTurns()
+    {
+        var (f, s) = OneStaff();
+        using var _ = f;
+        var start = s.Transform.Position;
+        var target = start + new Vector3(2f, 0f, 0f);
+        var look = new GameObject("Look").Transform;
+        look.Position = target + new Vector3(0f, 0f, -5f);
+        s.navAgent!.Enabled = false;
+        var walk = s.StartTask(s.C_MoveToTarget(target, look));
+        f.Host.RunSeconds(0.5f);
+        Assert.Equal(start, s.Transform.Position);
+        Assert.True(walk.IsRunning);
+
+        s.navAgent.Enabled = true;
+        Assert.True(f.Host.RunUntil(() => !walk.IsRunning, 3f));
+        Assert.True(Vector3.Distance(target, s.Transform.Position) < 0.1f);
+        f.Host.RunSeconds(0.6f);
+        Assert.Equal(-1f, s.Transform.Forward.Z, 2);
+    }
+
+    [Fact]
+    public void PlacingAStaffMemberPausesItsAgentForATenthOfASecond()
+    {
+        using var f = new SimFixture(new FixtureOptions { Customers = false });
+        f.Start();
+        var s = f.Blue.staffList[0];
+        Assert.False(s.navAgent!.Enabled);
+        f.Host.RunSeconds(0.12f);
+        Assert.True(s.navAgent.Enabled);
+    }
+
+    [Fact]
+    public void SetSkinLeavesOnlyTheOutfitOfTheJob()
+    {
+        var (f, s) = OneStaff();
+        using var _ = f;
+        var outfits = s.stickman!.Transform.GetChild(0).GetChild(0);
+        Assert.True(outfits.GetChild(0).GameObject.ActiveSelf);
+        s.stickman.SetSkin(JobType.Chef);
+        Assert.False(outfits.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(outfits.GetChild(1).GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ChangeColorPutsTheTeamMaterialFirst()
+    {
+        var (f, s) = OneStaff();
+        using var _ = f;
+        Assert.Same(f.TeamMaterials[0], s.stickman!.meshRenderer!.SharedMaterials[0]);
+        s.stickman.ChangeColor(3);
+        Assert.Same(f.TeamMaterials[3], s.stickman.meshRenderer.SharedMaterials[0]);
+        s.Acquired();
+        Assert.Same(f.TeamMaterials[0], s.stickman.meshRenderer.SharedMaterials[0]);
+    }
+}
+
+public class CounterColorTests
+{
+    [Fact]
+    public void TheCounterModelTakesTheMaterialOfItsTeamOnItsFirstFrameAndOnATeamChange()
+    {
+        CounterColor? color = null;
+        var mats = new[] { new Material("b", Color.White), new Material("r", Color.White), new Material("g", Color.White), new Material("y", Color.White) };
+        using var scene = new MiniScene(() =>
+        {
+            var go = new GameObject("Model");
+            var shape = go.AddComponent<ShapeRenderer>();
+            color = go.AddComponent<CounterColor>();
+            color.counterRenderer = shape;
+            color.m_counterArray = mats;
+            color.teamType = TeamType.TeamGreen;
+        });
+        Assert.Null(color!.counterRenderer!.Material);
+        scene.Host.RunFrame();
+        Assert.Same(mats[2], color.counterRenderer.Material);
+        color.ChangeTeam(TeamType.TeamRed);
+        Assert.Same(mats[1], color.counterRenderer.Material);
+    }
+}
