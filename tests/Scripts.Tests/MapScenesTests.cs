@@ -15,6 +15,8 @@ public class MapScenesTests
         var ids = new Dictionary<string, int>();
         foreach (var go in all)
         {
+            // Pooled copies are made while the scene starts, and copies made at run time get fresh numbers.
+            if (go.Path.StartsWith("PoolManager/", StringComparison.Ordinal)) continue;
             ids.Add(go.Path, go.InstanceId);
             foreach (var c in go.Components) ids.Add(go.Path + "#" + c.GetType().Name, c.InstanceId);
         }
@@ -75,9 +77,21 @@ public class MapScenesTests
             var team = map.teamControllerList[i];
             Assert.Equal((TeamType)i, team.teamType);
             var t = team.Transform;
-            Assert.Equal(5, t.ChildCount);
-            Assert.Equal(0, t.GetChild(TeamLayout.CountersChild).ChildCount);
-            Assert.Equal(0, t.GetChild(TeamLayout.ProfilesChild).ChildCount);
+            var restaurant = AllMaps.ContentOf(scene).Of((TeamType)i);
+            Assert.True(t.ChildCount >= 5);
+            if (restaurant.PickUps.Length > 0) Assert.Equal(restaurant.PickUps.Length, t.GetChild(RestaurantBuilder.PickUpsChild).ChildCount);
+            var counters = t.GetChild(TeamLayout.CountersChild);
+            Assert.Equal(restaurant.Counters.Length, counters.ChildCount);
+            for (int c = 0; c < counters.ChildCount; c++)
+            {
+                var counter = counters.GetChild(c).GameObject.GetComponent<Counter>()!;
+                Assert.Equal(c < 3, counter.counterType == CounterType.Cash);
+                Assert.Equal((TeamType)i, counter.teamType);
+            }
+            var profiles = t.GetChild(TeamLayout.ProfilesChild);
+            Assert.Equal(5, profiles.ChildCount);
+            for (int c = 0; c < 5; c++) Assert.Equal((CounterType)c, profiles.GetChild(c).GameObject.GetComponent<CounterProfile>()!.counterType);
+            Assert.NotNull(t.GetChild(TeamLayout.PromotionRewardChild).GameObject.GetComponent<PromotionReward>());
             var start = t.GetChild(TeamLayout.StartPointsChild);
             Assert.Equal(plan.Zones[i].CashierPoints.Length, start.GetChild(0).ChildCount);
             Assert.Equal(plan.Zones[i].ChefPoints.Length, start.GetChild(1).ChildCount);

@@ -11,12 +11,17 @@ public sealed record Hud
     public required GameObject LoadingUI { get; init; }
 
     public required Transform TopBar { get; init; }
-    /// <summary>Empty strip along the bottom of the playing screen, for the shop buttons.</summary>
+    /// <summary>Strip along the bottom of the playing screen for the shop buttons; the player's customer bar runs along its top edge.</summary>
     public required Transform ShopBar { get; init; }
     public required UIText LevelText { get; init; }
     public required UIText CoinText { get; init; }
     public required ClipPlayer CoinAnim { get; init; }
     public required UIButton SettingsButton { get; init; }
+    /// <summary>Opens <see cref="DiscountPanel"/>.</summary>
+    public required UIButton DiscountButton { get; init; }
+    /// <summary>The panel with the player's food sliders (hidden); the rows go into <see cref="DiscountRows"/>.</summary>
+    public required GameObject DiscountPanel { get; init; }
+    public required Transform DiscountRows { get; init; }
 
     public required UIButton SoundButton { get; init; }
     public required UIButton VibrationButton { get; init; }

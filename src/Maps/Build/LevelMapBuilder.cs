@@ -83,8 +83,10 @@ public static class LevelMapBuilder
             var go = MapKit.Point("Table_" + spot.Team + "_" + n, tables, spot.Seat, spot.Facing);
             var table = go.AddComponent<Table>();
             table.teamType = spot.Team;
-            MapKit.Shape("Seat", go.Transform, Shape.Box, new Vector3(0f, 0.2f, 0f), new Vector3(0.45f, 0.4f, 0.45f), seats[(int)spot.Team]);
-            MapKit.Shape("Top", go.Transform, Shape.Cylinder, new Vector3(0f, 0.375f, 0.65f), new Vector3(0.9f, 0.75f, 0.9f), wood);
+            // A low stool where the customer stands, the table top in front of it (walkers go around the top).
+            MapKit.Shape("Seat", go.Transform, Shape.Box, new Vector3(0f, 0.06f, -0.05f), new Vector3(0.42f, 0.12f, 0.42f), seats[(int)spot.Team]);
+            float d = NavFloorBuilder.TableTopSize;
+            MapKit.Shape("Top", go.Transform, Shape.Cylinder, new Vector3(0f, 0.375f, NavFloorBuilder.TableTopOffset), new Vector3(d, 0.75f, d), wood);
             list.Add(table);
         }
         return list;

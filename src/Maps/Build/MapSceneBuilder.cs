@@ -3,16 +3,23 @@ using CounterRivals.Platform;
 namespace CounterRivals.Maps;
 
 /// <summary>
-/// Builds a map scene from its floor plan. Scene roots, in creation order:
+/// Builds a map scene from its floor plan and its content. Scene roots, in creation order:
 /// MainCamera, GameManager, DataManager, UIManager, AudioManager, VibrationManager, ShakeManager,
-/// ClientQuillonManager, the map (<see cref="LevelMapBuilder"/>), CustomerController, then the screens
-/// InGameUI, SettingUI and LoadingUI (<see cref="HudBuilder"/>).
+/// ClientQuillonManager, the map (<see cref="LevelMapBuilder"/>, its restaurants by <see cref="RestaurantBuilder"/>),
+/// CustomerController, the screens InGameUI, SettingUI and LoadingUI (<see cref="HudBuilder"/>), then
+/// ReferenceManager, PoolManager, EffectManager, PopupUI, PopupController, LockSystemController,
+/// UpgradeCounterController, TouchController, SwipeController and SliderStarter.
+/// The shops go into <see cref="Hud.ShopBar"/> once they are added to the map.
 /// </summary>
 public static class MapSceneBuilder
 {
-    public static MapScene Build(MapData data)
+    public static MapScene Build(MapData data) => Build(data, AllMaps.ContentOf(data.Scene));
+
+    public static MapScene Build(MapData data, MapContent content)
     {
         data.Validate();
+        content.Validate(data);
+        var look = new MapLook(data);
         var camera = CameraRig.Build(data);
         var game = MapKit.Node("GameManager", null).AddComponent<GameManager>();
         var wallet = MapKit.Node("DataManager", null).AddComponent<DataManager>();
@@ -30,9 +37,40 @@ public static class MapSceneBuilder
         WireScreens(ui, hud);
         WireSettings(audio, vibration, hud);
 
+        var staffTemplate = StaffTemplateBuilder.Build(look);
+        var customerTemplate = CustomerTemplateBuilder.Build(look);
+        var restaurants = new TeamParts[teams.Length];
+        for (int i = 0; i < teams.Length; i++) restaurants[i] = RestaurantBuilder.Build(teams[i], content.Restaurants[i], staffTemplate, look);
+        var references = ControlsBuilder.References(look);
+        var (pool, effects) = EffectsBuilder.Build(look, customerTemplate);
+        var popups = PopupBuilder.Build();
+        var lockPopup = LockPopupBuilder.Build();
+        var upgradePopup = UpgradePopupBuilder.Build();
+        var touch = ControlsBuilder.Touch();
+        var cameraFit = ControlsBuilder.CameraFit(camera, hud);
+        var swipe = ControlsBuilder.Swipe();
+        var starter = BuildBarsAndSliders(data, restaurants, hud);
+        var floor = NavFloorBuilder.Of(data, content);
+        if (Engine.Current?.Scenes.Building is { } scene) scene.Navigation = NavFloorBuilder.ToGrid(floor);
+
         return new MapScene
         {
             Data = data,
+            Content = content,
+            Floor = floor,
+            Restaurants = restaurants,
+            References = references,
+            Pool = pool,
+            Effects = effects,
+            Popups = popups,
+            LockPopup = lockPopup,
+            UpgradePopup = upgradePopup,
+            Touch = touch,
+            CameraFit = cameraFit,
+            Swipe = swipe,
+            SliderStarter = starter,
+            StaffTemplate = staffTemplate,
+            CustomerTemplate = customerTemplate,
             Camera = camera,
             LevelMap = map,
             Teams = teams,
@@ -47,6 +85,29 @@ public static class MapSceneBuilder
             ShakeManager = shake,
             Publisher = publisher,
         };
+    }
+
+    /// <summary>Every team's customer bar and discount sliders (the player's in the playing screen, the rivals' on boards over their restaurants).</summary>
+    private static SliderStarter BuildBarsAndSliders(MapData data, TeamParts[] restaurants, Hud hud)
+    {
+        var starter = MapKit.Node("SliderStarter", null).AddComponent<SliderStarter>();
+        foreach (var r in restaurants)
+        {
+            if (r.Team == TeamType.TeamBlue)
+            {
+                r.Bar = ProfileBarBuilder.Player(hud.ShopBar);
+                r.Sliders = FoodSliderBuilder.Player(hud.DiscountRows, r.Restaurant, r.Profiles, data.LevelIndex);
+            }
+            else
+            {
+                var (bar, board) = ProfileBarBuilder.Rival(r.Controller.Transform, data.Zone(r.Team), data.Court.ZMax);
+                r.Bar = bar;
+                r.Sliders = FoodSliderBuilder.Rival(board, r.Restaurant, r.Profiles);
+            }
+            r.Controller.userProfile = r.Bar;
+            starter.sliders.AddRange(r.Sliders);
+        }
+        return starter;
     }
 
     private static void WireWallet(DataManager wallet, Hud hud)

@@ -35,6 +35,8 @@ internal static class FixtureBuilder
         }
 
         var game = new GameObject("GameManager").AddComponent<GameManager>();
+        // A real map reports its start to the publisher; without the bridge the game manager warns.
+        new GameObject("ClientQuillonManager").AddComponent<ClientQuillonManager>();
         f.Game = game;
         // Every map scene carries the publisher bridge; the map start reports through it.
         new GameObject("ClientQuillonManager").AddComponent<ClientQuillonManager>();

@@ -1,0 +1,156 @@
+using System.Numerics;
+using CounterRivals.Platform;
+
+namespace CounterRivals.Scripts.Tests.Maps;
+
+/// <summary>Taps on the world of each map, as the player makes them: on a lock, on a counter, on a rival's counter.</summary>
+public class MapTapTests
+{
+    public static TheoryData<int> Scenes => MapGame.Scenes;
+
+    private static readonly Vector3 LockMiddle = new(0f, 0.95f, 0f);
+    private static readonly Vector3 CounterMiddle = new(0f, 0.75f, 0f);
+
+    private static void TapWorld(TestGame game, Vector3 world)
+    {
+        game.Engine.Input.Tap(game.Engine.MainCamera!.WorldToScreen(world));
+        game.Host.RunFrame();
+    }
+
+    private static void TapButton(TestGame game, GameObject button)
+    {
+        var rect = game.Engine.Ui.Resolve(button.GetComponent<RectTransform>()!);
+        Assert.True(rect.HasValue, $"{button.Name} is not on screen");
+        game.Engine.Input.Tap(rect.Value.Center);
+        game.Host.RunFrame();
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void TappingABlueLockAndBuyingWithEnoughCoinsOpensTheCounterStoresItAndPuffsSmoke(int scene)
+    {
+        using var game = MapGame.Play(scene);
+        var counter = MapGame.Team(TeamType.TeamBlue).counterList[1];
+        var lk = counter.lockSystem!;
+        Assert.True(lk.IsLock());
+        DataManager.Instance.Coin = lk.myPrice + 5;
+
+        TapWorld(game, lk.Transform.Position + LockMiddle);
+        var popup = LockSystemController.Instance!;
+        Assert.Same(lk, popup.currentLockSystem);
+        Assert.True(popup.unlockPopup!.ActiveSelf);
+        Assert.Equal(SimpleMathf.CoinFixedText(lk.myPrice), popup.priceText[0]!.Text);
+
+        TapButton(game, popup.buttonBuy!);
+        Assert.False(lk.IsLock());
+        Assert.Equal(1, game.Store.GetInt("LockSystemID" + lk.myID, 0));
+        Assert.Equal(5, DataManager.Instance.Coin);
+        Assert.True(counter.unlockObject!.ActiveSelf);
+        Assert.False(popup.unlockPopup.ActiveSelf);
+        var smokeAt = lk.Transform.Position + Vector3.UnitY;
+        Assert.Contains(Pooled(PoolManager.NameObject.SmokeExplosion), s => s.ActiveInHierarchy && Vector3.Distance(s.Transform.Position, smokeAt) < 0.01f);
+
+        // The purchase is announced, and the counter is open again at the next start of the map.
+        game.Host.RunFrame();
+        Assert.Equal("Unlock", PopupController.Instance!.promotionPopupParent!.GetChild(0).GameObject.GetComponent<PromotionPopup>()!.headerText!.Text);
+        game.Load(scene);
+        game.Host.RunSeconds(1f);
+        Assert.False(MapGame.Team(TeamType.TeamBlue).counterList[1].lockSystem!.IsLock());
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void TappingABlueLockWithTooFewCoinsShowsTheGreyedButtonAndBuysNothing(int scene)
+    {
+        using var game = MapGame.Play(scene);
+        var lk = MapGame.Team(TeamType.TeamBlue).counterList[1].lockSystem!;
+        DataManager.Instance.Coin = lk.myPrice - 1;
+        TapWorld(game, lk.Transform.Position + LockMiddle);
+        var popup = LockSystemController.Instance!;
+        Assert.False(popup.buttonBuy!.ActiveSelf);
+        Assert.True(popup.buttonLock!.ActiveSelf);
+        TapButton(game, popup.buttonLock);
+        Assert.True(lk.IsLock());
+        Assert.Equal(lk.myPrice - 1, DataManager.Instance.Coin);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void TappingTheBlueCoffeeCounterOpensItsUpgradePopupAndEachLevelBoughtRaisesRewardAndPrice(int scene)
+    {
+        using var game = MapGame.Play(scene);
+        var blue = MapGame.Team(TeamType.TeamBlue);
+        var coffee = blue.counterList.Find(c => c.counterType == CounterType.Coffee)!;
+        DataManager.Instance.Coin = 100;
+
+        TapWorld(game, coffee.Transform.Position + CounterMiddle);
+        var upgrade = UpgradeCounterController.Instance!;
+        var profile = blue.GetCounterProfile(CounterType.Coffee)!;
+        Assert.Same(profile, upgrade.CurrentProfile);
+        Assert.True(upgrade.popup!.ActiveSelf);
+        AssertShows(upgrade, level: 1, reward: "12", price: "6");
+        Assert.Equal("5s", upgrade.timerText!.Text);
+
+        // Worked values of a fresh coffee profile: level 1 costs 8 and pays 14, level 2 costs 11 and pays 16.
+        TapButton(game, upgrade.buttonBuy!);
+        Assert.Equal(94, DataManager.Instance.Coin);
+        Assert.Equal((1, 8, 14), (profile.LevelCounter, profile.CoinPrice, profile.CoinReward));
+        AssertShows(upgrade, level: 2, reward: "14", price: "8");
+        TapButton(game, upgrade.buttonBuy!);
+        Assert.Equal(86, DataManager.Instance.Coin);
+        Assert.Equal((2, 11, 16), (profile.LevelCounter, profile.CoinPrice, profile.CoinReward));
+
+        // A tap on the open floor closes the popup.
+        TapWorld(game, new Vector3(0f, 0f, -1f));
+        Assert.False(upgrade.popup.ActiveSelf);
+        Assert.Null(upgrade.CurrentProfile);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void TappingARivalsCounterOrLockOpensNothing(int scene)
+    {
+        using var game = MapGame.Play(scene);
+        DataManager.Instance.Coin = 100000;
+        var touch = game.Engine.Scenes.Active!.Find("TouchController")!.GetComponent<TouchController>()!;
+        foreach (var rival in new[] { TeamType.TeamRed, TeamType.TeamGreen, TeamType.TeamYellow })
+        {
+            var team = MapGame.Team(rival);
+            var open = team.counterList.Find(c => c.counterType == CounterType.Coffee)!;
+            TapWorld(game, open.Transform.Position + CounterMiddle);
+            Assert.Same(team.GetCounterProfile(CounterType.Coffee), touch.Current);
+            AssertNothingOpen();
+
+            var shut = team.counterList[1].lockSystem!;
+            TapWorld(game, shut.Transform.Position + LockMiddle);
+            Assert.Same(shut, touch.Current);
+            AssertNothingOpen();
+            Assert.True(shut.IsLock());
+        }
+        Assert.Equal(100000, DataManager.Instance.Coin);
+    }
+
+    private static void AssertNothingOpen()
+    {
+        Assert.Null(LockSystemController.Instance!.currentLockSystem);
+        Assert.False(LockSystemController.Instance.unlockPopup!.ActiveSelf);
+        Assert.Null(UpgradeCounterController.Instance!.CurrentProfile);
+        Assert.False(UpgradeCounterController.Instance.popup!.ActiveSelf);
+    }
+
+    private static void AssertShows(UpgradeCounterController upgrade, int level, string reward, string price)
+    {
+        Assert.Equal("Level " + level, upgrade.levelText!.Text);
+        Assert.Equal(reward, upgrade.rewardCoinText!.Text);
+        Assert.Equal(price, upgrade.priceCoinText[0]!.Text);
+        Assert.Equal(price, upgrade.priceCoinText[1]!.Text);
+    }
+
+    private static List<GameObject> Pooled(PoolManager.NameObject kind)
+    {
+        var all = new List<GameObject>();
+        foreach (var pool in PoolManager.Instance!.ObjectPools)
+            if (pool.nameObject == kind) all.AddRange(pool.listObject);
+        return all;
+    }
+}
