@@ -38,8 +38,6 @@ internal static class FixtureBuilder
         // A real map reports its start to the publisher; without the bridge the game manager warns.
         new GameObject("ClientQuillonManager").AddComponent<ClientQuillonManager>();
         f.Game = game;
-        // Every map scene carries the publisher bridge; the map start reports through it.
-        new GameObject("ClientQuillonManager").AddComponent<ClientQuillonManager>();
         f.Data = BuildData();
         f.References = BuildReferences(f);
         var staffTemplate = StaffTemplate(o, grey);
