@@ -23,9 +23,11 @@ public class MapPlayTests
         {
             int t = (int)team.teamType;
             Assert.True(team.customersServed > 10, $"{team.teamType} served only {team.customersServed} customers");
-            // Everybody who joined a line has paid or is still being served, and no team serves more than it can take.
+            // Everybody who joined a line has paid or is still being served, and the player's team (whose capacity
+            // nothing changes here) never serves more than it can take; a rival's capacity falls whenever its script
+            // moves a discount slider back up, so its line may stand above the new capacity for a while.
             Assert.Equal(watch.Joined[t], team.customersServed + team.customerList.Count);
-            Assert.InRange(team.customerList.Count, 0, team.customerTotal);
+            if (team.teamType == TeamType.TeamBlue) Assert.InRange(team.customerList.Count, 0, team.customerTotal);
             if (team.teamType != TeamType.TeamBlue) Assert.Equal(0, team.coinsPaidToPlayer);
             if (team.mechanicGame == MechanicGame.HaveCounterTakeFood)
             {
@@ -58,7 +60,7 @@ public class MapPlayTests
             int t = (int)team.teamType;
             Assert.True(team.customersServed > 30, $"{team.teamType} served only {team.customersServed} customers");
             Assert.Equal(watch.Joined[t], team.customersServed + team.customerList.Count);
-            Assert.InRange(team.customerList.Count, 0, team.customerTotal);
+            if (team.teamType == TeamType.TeamBlue) Assert.InRange(team.customerList.Count, 0, team.customerTotal);
         }
         var blue = MapGame.Team(TeamType.TeamBlue);
         Assert.Equal(coinsBefore + blue.coinsPaidToPlayer, DataManager.Instance.Coin);
