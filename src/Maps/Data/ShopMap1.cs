@@ -33,15 +33,15 @@ public static class ShopMap1
         Promotions: Promotions,
         Acquisitions: new AcquireItemData[]
         {
-            new(TeamType.TeamRed, CounterType.Coffee, 3000),
-            new(TeamType.TeamGreen, CounterType.Coffee, 3600),
-            new(TeamType.TeamYellow, CounterType.Coffee, 4200),
-            new(TeamType.TeamRed, CounterType.Burger, 9000),
-            new(TeamType.TeamGreen, CounterType.Burger, 10500),
-            new(TeamType.TeamYellow, CounterType.Burger, 12000),
-            new(TeamType.TeamRed, CounterType.Sandwich, 24000),
-            new(TeamType.TeamGreen, CounterType.Sandwich, 28000),
-            new(TeamType.TeamYellow, CounterType.Sandwich, 32000),
+            new(TeamType.TeamRed, CounterType.Coffee, 1200000),
+            new(TeamType.TeamGreen, CounterType.Coffee, 1440000),
+            new(TeamType.TeamYellow, CounterType.Coffee, 1680000),
+            new(TeamType.TeamRed, CounterType.Burger, 2800000),
+            new(TeamType.TeamGreen, CounterType.Burger, 3360000),
+            new(TeamType.TeamYellow, CounterType.Burger, 3920000),
+            new(TeamType.TeamRed, CounterType.Sandwich, 4400000),
+            new(TeamType.TeamGreen, CounterType.Sandwich, 5280000),
+            new(TeamType.TeamYellow, CounterType.Sandwich, 6160000),
         },
         Rivals: new BotScriptData[]
         {

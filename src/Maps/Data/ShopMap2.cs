@@ -2,7 +2,7 @@ using static CounterRivals.Maps.RivalSteps;
 
 namespace CounterRivals.Maps;
 
-/// <summary>Map 2: dearer shops, a seventh promotion and quicker rivals that discount harder.</summary>
+/// <summary>Map 2: dearer hire items, a seventh promotion and quicker rivals that discount harder; its pick-up counters earn more slowly, so its rivals sell for less.</summary>
 public static class ShopMap2
 {
     public static readonly PromotionItemData[] Promotions =
@@ -34,15 +34,15 @@ public static class ShopMap2
         Promotions: Promotions,
         Acquisitions: new AcquireItemData[]
         {
-            new(TeamType.TeamRed, CounterType.Coffee, 4500),
-            new(TeamType.TeamGreen, CounterType.Coffee, 5400),
-            new(TeamType.TeamYellow, CounterType.Coffee, 6300),
-            new(TeamType.TeamRed, CounterType.Burger, 13500),
-            new(TeamType.TeamGreen, CounterType.Burger, 15750),
-            new(TeamType.TeamYellow, CounterType.Burger, 18000),
-            new(TeamType.TeamRed, CounterType.Sandwich, 36000),
-            new(TeamType.TeamGreen, CounterType.Sandwich, 42000),
-            new(TeamType.TeamYellow, CounterType.Sandwich, 48000),
+            new(TeamType.TeamRed, CounterType.Coffee, 480000),
+            new(TeamType.TeamGreen, CounterType.Coffee, 576000),
+            new(TeamType.TeamYellow, CounterType.Coffee, 672000),
+            new(TeamType.TeamRed, CounterType.Burger, 1120000),
+            new(TeamType.TeamGreen, CounterType.Burger, 1344000),
+            new(TeamType.TeamYellow, CounterType.Burger, 1568000),
+            new(TeamType.TeamRed, CounterType.Sandwich, 1760000),
+            new(TeamType.TeamGreen, CounterType.Sandwich, 2112000),
+            new(TeamType.TeamYellow, CounterType.Sandwich, 2464000),
         },
         Rivals: new BotScriptData[]
         {

@@ -35,15 +35,15 @@ public static class ShopMap3
         Promotions: Promotions,
         Acquisitions: new AcquireItemData[]
         {
-            new(TeamType.TeamRed, CounterType.Coffee, 6000),
-            new(TeamType.TeamGreen, CounterType.Coffee, 7200),
-            new(TeamType.TeamYellow, CounterType.Coffee, 8400),
-            new(TeamType.TeamRed, CounterType.Burger, 18000),
-            new(TeamType.TeamGreen, CounterType.Burger, 21000),
-            new(TeamType.TeamYellow, CounterType.Burger, 24000),
-            new(TeamType.TeamRed, CounterType.Sandwich, 48000),
-            new(TeamType.TeamGreen, CounterType.Sandwich, 56000),
-            new(TeamType.TeamYellow, CounterType.Sandwich, 64000),
+            new(TeamType.TeamRed, CounterType.Coffee, 1000000),
+            new(TeamType.TeamGreen, CounterType.Coffee, 1200000),
+            new(TeamType.TeamYellow, CounterType.Coffee, 1400000),
+            new(TeamType.TeamRed, CounterType.Burger, 2200000),
+            new(TeamType.TeamGreen, CounterType.Burger, 2640000),
+            new(TeamType.TeamYellow, CounterType.Burger, 3080000),
+            new(TeamType.TeamRed, CounterType.Sandwich, 3500000),
+            new(TeamType.TeamGreen, CounterType.Sandwich, 4200000),
+            new(TeamType.TeamYellow, CounterType.Sandwich, 4900000),
         },
         Rivals: new BotScriptData[]
         {
