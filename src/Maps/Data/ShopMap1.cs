@@ -2,7 +2,11 @@ using static CounterRivals.Maps.RivalSteps;
 
 namespace CounterRivals.Maps;
 
-/// <summary>Map 1: the first food court. Gentle prices; the rivals take a minute or more per improvement.</summary>
+/// <summary>
+/// Map 1: the first food court. Gentle hire and promotion prices; the rivals take a minute or more per improvement.
+/// A restaurant with every counter at its top level earns about 1.5 million coins a minute here, which it reaches some
+/// 20 minutes in; the rivals' shops together cost about 30 million, so the map is left after 35 to 45 minutes.
+/// </summary>
 public static class ShopMap1
 {
     public static readonly PromotionItemData[] Promotions =

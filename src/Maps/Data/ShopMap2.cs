@@ -2,7 +2,11 @@ using static CounterRivals.Maps.RivalSteps;
 
 namespace CounterRivals.Maps;
 
-/// <summary>Map 2: dearer hire items, a seventh promotion and quicker rivals that discount harder; its pick-up counters earn more slowly, so its rivals sell for less.</summary>
+/// <summary>
+/// Map 2: dearer hire items, a seventh promotion and quicker rivals that discount harder. Its pick-up counters earn about
+/// half of what map 1's counters do at their top level (some 0.75 million coins a minute, reached about 30 minutes in),
+/// so the rivals' shops together cost about 12 million.
+/// </summary>
 public static class ShopMap2
 {
     public static readonly PromotionItemData[] Promotions =

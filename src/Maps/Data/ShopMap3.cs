@@ -2,7 +2,11 @@ using static CounterRivals.Maps.RivalSteps;
 
 namespace CounterRivals.Maps;
 
-/// <summary>Map 3: the dearest shops, eight promotions and the quickest rivals, who hire up to their last start point.</summary>
+/// <summary>
+/// Map 3: the dearest hire items, eight promotions and the quickest rivals, who hire up to their last start point. At
+/// their top level its counters earn about 1.8 million coins a minute, reached some 28 minutes in; the rivals' shops
+/// together cost about 24 million.
+/// </summary>
 public static class ShopMap3
 {
     public static readonly PromotionItemData[] Promotions =
