@@ -97,6 +97,8 @@ public class ConquestTests
             Assert.Equal(1, store.GetInt(MapManager.MapLevelKey, 0));
 
             Assert.Equal(new[] { 1, 2, 3 }, AutoPlayReport.Conquered.Select(c => c.Map));
+            // The pace the shop prices are set for: half an hour to an hour of play per map.
+            Assert.All(AutoPlayReport.Conquered, c => Assert.InRange(c.Seconds / 60, 30, 60));
             for (int map = 1; map <= 3; map++)
             {
                 var bought = AutoPlayReport.Purchases.Where(p => p.Map == map && p.What.StartsWith("Acquire ", StringComparison.Ordinal)).ToList();
