@@ -66,14 +66,21 @@ public sealed class Transform
     /// <summary>A point in this object's local space turned into world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return Parent is null ? p : Parent.TransformPoint(p);
+        // Up the chain of parents in a loop; most of them (groups, containers) neither turn nor scale, and skipping
+        // the turn for those gives the very same point.
+        var p = local;
+        for (var t = this; t is not null; t = t.Parent)
+            p = t.IsPlain ? p + t._localPosition : Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        return p;
     }
+
+    private bool IsPlain => _localRotation.IsIdentity && _localScale == Vector3.One;
 
     /// <summary>A world point turned into this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        if (IsPlain) return p - _localPosition;
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(
             _localScale.X == 0 ? 0 : p.X / _localScale.X,
