@@ -21,10 +21,12 @@ public sealed class SimBench : IBench
     {
         float seconds = args.Length > 0 && float.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 300f;
         OneCore();
-        for (int scene = 1; scene <= 3; scene++) Measure(scene, seconds);
+        // A first map run unmeasured, so the JIT has settled on its final code before anything is timed.
+        Measure(1, 60f, report: false);
+        for (int scene = 1; scene <= 3; scene++) Measure(scene, seconds, report: true);
     }
 
-    private static void Measure(int scene, float seconds)
+    private static void Measure(int scene, float seconds, bool report)
     {
         using var host = new GameHost(new EngineOptions { Seed = 7 }, Step);
         GameSetup.RegisterScenes(host.Engine);
@@ -35,20 +37,30 @@ public sealed class SimBench : IBench
         // Settle: lines fill, the pools grow to what the court needs, caches and the JIT warm up.
         host.RunSeconds(180f);
 
-        int frames = (int)(seconds / Step);
+        // The time in rounds, best and median reported: other work on the machine only ever slows a round down.
+        int frames = (int)(seconds / Step / Rounds);
+        var rates = new double[Rounds];
         long served = Served();
         long before = GC.GetAllocatedBytesForCurrentThread();
         int gcs = GC.CollectionCount(0);
-        var sw = Stopwatch.StartNew();
-        host.RunFrames(frames);
-        sw.Stop();
+        for (int r = 0; r < Rounds; r++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.RunFrames(frames);
+            sw.Stop();
+            rates[r] = frames * Step / sw.Elapsed.TotalSeconds;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Array.Sort(rates);
 
         var (customers, capacity) = Load();
-        Console.WriteLine($"  map {scene}: {frames * Step / sw.Elapsed.TotalSeconds,8:F0} game s per wall s, {(double)bytes / frames,7:F1} bytes/frame, " +
+        if (!report) return;
+        Console.WriteLine($"  map {scene}: {rates[^1],6:F0} game s per wall s (median {rates[Rounds / 2]:F0}), {(double)bytes / (frames * Rounds),6:F1} bytes/frame, " +
             $"{GC.CollectionCount(0) - gcs} gen-0 collections; {Served() - served} sales in {seconds:F0} s, {customers}/{capacity} customers, " +
             $"{Pooled()} pooled customers, {host.Engine.Components.Count} components");
     }
+
+    private const int Rounds = 5;
 
     private static void Stretch()
     {

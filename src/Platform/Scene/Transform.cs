@@ -46,8 +46,24 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        // Under parents that are not turned the parents' rotation is the identity, and leaving it out gives the same value.
+        get => Parent is null ? _localRotation
+            : Parent.IsTurnFree ? Quaternion.Normalize(_localRotation)
+            : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => _localRotation = Parent is null ? value
+            : Parent.IsTurnFree ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+    }
+
+    // Neither this object nor any of its parents is turned.
+    private bool IsTurnFree
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t.Parent)
+                if (!t._localRotation.IsIdentity) return false;
+            return true;
+        }
     }
 
     public Vector3 EulerAngles

@@ -189,7 +189,8 @@ public sealed class Customer : Human
         for (int i = 0; i < FoodDraws; i++)
         {
             var t = (CounterType)Engine.Random.Range(1, top);
-            if (team.GetCounterTypeListAvailableAndQueueEmpty(t).Count > 0)
+            // A waiting customer draws again every frame: only whether there is room matters, not which counters.
+            if (team.HasCounterAvailableAndQueueEmpty(t))
             {
                 counterFoodType = t;
                 return;
