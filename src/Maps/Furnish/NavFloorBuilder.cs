@@ -48,14 +48,14 @@ public static class NavFloorBuilder
         return new NavBox(w.Name, mid, w.Length + MapKit.WallThickness, MapKit.WallThickness, yaw);
     }
 
-    /// <summary>
-    /// The scene's navigation grid for <paramref name="floor"/>. The grid that plans around obstacles takes the floor
-    /// as <c>new NavGrid(NavFloor.CellSize, NavFloor.AgentRadius)</c>, then <c>AddArea</c> for every walkable
-    /// rectangle and <c>AddObstacle(centre, size, yaw)</c> for every box; until it lands, walkers go straight.
-    /// </summary>
+    /// <summary>The scene's navigation grid for <paramref name="floor"/>: every walkable rectangle, less every box.</summary>
     public static NavGrid ToGrid(NavFloor floor)
     {
-        _ = floor;
-        return new NavGrid();
+        var grid = new NavGrid(NavFloor.CellSize, NavFloor.AgentRadius);
+        foreach (var a in floor.Walkable) grid.AddArea(a.XMin, a.ZMin, a.XMax, a.ZMax);
+        foreach (var o in floor.Obstacles)
+            grid.AddObstacle(new System.Numerics.Vector3(o.Center.X, 0f, o.Center.Z), new System.Numerics.Vector3(o.SizeX, 1f, o.SizeZ), o.Yaw);
+        grid.Build();
+        return grid;
     }
 }

@@ -43,12 +43,14 @@ public sealed class ClipPlayer : Component
         return this;
     }
 
-    protected override void Awake() => _baseScale = Transform.LocalScale;
-
-    /// <summary>Stops the clip that plays and starts <paramref name="name"/> from its beginning; false when there is no such clip.</summary>
+    /// <summary>
+    /// Stops the clip that plays and starts <paramref name="name"/> from its beginning, scaling from the object's scale
+    /// at that moment (which it returns to when the clip ends or stops); false when there is no such clip.
+    /// </summary>
     public bool Play(string name)
     {
         Stop();
+        _baseScale = Transform.LocalScale;
         PlayCount++;
         foreach (var c in _clips)
         {

@@ -23,10 +23,11 @@ public sealed class EngineOptions
 /// <item>per-frame steps (<c>Update</c>) of active components, in creation order;</item>
 /// <item>timed tasks whose wait is over resume, in the order they were started;</item>
 /// <item>delayed calls that are due run, in due order;</item>
-/// <item>tweens advance; the publisher SDK delivers due notifications;</item>
+/// <item>tweens advance (completion callbacks run); the publisher SDK delivers due notifications;</item>
 /// <item>objects destroyed during the frame go away;</item>
 /// <item>a scene load asked for during the frame happens: the old scene goes, the new one is built and all its
-/// creation and enable steps run, so every creation step of a scene runs before any of its first-frame steps;</item>
+/// creation and enable steps run in the order the builder created the components, so every creation step of a scene
+/// runs before any of its first-frame steps (which follow in the next frame, in the same order);</item>
 /// <item>the save store commits the frame's writes.</item>
 /// </list>
 /// </summary>
@@ -134,7 +135,9 @@ public sealed class Engine : IDisposable
         Tasks.Step();
         Calls.Step();
         Tweens.Step();
-        _localSdk?.Step();
+        // The stand-in delivers its notification here, also when a test or the host put another one in its place.
+        if (Publisher is LocalPublisherSdk local) local.Step();
+        else _localSdk?.Step();
         FlushDestroyed();
         Scenes.RunPendingLoad();
         if (_componentsDirty) CompactComponents();
@@ -187,12 +190,23 @@ public sealed class Engine : IDisposable
         if (c.HasUpdate) _updating.Add(c);
     }
 
+    internal int ComponentCount => _components.Count;
+
+    /// <summary>Runs the creation and enable steps of the components registered at [first, end), in that (creation) order.</summary>
+    internal void ActivateRange(int first, int end)
+    {
+        for (int i = first; i < end && i < _components.Count; i++) _components[i].Activate();
+    }
+
     internal void QueueStart(Component c)
     {
         if (!c.IsStarted) _startQueue.Add(c);
     }
 
-    /// <summary>A copy of <paramref name="template"/> (a prefab or a scene object) under <paramref name="parent"/>; its creation steps run at once when it is active.</summary>
+    /// <summary>
+    /// A copy of <paramref name="template"/> (a prefab or a scene object) under <paramref name="parent"/> (keeping the
+    /// template's local place), or without a parent at the template's world place; its creation steps run at once when it is active.
+    /// </summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null) => Cloner.Clone(this, template, parent);
 
     /// <summary>A copy of the object carrying <paramref name="template"/>; returns the copy's component of the same type.</summary>
@@ -260,11 +274,14 @@ public sealed class Engine : IDisposable
         _componentsDirty = false;
     }
 
-    /// <summary>Every live component of type <typeparamref name="T"/> in active objects, in creation order.</summary>
+    /// <summary>
+    /// Adds every live component of type <typeparamref name="T"/> in active objects (with <paramref name="includeInactive"/>
+    /// also in hidden ones) to <paramref name="into"/>, in creation order. Templates are never included.
+    /// </summary>
     public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
         foreach (var c in _components)
-            if (!c.IsDestroyed && c is T t && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
+            if (!c.IsDestroyed && c is T t && !c.GameObject.IsPrefab && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
     }
 
     public void Dispose()

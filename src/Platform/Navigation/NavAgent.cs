@@ -3,33 +3,72 @@ using System.Numerics;
 namespace CounterRivals.Platform;
 
 /// <summary>
-/// Walks its object over the walkable floor of the scene toward <see cref="Destination"/> at <see cref="Speed"/>.
-/// A path is planned once per new destination (setting the same destination again plans nothing).
-/// While switched off (<see cref="Component.Enabled"/> false) it neither moves nor plans.
+/// Walks its object over the walkable floor of the scene toward <see cref="Destination"/> at <see cref="Speed"/>,
+/// through the corners of a path planned on the scene's <see cref="NavGrid"/> (<see cref="Scene.Navigation"/>); without
+/// a grid it walks straight. A path is planned once per new destination (setting the same destination again plans
+/// nothing), and again when the agent is switched back on or the grid changes. While switched off
+/// (<see cref="Component.Enabled"/> false) it neither moves nor plans. Agents do not push each other.
 /// </summary>
 public sealed class NavAgent : Component
 {
+    private const float MaxStoppingDistance = 0.099f;
+
     private Vector3 _destination;
     private bool _hasDestination;
-    private readonly List<Vector3> _path = new();
+    // Room for the corners of any ordinary path from the start, so walking never grows it.
+    private readonly List<Vector3> _path = new(16);
     private int _pathIndex;
+    private float _stoppingDistance = 0.01f;
+    private NavGrid? _plannedOn;
+    private int _plannedVersion;
 
     public float Speed { get; set; } = 3.5f;
+
     /// <summary>Turning speed in degrees per second while walking.</summary>
     public float AngularSpeed { get; set; } = 720f;
-    /// <summary>How near the destination the agent stops; kept below 0.1 so walks end on arrival.</summary>
-    public float StoppingDistance { get; set; } = 0.01f;
+
+    /// <summary>How near the destination the agent stops, 0 to just under 0.1 (larger values are held there) so walks end on arrival.</summary>
+    public float StoppingDistance
+    {
+        get => _stoppingDistance;
+        set => _stoppingDistance = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, MaxStoppingDistance);
+    }
+
     /// <summary>Turns the object to face where it walks.</summary>
     public bool UpdateRotation { get; set; } = true;
 
     public Vector3 Destination => _hasDestination ? _destination : Transform.Position;
     public bool HasDestination => _hasDestination;
+
+    /// <summary>How many paths the agent has planned.</summary>
     public int PathPlans { get; private set; }
+
+    /// <summary>The corners of the planned path, ending at the destination when it can be reached.</summary>
     public IReadOnlyList<Vector3> Path => _path;
+
+    /// <summary>Whether the planned path reaches the destination (false: it leads as near as the floor allows).</summary>
+    public bool IsPathComplete { get; private set; }
+
     /// <summary>Whether the agent moved in the last frame.</summary>
     public bool IsMoving { get; private set; }
 
-    /// <summary>Sets where to walk; a new destination plans a new path, the same one changes nothing.</summary>
+    /// <summary>The length of the rest of the path from where the agent stands.</summary>
+    public float RemainingDistance
+    {
+        get
+        {
+            float d = 0;
+            var p = Transform.Position;
+            for (int i = _pathIndex; i < _path.Count; i++)
+            {
+                d += Vector3.Distance(p, _path[i]);
+                p = _path[i];
+            }
+            return d;
+        }
+    }
+
+    /// <summary>Sets where to walk; a new destination plans a new path, the same one changes nothing. Ignored while switched off.</summary>
     public void SetDestination(Vector3 target)
     {
         if (!Enabled) return;
@@ -39,26 +78,33 @@ public sealed class NavAgent : Component
         Plan();
     }
 
-    /// <summary>Places the agent at <paramref name="position"/> at once and forgets its path.</summary>
+    /// <summary>Places the agent at <paramref name="position"/> at once and forgets its destination and path.</summary>
     public void Warp(Vector3 position)
     {
         Transform.Position = position;
         _path.Clear();
         _pathIndex = 0;
         _hasDestination = false;
+        IsPathComplete = false;
     }
+
+    private NavGrid? Grid => GameObject.Scene?.Navigation as NavGrid ?? Engine.Scenes.Active?.Navigation as NavGrid;
 
     private void Plan()
     {
         PathPlans++;
         _path.Clear();
         _pathIndex = 0;
-        var grid = GameObject.Scene?.Navigation as NavGrid;
-        if (grid is null || !grid.FindPath(Transform.Position, _destination, _path))
+        var grid = Grid;
+        _plannedOn = grid;
+        if (grid is null)
         {
-            _path.Clear();
             _path.Add(_destination);
+            IsPathComplete = true;
+            return;
         }
+        IsPathComplete = grid.FindPath(Transform.Position, _destination, _path);
+        _plannedVersion = grid.Version;
     }
 
     protected override void OnEnable()
@@ -70,20 +116,20 @@ public sealed class NavAgent : Component
     protected override void Update()
     {
         IsMoving = false;
+        if (_hasDestination && _plannedOn is not null && _plannedOn.Version != _plannedVersion) Plan();
         if (_pathIndex >= _path.Count) return;
         float step = Speed * Engine.Time.DeltaTime;
         var pos = Transform.Position;
+        var heading = Vector3.Zero;
         while (step > 0 && _pathIndex < _path.Count)
         {
             var target = _path[_pathIndex];
-            target.Y = pos.Y;
             var to = target - pos;
             float dist = to.Length();
             bool last = _pathIndex == _path.Count - 1;
-            float stop = last ? StoppingDistance : 0f;
+            float stop = last ? _stoppingDistance : 0f;
             if (dist <= stop + 1e-5f)
             {
-                if (last) { _pathIndex++; break; }
                 _pathIndex++;
                 continue;
             }
@@ -92,9 +138,24 @@ public sealed class NavAgent : Component
             pos += dir * move;
             step -= move;
             IsMoving = true;
-            if (UpdateRotation) Transform.Rotation = Mathx.LookRotation(new Vector3(dir.X, 0, dir.Z));
-            if (move >= dist - stop - 1e-5f) _pathIndex++;
+            if (dir.X != 0 || dir.Z != 0) heading = dir;
+            if (move >= dist - stop - 1e-5f)
+            {
+                if (stop == 0f) pos = target; // land on the corner itself, free of rounding
+                _pathIndex++;
+            }
         }
         Transform.Position = pos;
+        if (UpdateRotation && heading != Vector3.Zero) Turn(heading);
+    }
+
+    private void Turn(Vector3 heading)
+    {
+        var want = Mathx.LookRotation(new Vector3(heading.X, 0, heading.Z));
+        var now = Transform.Rotation;
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
+        float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
+        float max = AngularSpeed * Engine.Time.DeltaTime;
+        Transform.Rotation = angle <= max || angle < 1e-3f ? want : Quaternion.Slerp(now, want, max / angle);
     }
 }

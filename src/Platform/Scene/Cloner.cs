@@ -6,7 +6,8 @@ namespace CounterRivals.Platform;
 /// <summary>
 /// Deep copies of object trees. A copied component's fields that point into the copied tree (objects, transforms,
 /// components, and arrays or lists of them) are re-pointed into the copy; lists and arrays of anything else are copied
-/// shallowly; other references (materials, sprites, data records) are shared.
+/// shallowly; other references (materials, sprites, data records) are shared. A copy made without a parent stands
+/// where its template stands in the world; one made under a parent keeps the template's local place.
 /// </summary>
 internal static class Cloner
 {
@@ -24,6 +25,12 @@ internal static class Cloner
         try
         {
             root = CopyTree(source, parent, map);
+            if (parent is null)
+            {
+                // A copy placed at the top stands where its template stands in the world.
+                root.Transform.Position = source.Transform.Position;
+                root.Transform.Rotation = source.Transform.Rotation;
+            }
             var pairs = new List<(Component Src, Component Dst)>();
             CopyComponents(engine, source, map, pairs);
             foreach (var (_, dst) in pairs) Repoint(dst, map);
@@ -114,7 +121,9 @@ internal static class Cloner
         }
         if (v is IList list && v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+            // Keep the template's room as well as its items: lists sized up front should not grow in a copy either.
+            int capacity = v.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(v) as int? ?? list.Count;
+            var copy = (IList)Activator.CreateInstance(v.GetType(), capacity)!;
             foreach (var e in list)
                 copy.Add(e is GameObject or Transform or Component && map.TryGetValue(e, out var m) ? m : e);
             return copy;

@@ -42,7 +42,7 @@ public abstract class Component
             else if (EnabledState)
             {
                 EnabledState = false;
-                OnDisable();
+                RunDisable();
             }
         }
     }
@@ -76,13 +76,28 @@ public abstract class Component
         if (!IsAwake)
         {
             IsAwake = true;
-            Awake();
+            // A failing step is logged and the rest of the scene goes on, as with first-frame and per-frame steps.
+            try
+            {
+                Awake();
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Warning($"creation step of {this} failed: {e}");
+            }
             if (IsDestroyed || !GameObject.ActiveInHierarchy) return;
         }
         if (_enabled && !EnabledState)
         {
             EnabledState = true;
-            OnEnable();
+            try
+            {
+                OnEnable();
+            }
+            catch (Exception e)
+            {
+                Engine.Log.Warning($"enable step of {this} failed: {e}");
+            }
             if (!IsStarted) Engine.QueueStart(this);
         }
     }
@@ -92,7 +107,19 @@ public abstract class Component
         Engine.Tasks.StopAll(this);
         if (!EnabledState) return;
         EnabledState = false;
-        OnDisable();
+        RunDisable();
+    }
+
+    private void RunDisable()
+    {
+        try
+        {
+            OnDisable();
+        }
+        catch (Exception e)
+        {
+            Engine.Log.Warning($"disable step of {this} failed: {e}");
+        }
     }
 
     internal void ResetForCopy()

@@ -33,13 +33,25 @@ public sealed class Identities
         }
     }
 
-    /// <summary>Gives every object and component of a freshly built scene its stable identity; two equal numbers are an error.</summary>
-    internal void AssignStable(Scene scene)
+    /// <summary>
+    /// Gives every object and component of a freshly built scene its stable identity; two equal numbers within the
+    /// scene are an error. The numbers of the objects kept across loads stay reserved, so later copies never take them.
+    /// A scene object whose number a kept object already has is the same map object loaded again (the kept one is its
+    /// earlier copy), so it keeps its number.
+    /// </summary>
+    internal void AssignStable(Scene scene, Scene kept)
     {
         _stable.Clear();
-        var all = new List<GameObject>();
-        scene.Walk(all);
         var seen = new Dictionary<int, string>();
+        var all = new List<GameObject>();
+        kept.Walk(all);
+        foreach (var go in all)
+        {
+            _stable.Add(go.InstanceId);
+            foreach (var c in go.ComponentList) _stable.Add(c.InstanceId);
+        }
+        all.Clear();
+        scene.Walk(all);
         var typeCount = new Dictionary<Type, int>();
         foreach (var go in all)
         {

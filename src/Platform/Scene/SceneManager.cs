@@ -51,29 +51,35 @@ public sealed class SceneManager
         _requested = index;
     }
 
-    /// <summary>Loads scene <paramref name="index"/> at once: the shown scene is destroyed, the new one built and its creation steps run.</summary>
+    /// <summary>
+    /// Loads scene <paramref name="index"/> at once: the shown scene is destroyed, the new one built, then the creation
+    /// and enable steps of its components run in the order the builder created them.
+    /// </summary>
     public void LoadNow(int index)
     {
         if (!_builders.TryGetValue(index, out var entry))
             throw new ArgumentOutOfRangeException(nameof(index), $"scene {index} does not exist");
         _requested = -1;
         if (Active is not null) Unload(Active);
+        Active = null;
         var scene = new Scene(index, entry.Name);
         Building = scene;
+        int first = _engine.ComponentCount;
         try
         {
             entry.Build(_engine);
-            _engine.Identities.AssignStable(scene);
+            _engine.Identities.AssignStable(scene, _persistent);
         }
         finally
         {
             Building = null;
         }
+        int end = _engine.ComponentCount;
         Active = scene;
         scene.IsLoaded = true;
         var roots = new List<GameObject>(scene.Roots);
         foreach (var r in roots) r.RefreshHierarchyActiveSilently();
-        foreach (var r in roots) r.ActivateTree();
+        _engine.ActivateRange(first, end);
         Loaded?.Invoke(scene);
     }
 

@@ -59,7 +59,14 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
     {
         if (_readyAt < 0 || _engine.Time.RealTimeAsDouble + 1e-9 < _readyAt) return;
         _readyAt = -1;
-        _onReady?.Invoke();
+        try
+        {
+            _onReady?.Invoke();
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Warning($"publisher ready listener failed: {e}");
+        }
     }
 
     private void Write(string what)
@@ -67,7 +74,7 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
         Reports.Add(what);
         var line = "publisher: " + what;
         _engine.Log.Info(line);
-        _file?.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss") + " " + what);
+        _file?.WriteLine(_engine.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + what);
     }
 
     public void Dispose() => _file?.Dispose();

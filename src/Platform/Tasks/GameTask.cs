@@ -13,6 +13,7 @@ public sealed class GameTask
     internal WaitKind Kind;
     internal double Until;
     internal GameTask? Awaited;
+    internal bool HasWaiter;
     internal long LastRunFrame = -1;
     internal readonly long Order;
 

@@ -4,7 +4,8 @@ namespace CounterRivals.Platform;
 
 /// <summary>
 /// Runs timed tasks. A started task runs at once up to its first wait. In the frame step, tasks whose wait is over
-/// resume in the order they were started; a task is resumed at most once per frame.
+/// resume in the order they were started; a task is resumed at most once per frame. A task waiting on another
+/// <see cref="GameTask"/> goes on in the step in which that one ends (or in the next frame when it was stopped by hand).
 /// </summary>
 public sealed class TaskScheduler
 {
@@ -105,6 +106,7 @@ public sealed class TaskScheduler
                 _engine.Log.Warning($"task {it.GetType().Name} of '{task.Owner?.GameObject.Name}' failed: {e}");
                 task.Stop();
                 _dirty = true;
+                ResumeWaiters(task);
                 return;
             }
             if (!task.IsRunning) return; // stopped from inside
@@ -133,6 +135,7 @@ public sealed class TaskScheduler
                     if (!other.IsRunning) continue;
                     task.Kind = WaitKind.Task;
                     task.Awaited = other;
+                    other.HasWaiter = true;
                     return;
                 default:
                     task.Kind = WaitKind.Frame;
@@ -143,6 +146,22 @@ public sealed class TaskScheduler
         {
             task.IsRunning = false;
             _dirty = true;
+            ResumeWaiters(task);
+        }
+    }
+
+    private void ResumeWaiters(GameTask ended)
+    {
+        if (!ended.HasWaiter) return;
+        ended.HasWaiter = false;
+        long frame = _engine.Time.FrameCount;
+        for (int i = 0; i < _tasks.Count; i++)
+        {
+            var w = _tasks[i];
+            if (!w.IsRunning || w.Kind != WaitKind.Task || w.Awaited != ended || w.LastRunFrame >= frame) continue;
+            w.Awaited = null;
+            w.LastRunFrame = frame;
+            Advance(w);
         }
     }
 }

@@ -57,15 +57,18 @@ public sealed class TweenRunner
     public int Stop(string id, bool complete = false)
     {
         int n = 0;
-        foreach (var t in _tweens)
+        // By index over the tweens there were: a completion may start new tweens, which this call leaves alone.
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
         {
+            var t = _tweens[i];
             if (!t.IsPlaying || t.Id != id) continue;
             n++;
             t.IsPlaying = false;
             if (complete)
             {
                 t.Apply(1f);
-                t.Completed?.Invoke();
+                Complete(t);
             }
         }
         return n;
@@ -109,17 +112,19 @@ public sealed class TweenRunner
             }
         }
         _tweens.RemoveAll(static t => !t.IsPlaying);
-        foreach (var t in _finished)
-        {
-            try
-            {
-                t.Completed?.Invoke();
-            }
-            catch (Exception e)
-            {
-                _engine.Log.Warning($"tween completion of '{t.Target.Name}' failed: {e}");
-            }
-        }
+        foreach (var t in _finished) Complete(t);
         _finished.Clear();
+    }
+
+    private void Complete(Tween t)
+    {
+        try
+        {
+            t.Completed?.Invoke();
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Warning($"tween completion of '{t.Target.Name}' failed: {e}");
+        }
     }
 }

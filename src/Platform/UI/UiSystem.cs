@@ -11,7 +11,8 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 
 /// <summary>
 /// The interface: canvases, layout of their elements on screen, the pointer test, and the pointer's effect on
-/// buttons and sliders. Draw order: world canvases, then screen canvases by sort order; within a canvas, parents
+/// buttons and sliders. An element's transform local position (x, y) offsets it, in canvas units, from the place its
+/// <see cref="RectTransform"/> gives it. Draw order: world canvases, then screen canvases by sort order; within a canvas, parents
 /// before children and earlier siblings first. The topmost element under the pointer takes it.
 /// </summary>
 public sealed class UiSystem
@@ -115,6 +116,10 @@ public sealed class UiSystem
             return true;
         }
         r = rt.Layout(pr);
+        // The transform's local position moves the element by that many canvas units from where its anchors put it,
+        // so position tweens (a gem flying to the coin counter) move interface elements too.
+        var lp = t.LocalPosition;
+        if (lp.X != 0f || lp.Y != 0f) r = new Rect(r.X + lp.X, r.Y + lp.Y, r.Width, r.Height);
         var s = new Vector2(t.LocalScale.X, t.LocalScale.Y);
         var piv = new Vector2(r.X + r.Width * rt.Pivot.X, r.Y + r.Height * rt.Pivot.Y);
         a = s * pa;

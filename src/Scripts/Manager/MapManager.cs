@@ -55,8 +55,9 @@ public sealed class MapManager : Component
         {
             Engine.Log.Warning($"stored map number {level} is not a map (1 to {MapCount}); loading map 1");
             level = 1;
-            MapLevel = 1;
         }
+        // Stored even when it was only the default, so the save always names the map it holds.
+        MapLevel = level;
         Engine.Scenes.Load(level);
     }
 

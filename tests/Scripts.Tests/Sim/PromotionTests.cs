@@ -6,7 +6,7 @@ namespace CounterRivals.Scripts.Tests.Sim;
 public class PromotionRewardTests
 {
     [Fact]
-    public void ProfitBonusesLastOneRunWhileCustomerBonusesAndDecorationsStay()
+    public void ProfitAndCustomerBonusesAndDecorationsSurviveARestart()
     {
         var store = new MemorySaveStore();
         var first = new SimFixture(new FixtureOptions { Customers = false, Store = store });
@@ -25,7 +25,7 @@ public class PromotionRewardTests
         using var f = new SimFixture(new FixtureOptions { Customers = false, Store = store });
         f.StartAndSettle();
         var again = f.Blue.promotionReward!;
-        Assert.Equal(1f, again.ProfitExtra);
+        Assert.Equal(1.2f, again.ProfitExtra, 5);
         Assert.Equal(2, again.CustomerExtra);
         Assert.All(again.promotionRewardList, d => Assert.True(d.ActiveSelf));
         Assert.Equal(1 + 2, f.Blue.customerTotal);

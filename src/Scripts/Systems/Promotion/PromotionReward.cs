@@ -4,7 +4,7 @@ using CounterRivals.Platform;
 namespace CounterRivals;
 
 /// <summary>
-/// A team's promotion state: extra customer capacity, the profit multiplier of this run and the owned reward numbers,
+/// A team's promotion state: extra customer capacity, the profit multiplier and the owned reward numbers,
 /// each shown by one decoration (the children of this object, in order).
 /// </summary>
 public sealed class PromotionReward : Component
@@ -37,8 +37,9 @@ public sealed class PromotionReward : Component
         teamController = Transform.Parent?.GameObject.GetComponent<TeamController>();
         promotionRewardList.Clear();
         for (int i = 0; i < Transform.ChildCount; i++) promotionRewardList.Add(Transform.GetChild(i).GameObject);
-        // The profit bonus lasts for one run; the customer bonus and the owned rewards stay.
-        ProfitExtra = 1f;
+        // A fresh team starts at 1.0; a bought profit bonus is kept across starts like the customer bonus and the owned
+        // rewards (writing 1.0 at every start lost it while its decoration stayed).
+        if (!Engine.Store.HasKey(_profitExtraKey)) ProfitExtra = 1f;
     }
 
     protected override void Start() => UpdatePromotionReward();

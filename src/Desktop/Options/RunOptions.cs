@@ -1,0 +1,58 @@
+namespace CounterRivals.Desktop;
+
+/// <summary>What one run of the program does, as read from its command line.</summary>
+public sealed record RunOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    /// <summary>The save file; the game log and the publisher report go beside it.</summary>
+    public string SavePath { get; init; } = "";
+
+    /// <summary>The map to start on (1 to 3), written into the store before the start scene runs; null keeps the stored one.</summary>
+    public int? Map { get; init; }
+
+    /// <summary>Seed of the engine's random numbers; null takes one from the clock.</summary>
+    public ulong? Seed { get; init; }
+
+    /// <summary>No window: fixed steps of 1/60 s as fast as the machine goes.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A scripted player buys for the blue team and presses the next-level button when it can.</summary>
+    public bool AutoPlay { get; init; }
+
+    /// <summary>Quit as a normal quit after this many seconds of game time; null runs until told to stop.</summary>
+    public double? Seconds { get; init; }
+
+    /// <summary>Where the JSON summary is written at exit; null for none.</summary>
+    public string? ReportPath { get; init; }
+
+    /// <summary>Window mode: a PNG of the last frame is written here before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Help { get; init; }
+
+    /// <summary>Not in the usage text: per-frame times and allocations are written here (used by the window benchmark).</summary>
+    public string? FrameTimesPath { get; init; }
+
+    /// <summary>
+    /// Not in the usage text: after every headless frame the frame number is stored under "probe.frame", committed, and
+    /// printed as "committed N" (used by the crash test, which kills the program and checks nothing committed was lost).
+    /// </summary>
+    public bool CommitProbe { get; init; }
+
+    /// <summary>Not in the usage text: the window draws as fast as it can instead of at the target frame rate.</summary>
+    public bool Uncapped { get; init; }
+
+    /// <summary>Not in the usage text: shows a fixed test scene instead of the game (used by the window tests).</summary>
+    public bool ProbeScene { get; init; }
+
+    /// <summary>Not in the usage text: shows every shape and picture the renderer can draw, for looking at.</summary>
+    public bool Gallery { get; init; }
+
+    /// <summary>Not in the usage text: a busy scene of plain shapes for measuring the renderer.</summary>
+    public bool Crowd { get; init; }
+}

@@ -1,0 +1,72 @@
+using CounterRivals.Platform;
+using Raylib_cs;
+using Color = CounterRivals.Platform.Color;
+
+namespace CounterRivals.Desktop.Rendering;
+
+/// <summary>
+/// A message shown over the game for a while (the save store's notice, for example), wrapped to the window's width.
+/// Wrapping happens when the message or the window width changes, never per frame.
+/// </summary>
+internal sealed class Banner
+{
+    private static readonly Color Panel = new(0.08f, 0.08f, 0.1f, 0.86f);
+    private static readonly Color Ink = new(1f, 0.93f, 0.7f);
+    private readonly EncodedText _encoded = new();
+    private string? _message;
+    private double _until;
+    private int _wrappedFor = -1;
+    private float _wrappedSize;
+
+    public bool Visible(double realTime) => _message is not null && realTime < _until;
+
+    /// <summary>Shows <paramref name="message"/> until <paramref name="untilRealTime"/> (seconds of the engine's real time).</summary>
+    public void Show(string message, double untilRealTime)
+    {
+        _message = message;
+        _until = untilRealTime;
+        _wrappedFor = -1;
+    }
+
+    public void Draw(TextDrawer text, int screenWidth, double realTime)
+    {
+        if (!Visible(realTime)) return;
+        float size = Math.Clamp(screenWidth / 30f, 12f, 28f);
+        float margin = size;
+        float width = screenWidth - 2 * margin;
+        if (_wrappedFor != screenWidth || _wrappedSize != size)
+        {
+            _encoded.Set(Wrap(text, _message!, width - size, size));
+            _wrappedFor = screenWidth;
+            _wrappedSize = size;
+        }
+        float height = _encoded.LineCount * size * TextDrawer.LineHeight + size;
+        var rect = new Rectangle(margin, margin, width, height);
+        Raylib.DrawRectangleRounded(rect, MathF.Min(1f, size / height), 8, Panel.ToRl());
+        text.Draw(_encoded, rect.X + size * 0.5f, rect.Y, rect.Width - size, rect.Height, size, TextAlign.Left, Ink, false);
+    }
+
+    // Breaks at spaces so that no line is wider than the panel (a single long word stays whole).
+    private static string Wrap(TextDrawer text, string message, float width, float size)
+    {
+        var probe = new EncodedText();
+        var lines = new List<string>();
+        foreach (var paragraph in message.Split('\n'))
+        {
+            var line = "";
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                probe.Set(candidate);
+                if (line.Length > 0 && text.MaxWidth(probe, size) > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return string.Join('\n', lines);
+    }
+}

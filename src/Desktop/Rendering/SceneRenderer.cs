@@ -1,0 +1,109 @@
+using System.Numerics;
+using CounterRivals.Platform;
+using Raylib_cs;
+using Color = CounterRivals.Platform.Color;
+
+namespace CounterRivals.Desktop.Rendering;
+
+/// <summary>
+/// The one renderer: draws whatever the scene graph holds, knowing nothing of the game's classes. Each frame:
+/// the main camera's background, the solid shapes and world pictures under its orthographic view, then the
+/// interface (world canvases, then screen canvases by sort order), then the banner. Needs the window to exist.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private static readonly Color NoCameraBackground = new(0.1f, 0.1f, 0.12f);
+    private static readonly Color NoCameraInk = new(0.75f, 0.75f, 0.8f);
+
+    private readonly ShapeBatch _batch;
+    private readonly ShapePass _shapes;
+    private readonly WorldSpritePass _sprites;
+    private readonly FontSet _fonts;
+    private readonly TextDrawer _text;
+    private readonly UiPass _ui;
+    private readonly Banner _banner = new();
+    private readonly EncodedText _noCamera = new();
+
+    public SceneRenderer(GameLog log)
+    {
+        _batch = new ShapeBatch();
+        _shapes = new ShapePass(_batch);
+        _sprites = new WorldSpritePass();
+        _fonts = FontSet.Load(log);
+        _text = new TextDrawer(_fonts);
+        _ui = new UiPass(_text);
+        _noCamera.Set("No camera in the scene");
+    }
+
+    /// <summary>The font file in use, or null for Raylib's built-in font.</summary>
+    public string? FontPath => _fonts.Path;
+
+    public int ShapesDrawn => _shapes.DrawnLastFrame;
+    public int ShapeDrawCalls => _batch.DrawCalls;
+    public int PicturesDrawn => _sprites.DrawnLastFrame;
+    public int ElementsDrawn => _ui.DrawnLastFrame;
+
+    /// <summary>Shows a message at the top of the window until the engine's real time reaches <paramref name="untilRealTime"/>.</summary>
+    public void ShowBanner(string message, double untilRealTime) => _banner.Show(message, untilRealTime);
+
+    /// <summary>Draws one frame of <paramref name="engine"/>'s scene; call between BeginDrawing and EndDrawing.</summary>
+    public void Draw(Engine engine)
+    {
+        int w = engine.Screen.Width, h = engine.Screen.Height;
+        // The world's view is a mirror image of OpenGL's (see WorldView); drawing with culling off keeps every
+        // face, and the interface's own shapes need no particular winding either.
+        Rlgl.DisableBackfaceCulling();
+        var camera = engine.MainCamera;
+        if (camera is { IsActiveAndEnabled: true } && camera.OrthographicSize > 0 && w > 0 && h > 0)
+        {
+            Raylib.ClearBackground(camera.Background.ToRl());
+            DrawWorld(engine, WorldView.Of(camera, w, h));
+        }
+        else
+        {
+            Raylib.ClearBackground(NoCameraBackground.ToRl());
+            float size = Math.Clamp(w / 22f, 12f, 32f);
+            _text.Draw(_noCamera, 0, 0, w, h, size, TextAlign.Center, NoCameraInk, false);
+        }
+        _ui.Draw(engine);
+        _banner.Draw(_text, w, engine.Time.RealTimeAsDouble);
+        // Culling is read when the batch is drawn, so the batch goes out before Raylib's default comes back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private unsafe void DrawWorld(Engine engine, in WorldView view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        var projection = view.Projection;
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        var viewMatrix = view.View;
+        Rlgl.MultMatrixf(&viewMatrix.M11);
+        Rlgl.EnableDepthTest();
+
+        // Light from above, a little from the camera's side and its right, so tops, fronts and sides differ.
+        _batch.Begin(Vector3.UnitY * 1.0f - view.Forward * 0.55f + view.Right * 0.35f, -view.Forward, view.Right, view.Up);
+        _shapes.DrawOpaque(engine);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _shapes.DrawSeeThrough();
+        _sprites.Draw(engine, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        // Pops the projection, restores the 2D modelview and switches the depth test off.
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        _batch.Dispose();
+    }
+}

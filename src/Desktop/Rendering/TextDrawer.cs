@@ -1,0 +1,107 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using CounterRivals.Platform;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using Color = CounterRivals.Platform.Color;
+
+namespace CounterRivals.Desktop.Rendering;
+
+/// <summary>
+/// Draws texts through Raylib's byte-pointer calls from cached UTF-8 lines: a text element is encoded again only
+/// when its <see cref="UIText.Version"/> changes, and copies for elements that go away are dropped with them.
+/// Lines are centred vertically in the rectangle and aligned left, centre or right.
+/// </summary>
+internal sealed unsafe class TextDrawer
+{
+    /// <summary>Line height as a multiple of the font size.</summary>
+    public const float LineHeight = 1.15f;
+
+    private readonly FontSet _fonts;
+    private readonly ConditionalWeakTable<UIText, EncodedText> _cache = new();
+
+    public TextDrawer(FontSet fonts) => _fonts = fonts;
+
+    public FontSet Fonts => _fonts;
+
+    public void Draw(UIText text, ScreenRect r)
+    {
+        if (!_cache.TryGetValue(text, out var enc))
+        {
+            enc = new EncodedText();
+            _cache.Add(text, enc);
+        }
+        if (enc.Version != text.Version || enc.LineCount == 0)
+        {
+            enc.Set(text.Text);
+            enc.Version = text.Version;
+        }
+        float size = text.FontSize * r.Scale;
+        Draw(enc, r.X, r.Y, r.Width, r.Height, size, text.Align, text.Color, text.Outline);
+    }
+
+    /// <summary>Draws an encoded text in a rectangle at <paramref name="size"/> pixels.</summary>
+    public void Draw(EncodedText enc, float x, float y, float w, float h, float size, TextAlign align, Color color, bool outline)
+    {
+        if (size < 1f || enc.LineCount == 0 || color.A <= 0f) return;
+        var font = _fonts.Pick(size);
+        float spacing = _fonts.Spacing(size);
+        Measure(enc, size);
+        float lineH = size * LineHeight;
+        float top = y + (h - lineH * enc.LineCount) * 0.5f + (lineH - size) * 0.5f;
+        var fill = color.ToRl();
+        var edge = new RlColor((byte)0, (byte)0, (byte)0, fill.A);
+        float o = MathF.Max(1f, MathF.Round(size / 14f));
+        fixed (byte* bytes = enc.Bytes)
+        {
+            for (int i = 0; i < enc.LineCount; i++)
+            {
+                var line = (sbyte*)(bytes + enc.LineStart(i));
+                if (*line == 0) continue;
+                float lw = enc.Width(i);
+                float lx = align switch
+                {
+                    TextAlign.Left => x,
+                    TextAlign.Right => x + w - lw,
+                    _ => x + (w - lw) * 0.5f,
+                };
+                // Whole pixels keep small text crisp.
+                var pos = new Vector2(MathF.Round(lx), MathF.Round(top + i * lineH));
+                if (outline)
+                {
+                    for (int dy = -1; dy <= 1; dy++)
+                        for (int dx = -1; dx <= 1; dx++)
+                            if (dx != 0 || dy != 0)
+                                Raylib.DrawTextEx(font, line, pos + new Vector2(dx * o, dy * o), size, spacing, edge);
+                }
+                Raylib.DrawTextEx(font, line, pos, size, spacing, fill);
+            }
+        }
+    }
+
+    /// <summary>The widest line of <paramref name="enc"/> at <paramref name="size"/> pixels.</summary>
+    public float MaxWidth(EncodedText enc, float size)
+    {
+        Measure(enc, size);
+        float m = 0;
+        for (int i = 0; i < enc.LineCount; i++) m = MathF.Max(m, enc.Width(i));
+        return m;
+    }
+
+    private void Measure(EncodedText enc, float size)
+    {
+        int atlas = _fonts.PickIndex(size);
+        if (enc.IsMeasured(atlas, size)) return;
+        var font = _fonts.Pick(size);
+        float spacing = _fonts.Spacing(size);
+        fixed (byte* bytes = enc.Bytes)
+        {
+            for (int i = 0; i < enc.LineCount; i++)
+            {
+                var line = (sbyte*)(bytes + enc.LineStart(i));
+                enc.Width(i) = *line == 0 ? 0f : Raylib.MeasureTextEx(font, line, size, spacing).X;
+            }
+        }
+        enc.SetMeasured(atlas, size);
+    }
+}

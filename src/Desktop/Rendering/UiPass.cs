@@ -1,0 +1,175 @@
+using System.Numerics;
+using CounterRivals.Desktop.Rendering.Glyphs;
+using CounterRivals.Platform;
+using Raylib_cs;
+using Color = CounterRivals.Platform.Color;
+using Transform = CounterRivals.Platform.Transform;
+
+namespace CounterRivals.Desktop.Rendering;
+
+/// <summary>
+/// Draws the interface over the world: world canvases, then screen canvases by sort order; in each canvas parents
+/// before children and siblings in order, each element at the place <see cref="UiSystem.Resolve"/> gives it — the
+/// same place the pointer test uses. Hidden objects and switched-off elements are skipped with everything below.
+/// </summary>
+internal sealed unsafe class UiPass
+{
+    private const int RadialSteps = 48;
+    private readonly TextDrawer _text;
+
+    public UiPass(TextDrawer text) => _text = text;
+
+    public int DrawnLastFrame { get; private set; }
+
+    public void Draw(Engine engine)
+    {
+        DrawnLastFrame = 0;
+        var shake = ShakeShift(engine);
+        var canvases = engine.Ui.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            // World canvases shake with the world they hang in; screen canvases stay put.
+            _shift = canvases[i].Mode == CanvasMode.World ? shake : Vector2.Zero;
+            DrawTree(engine.Ui, canvases[i].Transform);
+        }
+    }
+
+    private Vector2 _shift;
+
+    // The camera's shake moves the drawn world (not what the pointer picks); this is how far on screen.
+    private static Vector2 ShakeShift(Engine engine)
+    {
+        var cam = engine.MainCamera;
+        if (cam is null || cam.ShakeOffset == Vector3.Zero) return Vector2.Zero;
+        float ppu = 1f / cam.UnitsPerPixel;
+        var s = cam.ShakeOffset;
+        return new Vector2(-Vector3.Dot(s, cam.Transform.Right) * ppu, Vector3.Dot(s, cam.Transform.Up) * ppu);
+    }
+
+    private void DrawTree(UiSystem ui, Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return;
+        var comps = go.Components;
+        RectTransform? rt = null;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is RectTransform r) { rt = r; break; }
+        }
+        if (rt is not null)
+        {
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not UIElement e || !e.Enabled || e.IsDestroyed) continue;
+                if (ui.Resolve(rt) is not ScreenRect sr) break;
+                DrawElement(e, new ScreenRect(sr.X + _shift.X, sr.Y + _shift.Y, sr.Width, sr.Height, sr.Scale));
+            }
+        }
+        for (int i = 0; i < t.ChildCount; i++) DrawTree(ui, t.GetChild(i));
+    }
+
+    private void DrawElement(UIElement e, ScreenRect r)
+    {
+        DrawnLastFrame++;
+        switch (e)
+        {
+            case UIImage image: DrawImage(image, r); break;
+            case UIText text: _text.Draw(text, r); break;
+            case UISlider slider: DrawSlider(slider, r); break;
+        }
+    }
+
+    private static void DrawImage(UIImage image, ScreenRect r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var sprite = image.Sprite;
+        var tint = sprite is null ? image.Color : sprite.Color.Times(image.Color);
+        if (tint.A <= 0f) return;
+        float fill = image.FillMethod == FillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f) return;
+        float radius = image.CornerRadius * r.Scale;
+
+        switch (image.FillMethod)
+        {
+            case FillMethod.Radial when fill < 1f:
+                if (sprite is { Glyph: "circle" }) Pie(r, fill, tint, ellipse: true);
+                else Pie(r, fill, tint, ellipse: false);
+                return;
+            case FillMethod.Horizontal when fill < 1f:
+                if (sprite is null) Panel(new ScreenRect(r.X, r.Y, r.Width * fill, r.Height, r.Scale), radius, tint);
+                else Clipped(sprite, r, tint, r.X, r.Y, r.Width * fill, r.Height);
+                return;
+            case FillMethod.Vertical when fill < 1f:
+                float h = r.Height * fill;
+                if (sprite is null) Panel(new ScreenRect(r.X, r.Y + r.Height - h, r.Width, h, r.Scale), radius, tint);
+                else Clipped(sprite, r, tint, r.X, r.Y + r.Height - h, r.Width, h);
+                return;
+        }
+        if (sprite is null) Panel(r, radius, tint);
+        else GlyphTable.Draw(sprite.Glyph, new GlyphPainter(r.X, r.Y, r.Width, r.Height, tint));
+    }
+
+    private static void Panel(ScreenRect r, float radius, Color color)
+    {
+        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float shorter = MathF.Min(r.Width, r.Height);
+        if (radius <= 0.5f || shorter <= 1f)
+        {
+            Raylib.DrawRectangleRec(rect, color.ToRl());
+            return;
+        }
+        float roundness = MathF.Min(1f, 2f * radius / shorter);
+        Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(radius / 3f) + 3, 4, 16), color.ToRl());
+    }
+
+    private static void Clipped(Sprite sprite, ScreenRect r, Color tint, float x, float y, float w, float h)
+    {
+        if (w < 1f || h < 1f) return;
+        Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        GlyphTable.Draw(sprite.Glyph, new GlyphPainter(r.X, r.Y, r.Width, r.Height, tint));
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>
+    /// A pie clockwise from the top over <paramref name="fill"/> of a turn: inside the ellipse of the rectangle for
+    /// a round picture, otherwise swept over the whole rectangle (a panel or any other picture shows as its tint).
+    /// </summary>
+    private static void Pie(ScreenRect r, float fill, Color tint, bool ellipse)
+    {
+        int steps = Math.Max(2, (int)MathF.Ceiling(RadialSteps * fill));
+        var pts = stackalloc Vector2[steps + 2];
+        var c = r.Center;
+        float hx = r.Width * 0.5f, hy = r.Height * 0.5f;
+        pts[0] = c;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = -MathF.PI / 2f + MathF.Tau * fill * i / steps;
+            float dx = MathF.Cos(a), dy = MathF.Sin(a);
+            if (!ellipse)
+            {
+                // Stretch the unit direction out to the rectangle's edge.
+                float k = 1f / MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+                dx *= k;
+                dy *= k;
+            }
+            pts[i + 1] = new Vector2(c.X + dx * hx, c.Y + dy * hy);
+        }
+        Raylib.DrawTriangleFan(pts, steps + 2, tint.ToRl());
+    }
+
+    private static void DrawSlider(UISlider s, ScreenRect r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        float t = Mathx.Clamp01(s.Normalized);
+        float trackH = r.Height * 0.5f;
+        float y = r.Y + (r.Height - trackH) * 0.5f;
+        var track = new Rectangle(r.X, y, r.Width, trackH);
+        Raylib.DrawRectangleRounded(track, 1f, 8, s.Color.ToRl());
+        if (t > 0f)
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, y, MathF.Max(trackH, r.Width * t), trackH), 1f, 8, s.FillColor.WithAlpha(s.FillColor.A * s.Color.A).ToRl());
+        var handle = new Vector2(r.X + r.Width * t, r.Y + r.Height * 0.5f);
+        float hr = r.Height * 0.5f;
+        Raylib.DrawCircleV(handle, hr, new Color(0, 0, 0, 0.25f * s.HandleColor.A).ToRl());
+        Raylib.DrawCircleV(handle, hr * 0.85f, s.HandleColor.ToRl());
+    }
+}

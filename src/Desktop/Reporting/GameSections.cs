@@ -1,0 +1,82 @@
+using System.Text.Json;
+using CounterRivals.Platform;
+
+namespace CounterRivals.Desktop;
+
+/// <summary>"teams": one object per team of the active map, in team order.</summary>
+internal sealed class TeamsSection : IRunReportSection
+{
+    public string ReportSectionName => "teams";
+
+    public void WriteReportSection(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        var map = GameManager.HasInstance ? GameManager.Instance.levelMap : null;
+        if (map is not null)
+        {
+            foreach (var team in map.teamControllerList)
+            {
+                int open = 0;
+                foreach (var c in team.counterList) if (!c.IsLocked) open++;
+                w.WriteStartObject();
+                w.WriteString("team", team.teamType.ToString());
+                w.WriteNumber("served", team.customersServed);
+                w.WriteNumber("coins", team.salesCoins);
+                w.WriteNumber("cashiers", team.CasherList.Count);
+                w.WriteNumber("chefs", team.ChefList.Count);
+                w.WriteNumber("countersOpen", open);
+                w.WriteNumber("customers", team.customerList.Count);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
+}
+
+/// <summary>"passersBy": customers of the active map that found no room and walked across.</summary>
+internal sealed class PassersBySection : IRunReportSection
+{
+    public string ReportSectionName => "passersBy";
+
+    public void WriteReportSection(Utf8JsonWriter w) => w.WriteNumberValue(CustomerController.Instance?.passersBy ?? 0);
+}
+
+/// <summary>"purchases": every purchase of the scripted player.</summary>
+internal sealed class PurchasesSection : IRunReportSection
+{
+    public string ReportSectionName => "purchases";
+
+    public void WriteReportSection(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var p in AutoPlayReport.Purchases)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("gameSeconds", Math.Round(p.Seconds, 2));
+            w.WriteNumber("map", p.Map);
+            w.WriteString("what", p.What);
+            w.WriteNumber("price", p.Price);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+}
+
+/// <summary>"conquered": every map the scripted player conquered, with the game seconds it took from that map's start.</summary>
+internal sealed class ConqueredSection : IRunReportSection
+{
+    public string ReportSectionName => "conquered";
+
+    public void WriteReportSection(Utf8JsonWriter w)
+    {
+        w.WriteStartArray();
+        foreach (var c in AutoPlayReport.Conquered)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("map", c.Map);
+            w.WriteNumber("gameSeconds", Math.Round(c.Seconds, 2));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+    }
+}

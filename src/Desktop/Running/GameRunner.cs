@@ -1,0 +1,201 @@
+using System.Diagnostics;
+using System.Globalization;
+using CounterRivals.Maps;
+using CounterRivals.Platform;
+
+namespace CounterRivals.Desktop;
+
+/// <summary>
+/// Boots the game and runs its frame loop: opens the store and the logs, makes the engine, registers the scenes,
+/// loads the start scene, steps frames until the run's time is up or a stop is asked for, and ends with a normal
+/// quit (quitting handlers, report, store commit). The window host and the headless loop both drive it; tests drive
+/// it in-process with a store of their own.
+/// </summary>
+public sealed class GameRunner : IDisposable
+{
+    /// <summary>The fixed step of headless runs.</summary>
+    public const float HeadlessStep = 1f / 60f;
+
+    private readonly TextWriter _output;
+    private readonly Action<Engine> _registerScenes;
+    private readonly Stopwatch _wall = new();
+    private volatile bool _stopRequested;
+    private bool _booted;
+    private bool _finished;
+    private bool _disposed;
+
+    /// <param name="options">What to run.</param>
+    /// <param name="store">The store to use; null opens the SQLite store at <see cref="RunOptions.SavePath"/>.</param>
+    /// <param name="output">Where the closing line of a headless run goes (standard output by default).</param>
+    /// <param name="registerScenes">The scenes to register; null registers the game's own.</param>
+    public GameRunner(RunOptions options, ISaveStore? store = null, TextWriter? output = null, Action<Engine>? registerScenes = null)
+    {
+        Options = options;
+        _output = output ?? Console.Out;
+        _registerScenes = registerScenes ?? SceneSet(options);
+        Seed = options.Seed ?? SeedFromClock();
+
+        Log = new GameLog();
+        Log.AddSink(new ConsoleLogSink());
+        string savePath = Path.GetFullPath(options.SavePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
+        Log.AddSink(new FileLogSink(SavePaths.Beside(savePath, "game.log")));
+        try
+        {
+            Store = store ?? SqliteSaveStore.Open(savePath, Log);
+            Engine = new Engine(new EngineOptions
+            {
+                Store = Store,
+                Seed = Seed,
+                Log = Log,
+                PublisherReportPath = SavePaths.Beside(savePath, "publisher.log"),
+            });
+        }
+        catch
+        {
+            Store?.Dispose();
+            Log.Dispose();
+            throw;
+        }
+        if (options.Headless) Engine.Clock = new SteppedClock(DateTime.Now, Engine.Time);
+        if (options.FrameTimesPath is not null) Recorder = new FrameRecorder();
+        Engine.Screen.Width = options.Width;
+        Engine.Screen.Height = options.Height;
+    }
+
+    public RunOptions Options { get; }
+    public ulong Seed { get; }
+    public GameLog Log { get; }
+    public ISaveStore Store { get; }
+    public Engine Engine { get; }
+    public RunReport Report { get; } = new();
+    public FrameRecorder? Recorder { get; }
+
+    /// <summary>The store's message for the player, if it had one at boot.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>True once the loop should end: a stop was asked for, the game quit, or the run's time is up.</summary>
+    public bool ShouldStop => _stopRequested || Engine.QuitRequested || TimeIsUp;
+
+    private bool TimeIsUp => Options.Seconds is double s && Engine.Time.TimeAsDouble >= s - HeadlessStep * 0.25;
+
+    /// <summary>Asks the loop to end after the frame it is in, as a normal quit. Safe from any thread (signal handlers).</summary>
+    public void RequestStop() => _stopRequested = true;
+
+    public bool StopRequested => _stopRequested;
+
+    /// <summary>Registers the scenes, applies the chosen map, reports the store's notice and loads the start scene.</summary>
+    public void Boot()
+    {
+        if (_booted) throw new InvalidOperationException("the game is already booted");
+        _booted = true;
+        _wall.Start();
+        Log.Info(Options.Seed is null
+            ? string.Create(CultureInfo.InvariantCulture, $"seed {Seed} (from the clock)")
+            : string.Create(CultureInfo.InvariantCulture, $"seed {Seed}"));
+        _registerScenes(Engine);
+        AutoPlayReport.Clear();
+        AutoPlayReport.Enabled = Options.AutoPlay;
+        Report.AddSection(new TeamsSection());
+        Report.AddSection(new PassersBySection());
+        if (Options.AutoPlay)
+        {
+            Report.AddSection(new PurchasesSection());
+            Report.AddSection(new ConqueredSection());
+        }
+        if (Options.Map is int map) Store.SetInt(SaveKeys.MapLevel, map);
+        Notice = Store.Notice;
+        if (Notice is not null) Log.Warning(Notice);
+        Engine.Scenes.LoadNow(GameSetup.StartScene);
+    }
+
+    /// <summary>One frame: the engine steps by <paramref name="realDelta"/>, then the frame's input edges are cleared.</summary>
+    public void StepFrame(float realDelta)
+    {
+        Engine.Step(realDelta);
+        Engine.Input.BeginFrame();
+    }
+
+    /// <summary>Boots and runs at the fixed step until <see cref="ShouldStop"/>, then quits; returns the exit code.</summary>
+    public int RunHeadless()
+    {
+        Boot();
+        while (!ShouldStop)
+        {
+            Recorder?.BeginFrame();
+            StepFrame(HeadlessStep);
+            Recorder?.EndFrame();
+            if (Options.CommitProbe) ProbeCommit();
+        }
+        return Finish();
+    }
+
+    private void ProbeCommit()
+    {
+        long frame = Engine.Time.FrameCount;
+        Store.SetInt("probe.frame", (int)frame);
+        Store.Commit();
+        _output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"committed {frame}"));
+        _output.Flush();
+    }
+
+    /// <summary>The figures of the run so far.</summary>
+    public RunSummary Summary() => new(
+        Store.GetInt(SaveKeys.MapLevel, 1),
+        Store.GetInt(SaveKeys.LevelGame, 0),
+        Store.GetInt(SaveKeys.Coin, 0),
+        Engine.Time.FrameCount,
+        Engine.Time.TimeAsDouble,
+        _wall.Elapsed.TotalSeconds,
+        Seed);
+
+    /// <summary>
+    /// The normal quit: the quitting handlers run and the store commits, then the report and the frame times are
+    /// written and a headless run prints its closing line. Returns 0, or 1 when a file could not be written.
+    /// </summary>
+    public int Finish()
+    {
+        if (_finished) throw new InvalidOperationException("the run is already finished");
+        _finished = true;
+        Engine.NotifyQuitting();
+        _wall.Stop();
+        var summary = Summary();
+        int code = 0;
+        if (Options.ReportPath is string report && !TryWrite("report", report, () => Report.WriteFile(report, summary, Engine, Log))) code = 1;
+        if (Options.FrameTimesPath is string times && Recorder is not null && !TryWrite("frame times", times, () => Recorder.WriteFile(times))) code = 1;
+        if (Options.Headless)
+            _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"headless run ended: map {summary.Map}, level {summary.Level}, coins {summary.Coins}, {summary.Frames} frames, {summary.GameSeconds:F2} game s in {summary.WallSeconds:F2} s, seed {summary.Seed}"));
+        return code;
+    }
+
+    private bool TryWrite(string what, string path, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"could not write the {what} to '{path}': {e.Message}");
+            return false;
+        }
+    }
+
+    private static Action<Engine> SceneSet(RunOptions o) =>
+        o.ProbeScene ? ProbeScene.Register
+        : o.Gallery ? GalleryScene.Register
+        : o.Crowd ? CrowdScene.Register
+        : GameSetup.RegisterScenes;
+
+    private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks;
+
+    /// <summary>Destroys the scenes, commits and closes the store, and closes the logs.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        Engine.Dispose();
+    }
+}

@@ -1,0 +1,23 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals.Maps;
+
+/// <summary>What <see cref="ShopBuilder.Build"/> made, for the map builder, the tests and the desktop program.</summary>
+public sealed class ShopObjects
+{
+    public required GameObject Root { get; init; }
+    public required SystemManager Systems { get; init; }
+    public required HireSystem Hire { get; init; }
+    public required PromotionSystem Promotion { get; init; }
+    public required AcquireSystem Acquire { get; init; }
+    public required UIButton NextLevelButton { get; init; }
+    public required CompleteUI Complete { get; init; }
+    public required GemObject Gems { get; init; }
+    public required OfflineEarningController OfflineEarning { get; init; }
+    /// <summary>The bottom bar's buttons: hire, promotion, acquisition.</summary>
+    public required UIButton[] BarButtons { get; init; }
+    public required List<BotAI> Rivals { get; init; }
+    public required List<SliderFood> PlayerSliders { get; init; }
+    public required List<SliderFood> RivalSliders { get; init; }
+    public AutoPlayer? AutoPlayer { get; init; }
+}

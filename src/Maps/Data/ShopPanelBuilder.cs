@@ -1,0 +1,154 @@
+using System.Numerics;
+using CounterRivals.Platform;
+using static CounterRivals.Maps.ShopUi;
+
+namespace CounterRivals.Maps;
+
+/// <summary>The three shop panels: each a <see cref="BaseSystem"/> whose first child is the body (backdrop, frame, title, close button, rows).</summary>
+internal static class ShopPanelBuilder
+{
+    private const float RowWidth = 480f;
+    private static readonly Vector2 FrameSize = new(510, 820);
+
+    /// <summary>The panel object (always shown) and its frame; the body starts hidden.</summary>
+    public static (T System, GameObject Body, Transform Frame) Panel<T>(string name, Transform parent, string title) where T : BaseSystem, new()
+    {
+        var panel = Fill(name, parent);
+        var system = panel.AddComponent<T>();
+        var body = Fill("Body", panel.Transform);
+        Image(body, Backdrop, takesPointer: true);
+        var frame = Node("Frame", body.Transform, Center, new Vector2(0, 50), FrameSize);
+        Image(frame, ShopUi.Panel, takesPointer: true, corner: 24f);
+        Label("Title", frame.Transform, Top, new Vector2(0, -40), new Vector2(380, 50), title, 34, Ink);
+        var close = Button("CloseButton", frame.Transform, TopRight, new Vector2(-38, -38), new Vector2(56, 56), ShopUi.Close, system.OnClick_Close);
+        Picture("Icon", close.Transform, Center, Vector2.Zero, new Vector2(32, 32), Glyph("close", "#FFFFFF"));
+        body.SetActive(false);
+        return (system, body, frame.Transform);
+    }
+
+    public static Transform Rows(Transform frame, int count, float rowHeight)
+    {
+        float h = count * rowHeight;
+        return Node("Items", frame, Top, new Vector2(0, -80 - h / 2f), new Vector2(RowWidth, h)).Transform;
+    }
+
+    public static GameObject Row(string name, Transform items, int index, float rowHeight)
+    {
+        var row = Node(name, items, Top, new Vector2(0, -index * rowHeight - rowHeight / 2f), new Vector2(RowWidth, rowHeight - 6));
+        Image(row, ShopUi.Row, corner: 14f);
+        return row;
+    }
+
+    /// <summary>The buy button with its price, and over it the greyed cover (with the same price and a lock) shown while unaffordable.</summary>
+    public static (UIButton Buy, UIText Price, GameObject Cover, UIText CoverPrice) BuyPair(Transform row)
+    {
+        var size = new Vector2(136, 52);
+        var pos = new Vector2(-78, 0);
+        var buy = Button("BuyButton", row, Right, pos, size, ShopUi.Buy);
+        Picture("Coin", buy.Transform, Left, new Vector2(22, 0), new Vector2(26, 26), Glyph("coin", "#F2B233"));
+        var price = Label("Price", buy.Transform, Center, new Vector2(14, 0), new Vector2(96, 40), "", 24, Color.White);
+        var cover = Node("LockButton", row, Right, pos, size);
+        Image(cover, Locked, takesPointer: true, corner: 12f);
+        Picture("Lock", cover.Transform, Left, new Vector2(22, 0), new Vector2(26, 26), Glyph("lock", "#FFFFFF"));
+        var coverPrice = Label("Price", cover.Transform, Center, new Vector2(14, 0), new Vector2(96, 40), "", 24, Color.White);
+        return (buy, price, cover, coverPrice);
+    }
+
+    public static HireSystem BuildHire(Transform parent, HireItemData[] items, out GameObject body)
+    {
+        const float rowHeight = 74f;
+        var (system, b, frame) = Panel<HireSystem>("HireSystem", parent, "Hire & Upgrade");
+        body = b;
+        var rows = Rows(frame, items.Length, rowHeight);
+        system.hireItemParent = rows;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var data = items[i];
+            var row = Row("HireItem_" + data.Reward, rows, i, rowHeight);
+            var item = row.AddComponent<HireItem>();
+            item.hireReward = data.Reward;
+            item.header = data.Header;
+            item.price = data.Price;
+            item.maxLevel = data.MaxLevel;
+            item.icon = data.Icon.ToSprite();
+            item.iconImage = Picture("Icon", row.Transform, Left, new Vector2(40, 0), new Vector2(56, 56), null);
+            item.headerText = Label("Caption", row.Transform, Left, new Vector2(190, 0), new Vector2(220, 64), "", 19, Ink, TextAlign.Left);
+            var (buy, price, cover, coverPrice) = BuyPair(row.Transform);
+            item.buyButton = buy;
+            item.priceText = price;
+            item.lockButton = cover;
+            item.priceText2 = coverPrice;
+        }
+        return system;
+    }
+
+    public static PromotionSystem BuildPromotion(Transform parent, PromotionItemData[] items, out GameObject body, out Transform frame)
+    {
+        const float rowHeight = 66f;
+        var (system, b, f) = Panel<PromotionSystem>("PromotionSystem", parent, "Promotions");
+        body = b;
+        frame = f;
+        var rows = Rows(frame, items.Length, rowHeight);
+        system.promotionItemParent = rows;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var data = items[i];
+            var row = Row("PromotionItem_" + i, rows, i, rowHeight);
+            var item = row.AddComponent<PromotionItem>();
+            item.rewardType = data.Reward;
+            item.header = data.Header;
+            item.description = data.Description;
+            item.price = data.Price;
+            item.icon = data.Icon.ToSprite();
+            item.iconImage = Picture("Icon", row.Transform, Left, new Vector2(36, 0), new Vector2(50, 50), null);
+            item.headerText = Label("Header", row.Transform, Left, new Vector2(190, 12), new Vector2(230, 30), "", 22, Ink, TextAlign.Left);
+            item.descriptionText = Label("Description", row.Transform, Left, new Vector2(190, -14), new Vector2(230, 24), "", 15, Ink, TextAlign.Left);
+            var (buy, price, cover, coverPrice) = BuyPair(row.Transform);
+            item.buyButton = buy;
+            item.priceText = price;
+            item.lockButton = cover;
+            item.priceText2 = coverPrice;
+        }
+        return system;
+    }
+
+    public static AcquireSystem BuildAcquire(Transform parent, AcquireItemData[] items, out GameObject body, out UIButton nextLevel)
+    {
+        const float rowHeight = 66f;
+        var (system, b, frame) = Panel<AcquireSystem>("AcquireSystem", parent, "Acquire Rivals");
+        body = b;
+        var rows = Rows(frame, items.Length, rowHeight);
+        system.acquireParent = rows;
+        for (int i = 0; i < items.Length; i++)
+        {
+            var data = items[i];
+            var row = Row("AcquireItem_" + data.Team + "_" + data.Food, rows, i, rowHeight);
+            var item = row.AddComponent<AcquireItem>();
+            item.price = data.Price;
+            item.acquireReward = new AcquireReward(data.Team, data.Food);
+            Image(Node("Team", row.Transform, Left, new Vector2(12, 0), new Vector2(10, 48)), TeamColour(data.Team), corner: 4f);
+            item.iconImage = Picture("Icon", row.Transform, Left, new Vector2(48, 0), new Vector2(48, 48), null);
+            item.descriptionText = Label("Description", row.Transform, Left, new Vector2(195, 0), new Vector2(210, 56), "", 17, Ink, TextAlign.Left);
+            var (buy, price, cover, coverPrice) = BuyPair(row.Transform);
+            buy.AddListener(item.OnClick_Buy);
+            item.priceText = new UIText?[] { price, coverPrice };
+            item.lockButton = cover;
+        }
+        nextLevel = Button("NextLevelButton", frame, Bottom, new Vector2(0, 58), new Vector2(320, 72), ShopUi.Buy, system.OnClick_NextLevel);
+        Label("Label", nextLevel.Transform, Center, Vector2.Zero, new Vector2(300, 50), "Next Map", 30, Color.White);
+        var cover2 = Node("LockNextLevelButton", frame, Bottom, new Vector2(0, 58), new Vector2(320, 72));
+        Image(cover2, Locked, takesPointer: true, corner: 12f);
+        Picture("Lock", cover2.Transform, Left, new Vector2(34, 0), new Vector2(32, 32), Glyph("lock", "#FFFFFF"));
+        Label("Label", cover2.Transform, Center, new Vector2(20, 0), new Vector2(250, 50), "Buy every shop", 24, Color.White);
+        system.lockNextLevelButton = cover2;
+        return system;
+    }
+
+    public static Color TeamColour(TeamType team) => team switch
+    {
+        TeamType.TeamBlue => Color.FromHex("#3A7BD5"),
+        TeamType.TeamRed => Color.FromHex("#E53935"),
+        TeamType.TeamGreen => Color.FromHex("#43A047"),
+        _ => Color.FromHex("#FDD835"),
+    };
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using CounterRivals.Platform;
+using static CounterRivals.Maps.ShopUi;
+
+namespace CounterRivals.Maps;
+
+/// <summary>The bottom bar, the level-complete screen and the offline-earnings popup.</summary>
+internal static class ShopScreenBuilder
+{
+    public const int GemCount = 10;
+
+    /// <summary>
+    /// Three buttons, each opening its panel and carrying the panel's badge: in <paramref name="into"/> when given,
+    /// else in a bar of their own along the bottom of <paramref name="parent"/>.
+    /// </summary>
+    public static UIButton[] BottomBar(Transform parent, Transform? into, (string Label, string Glyph, BaseSystem Panel)[] entries, out GameObject[] badges)
+    {
+        var bar = into?.GameObject ?? OwnBar(parent);
+        var buttons = new UIButton[entries.Length];
+        badges = new GameObject[entries.Length];
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var (label, glyph, panel) = entries[i];
+            float x = (i - (entries.Length - 1) / 2f) * 178f;
+            var button = Button(label + "Button", bar.Transform, Center, new Vector2(x, 0), new Vector2(164, 86), Bar, panel.OnClick_Open);
+            Picture("Icon", button.Transform, Top, new Vector2(0, -28), new Vector2(40, 40), Glyph(glyph, "#FFFFFF"));
+            Label("Label", button.Transform, Bottom, new Vector2(0, 20), new Vector2(150, 30), label, 22, Color.White);
+            var badge = Node("Notification", button.Transform, TopRight, new Vector2(-10, -10), new Vector2(30, 30));
+            Image(badge, Badge, corner: 15f);
+            Label("Mark", badge.Transform, Center, Vector2.Zero, new Vector2(30, 30), "!", 22, Color.White);
+            badge.SetActive(false);
+            buttons[i] = button;
+            badges[i] = badge;
+        }
+        return buttons;
+    }
+
+    private static GameObject OwnBar(Transform parent)
+    {
+        var bar = new GameObject("BottomBar", parent);
+        var rt = bar.AddComponent<RectTransform>();
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(1, 0);
+        rt.Pivot = new Vector2(0.5f, 0);
+        rt.SizeDelta = new Vector2(0, 104);
+        Image(bar, Color.FromHex("#2B2B3A"), takesPointer: true);
+        return bar;
+    }
+
+    /// <summary>The level-complete screen, hidden: bonus panel, money picture, ten gems flying to the coin counter, continue button.</summary>
+    public static CompleteUI CompleteScreen(Transform parent, Vector2 coinCounter, out GemObject gems)
+    {
+        var screen = Fill("CompleteScreen", parent);
+        Image(screen, Backdrop, takesPointer: true);
+        var complete = screen.AddComponent<CompleteUI>();
+        Label("Title", screen.Transform, Center, new Vector2(0, 260), new Vector2(480, 70), "Map Conquered!", 48, Color.White);
+        Label("Subtitle", screen.Transform, Center, new Vector2(0, 205), new Vector2(480, 40), "Every rival shop is yours", 24, Color.White);
+        complete.moneyIMG = Picture("Money", screen.Transform, Center, new Vector2(0, 140), new Vector2(84, 84), Glyph("coin", "#F2B233")).GameObject;
+        var panel = Node("CoinEarn", screen.Transform, Center, new Vector2(0, 40), new Vector2(320, 110));
+        Image(panel, ShopUi.Panel, corner: 20f);
+        complete.coinEarnText = Label("Amount", panel.Transform, Center, Vector2.Zero, new Vector2(300, 90), "$0", 56, Ink);
+        complete.coinEarnObject = panel;
+
+        // Gems and target sit in two full-screen frames with the same layout, all anchored at the top centre, so the
+        // gems' transform positions and the target's are in the same canvas units.
+        var gemGroup = Fill("Gems", screen.Transform);
+        var gemStart = new Vector3(0, -440, 0);
+        for (int i = 0; i < GemCount; i++)
+        {
+            var gem = Picture("Gem" + i, gemGroup.Transform, Top, Vector2.Zero, new Vector2(44, 44), Glyph("gem", "#4FC3F7"));
+            gem.Transform.LocalPosition = gemStart;
+        }
+        gems = gemGroup.AddComponent<GemObject>();
+        var targetFrame = Fill("GemTargetFrame", screen.Transform);
+        var target = Node("GemTarget", targetFrame.Transform, Top, Vector2.Zero, new Vector2(8, 8));
+        target.Transform.LocalPosition = new Vector3(coinCounter.X, coinCounter.Y, 0);
+        gems.target = target.Transform;
+        gems.completeUI = complete;
+        complete.gemObject = gemGroup;
+
+        var next = Button("NextButton", screen.Transform, Center, new Vector2(0, -150), new Vector2(240, 80), ShopUi.Buy, complete.OnClick_Next);
+        Label("Label", next.Transform, Center, Vector2.Zero, new Vector2(220, 60), "Next", 34, Color.White);
+        complete.nextButton = next.GameObject;
+        complete.nextImageButton = Picture("NextImage", screen.Transform, Center, new Vector2(150, -150), new Vector2(50, 50), Glyph("star", "#F2B233")).GameObject;
+        screen.SetActive(false);
+        return complete;
+    }
+
+    /// <summary>The offline-earnings controller (always shown) and its popup (hidden) with the amount and a collect button.</summary>
+    public static OfflineEarningController OfflinePopup(Transform parent)
+    {
+        var holder = Fill("OfflineEarning", parent);
+        var controller = holder.AddComponent<OfflineEarningController>();
+        var popup = Fill("OfflinePopup", holder.Transform);
+        Image(popup, Backdrop, takesPointer: true);
+        var frame = Node("Frame", popup.Transform, Center, new Vector2(0, 40), new Vector2(440, 380));
+        Image(frame, ShopUi.Panel, takesPointer: true, corner: 24f);
+        Label("Title", frame.Transform, Top, new Vector2(0, -45), new Vector2(400, 50), "Welcome back!", 36, Ink);
+        Label("Text", frame.Transform, Top, new Vector2(0, -105), new Vector2(400, 60), "Your restaurant earned while you were away", 20, Ink);
+        Picture("Coin", frame.Transform, Center, new Vector2(-110, 0), new Vector2(60, 60), Glyph("coin", "#F2B233"));
+        controller.priceText = Label("Amount", frame.Transform, Center, new Vector2(30, 0), new Vector2(240, 70), "0", 52, Ink);
+        var collect = Button("CollectButton", frame.Transform, Bottom, new Vector2(0, 60), new Vector2(220, 70), ShopUi.Buy, () => popup.SetActive(false));
+        Label("Label", collect.Transform, Center, Vector2.Zero, new Vector2(200, 50), "Collect", 30, Color.White);
+        controller.offlinePopup = popup;
+        popup.SetActive(false);
+        return controller;
+    }
+}

@@ -1,0 +1,28 @@
+namespace CounterRivals;
+
+/// <summary>
+/// What the scripted player did during the whole run (it outlives every map scene on purpose): every purchase and every
+/// map conquered, in order. The desktop program switches it on with <see cref="Enabled"/> and writes both lists to its
+/// report; the shop builder adds an <see cref="AutoPlayer"/> to each map while it is on.
+/// </summary>
+public static class AutoPlayReport
+{
+    private static readonly List<AutoPlayPurchase> _purchases = new();
+    private static readonly List<AutoPlayConquest> _conquered = new();
+
+    /// <summary>When true, every map built from now on carries a scripted player for the blue team.</summary>
+    public static bool Enabled { get; set; }
+
+    public static IReadOnlyList<AutoPlayPurchase> Purchases => _purchases;
+    public static IReadOnlyList<AutoPlayConquest> Conquered => _conquered;
+
+    public static void AddPurchase(AutoPlayPurchase purchase) => _purchases.Add(purchase);
+    public static void AddConquest(AutoPlayConquest conquest) => _conquered.Add(conquest);
+
+    /// <summary>Forgets both lists (a new run, or a test).</summary>
+    public static void Clear()
+    {
+        _purchases.Clear();
+        _conquered.Clear();
+    }
+}

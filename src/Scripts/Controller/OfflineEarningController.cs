@@ -1,0 +1,90 @@
+using System.Collections;
+using System.Globalization;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>
+/// Pays the time away from the game: one period per full 20 minutes, at most 12, each worth 14 coins plus the sale
+/// reward of every counter profile of the player's team. The moment of leaving is stored as "exitTime".
+/// </summary>
+public sealed class OfflineEarningController : Component
+{
+    public const string ExitTimeKey = "exitTime";
+    private readonly WaitSeconds _saveEvery = new(60f);
+    private bool _listening;
+
+    public UIText? priceText;
+    public GameObject? offlinePopup;
+    public DateTime currentDate;
+    public int coin = 14;
+    public int earned;
+
+    protected override void Start()
+    {
+        Invoke(ActiveOfflineEarning, 1.4f);
+        Engine.Quitting += exitDate;
+        _listening = true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listening) Engine.Quitting -= exitDate;
+        _listening = false;
+    }
+
+    public void ActiveOfflineEarning()
+    {
+        currentDate = Engine.Clock.Now;
+        var text = Engine.Store.GetString(ExitTimeKey, NowText());
+        if (!DateTimeCodec.TryParse(text, out var left))
+        {
+            Engine.Log.Warning("stored exitTime '" + text + "' is not a moment; counting no time away", this);
+            left = currentDate;
+        }
+        CoinEarn(WholeMinutes(currentDate - left));
+        ShowPopup();
+        // Only now that the time away is paid may the stored moment move on.
+        StartTask(C_SaveExitTime());
+    }
+
+    private static int WholeMinutes(TimeSpan away)
+    {
+        double m = Math.Truncate(away.TotalMinutes);
+        return m >= int.MaxValue ? int.MaxValue : m <= int.MinValue ? int.MinValue : (int)m;
+    }
+
+    public void CoinEarn(int minutes)
+    {
+        var team = ShopLookup.Team(TeamType.TeamBlue, this);
+        if (team is not null)
+            for (int i = 0; i < team.counterProfilesList.Count; i++) coin += team.counterProfilesList[i].CoinReward;
+        int clamped = Math.Clamp(minutes, 0, 240);
+        int periods = (int)(clamped * 0.05f);
+        earned = periods * coin;
+        Engine.Log.Info("OfflineEarning|Minutes:" + minutes.ToString(CultureInfo.InvariantCulture) + "|" + earned.ToString(CultureInfo.InvariantCulture));
+    }
+
+    public void ShowPopup()
+    {
+        if (priceText is not null) priceText.Text = SimpleMathf.CoinFixedText(earned);
+        // Written even when nothing was earned: the wallet text refreshes and its coin animation plays.
+        if (DataManager.HasInstance) DataManager.Instance.AddCoin(earned);
+        if (earned > 0) offlinePopup?.SetActive(true);
+    }
+
+    /// <summary>Stores the current moment as the time the game was left.</summary>
+    public void exitDate() => Engine.Store.SetString(ExitTimeKey, NowText());
+
+    // A crash never reaches the quit handler, so the moment is also kept fresh once a minute of play.
+    private IEnumerator C_SaveExitTime()
+    {
+        while (true)
+        {
+            yield return _saveEvery;
+            exitDate();
+        }
+    }
+
+    private string NowText() => DateTimeCodec.Serialize(Engine.Clock.Now).ToString(CultureInfo.InvariantCulture);
+}

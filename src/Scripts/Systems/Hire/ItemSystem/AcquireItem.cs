@@ -1,0 +1,82 @@
+using System.Globalization;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>One acquisition: buys one food shop of one rival, whose sales then pay the player; stays bought until the map changes.</summary>
+public sealed class AcquireItem : Component
+{
+    private string myID = "";
+    private string _boughtKey = "AcquireItemID";
+
+    public int price;
+    public AcquireReward acquireReward = new();
+    public GameObject? lockButton;
+    public UIImage? iconImage;
+    public UIText?[] priceText = Array.Empty<UIText?>();
+    public UIText? descriptionText;
+
+    /// <summary>Times the item was bought; 1 or more means acquired.</summary>
+    public int AcquireItemID
+    {
+        get => Engine.Store.GetInt(_boughtKey, 0);
+        set => Engine.Store.SetInt(_boughtKey, value);
+    }
+
+    public void Init()
+    {
+        myID = GetInstanceID().ToString(CultureInfo.InvariantCulture);
+        _boughtKey = "AcquireItemID" + myID;
+        if (iconImage is not null) iconImage.Sprite = ShopLookup.FoodIcon(acquireReward.counterType);
+        if (descriptionText is not null)
+            descriptionText.Text = "Acquire Competitor's " + GetShopName(acquireReward.counterType) + " Shop";
+        var text = SimpleMathf.CoinFixedText(price);
+        if (priceText.Length > 1 && priceText[1] is { } second) second.Text = text;
+        if (priceText.Length > 0 && priceText[0] is { } first) first.Text = text;
+        // Bought before a restart: apply it again once the teams have settled.
+        if (AcquireItemID >= 1) Invoke(OnBuy_Sussess, 0.1f);
+    }
+
+    public bool CanBuy() => DataManager.Instance.Coin >= price;
+
+    public void OnClick_Buy()
+    {
+        var data = DataManager.Instance;
+        if (data.Coin < price) return;
+        data.Coin -= price;
+        AcquireItemID += 1;
+        OnBuy_Sussess();
+        if (PopupController.Instance is { IsAlive: true } popups) popups.ShowPoupAcquire();
+    }
+
+    public void OnBuy_Sussess()
+    {
+        if (ShopLookup.Team(TeamType.TeamBlue, this) is { } team)
+            team.Acquire(acquireReward.teamType, acquireReward.counterType);
+        GameObject.SetActive(false);
+    }
+
+    /// <summary>The shop's name on the active map's art set.</summary>
+    public static string GetShopName(CounterType _counterType) => GetShopName(ShopLookup.LevelIndex, _counterType);
+
+    /// <summary>The shop's name on art set <paramref name="levelIndex"/>: empty where the set has none.</summary>
+    public static string GetShopName(int levelIndex, CounterType _counterType) => (levelIndex, _counterType) switch
+    {
+        (0, CounterType.Cash) => "Croissant",
+        (0, CounterType.Coffee) => "Soda",
+        (0, CounterType.Burger) => "Croissant",
+        (0, CounterType.Sandwich) => "Croissant",
+        (1, CounterType.Coffee) => "Coffee",
+        (1, CounterType.Burger) => "Hamburger",
+        (1, CounterType.Sandwich) => "Sandwich",
+        (2, CounterType.Coffee) => "Kebab",
+        (2, CounterType.Burger) => "Falafel",
+        (2, CounterType.Sandwich) => "Sashimi",
+        _ => "",
+    };
+
+    protected override void Update()
+    {
+        lockButton?.SetActive(!CanBuy());
+    }
+}

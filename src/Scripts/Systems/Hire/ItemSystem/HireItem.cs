@@ -1,0 +1,171 @@
+using System.Globalization;
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>One entry of the hire shop: a level stored in the save store, a price that grows with it, hidden at its maximum.</summary>
+public sealed class HireItem : Component
+{
+    private const string Apostrophe = "\u2019";
+    private static readonly string[] ChefCaptions =
+    {
+        "-Hire Vicent \n +1 Chef",
+        "-Post a job advert \n +1 Chef",
+        "-Recruiting agency \n +1 Chef",
+        "-Hire Victor \n +1 Chef",
+        "-Hire Victor" + Apostrophe + "s brother \n +1 Chef",
+        "-Hire Victor" + Apostrophe + "s referral \n +1 Chef",
+        "-Find a chef on Linkedlnn \n +1 Chef",
+        "-Hire Raymond \n +1 Chef",
+        "-Hire Raymond" + Apostrophe + "s sister \n +1 Chef",
+    };
+
+    private string myID = "";
+    private string _levelKey = "HireItemID";
+    private bool _listening;
+
+    public int priceFixed;
+    public HireReward hireReward;
+    public string header = "";
+    public int maxLevel;
+    public int price;
+    public Sprite? icon;
+    public GameObject? lockButton;
+    public UIButton? buyButton;
+    public UIImage? iconImage;
+    public UIText? headerText;
+    public UIText? priceText;
+    public UIText? priceText2;
+
+    /// <summary>Purchases made so far: the item's level.</summary>
+    public int HireItemID
+    {
+        get => Engine.Store.GetInt(_levelKey, 0);
+        set => Engine.Store.SetInt(_levelKey, value);
+    }
+
+    public void Init()
+    {
+        myID = GetInstanceID().ToString(CultureInfo.InvariantCulture);
+        _levelKey = "HireItemID" + myID;
+        if (headerText is not null) headerText.Text = header;
+        if (iconImage is not null) iconImage.Sprite = icon;
+        if (buyButton is not null && !_listening)
+        {
+            buyButton.AddListener(OnClick_Buy);
+            _listening = true;
+        }
+        UpdateValue();
+    }
+
+    public bool CanBuy() => DataManager.Instance.Coin >= priceFixed;
+
+    public void OnClick_Buy()
+    {
+        var data = DataManager.Instance;
+        if (data.Coin < priceFixed) return;
+        data.Coin -= priceFixed;
+        HireItemID += 1;
+        OnBuy_Sussess();
+    }
+
+    public void OnBuy_Sussess()
+    {
+        ApplyReward();
+        bool hire = hireReward is HireReward.Hire_Casher or HireReward.Hire_Chef;
+        if (PopupController.Instance is { IsAlive: true } popups)
+            popups.StartTask(popups.C_SpawnPromotionPopup(hire ? "Hire" : "Upgrade", header, icon, TeamType.TeamBlue));
+        UpdateValue();
+    }
+
+    private void ApplyReward()
+    {
+        var team = ShopLookup.Team(TeamType.TeamBlue, this);
+        if (team is null) return;
+        switch (hireReward)
+        {
+            case HireReward.Hire_Casher: team.HireNewStaff(JobType.Casher); break;
+            case HireReward.Hire_Chef: team.HireNewStaff(JobType.Chef); break;
+            case HireReward.Speed_Casher: AddTimer(team, CounterType.Cash, 0.5f); break;
+            case HireReward.Speed_Coffee: AddTimer(team, CounterType.Coffee, 1.0f); break;
+            case HireReward.Speed_Burger: AddTimer(team, CounterType.Burger, 2.0f); break;
+            case HireReward.Speed_Sandwich: AddTimer(team, CounterType.Sandwich, 2.0f); break;
+            case HireReward.Profit_Coffee: AddProfit(team, CounterType.Coffee); break;
+            case HireReward.Profit_Burger: AddProfit(team, CounterType.Burger); break;
+            case HireReward.Profit_Sandwich: AddProfit(team, CounterType.Sandwich); break;
+        }
+    }
+
+    private CounterProfile? Profile(TeamController team, CounterType type)
+    {
+        int i = (int)type;
+        if (i < team.counterProfilesList.Count) return team.counterProfilesList[i];
+        Engine.Log.Warning("the player's team has no " + type + " profile", this);
+        return null;
+    }
+
+    private void AddTimer(TeamController team, CounterType type, float seconds)
+    {
+        var p = Profile(team, type);
+        if (p is not null) p.TimerLevel += seconds;
+    }
+
+    private void AddProfit(TeamController team, CounterType type)
+    {
+        var p = Profile(team, type);
+        if (p is not null) p.ProfitRatio += 0.2f;
+    }
+
+    private void UpdateValue()
+    {
+        int n = HireItemID;
+        // Drawn anew at every start and after every purchase, so the price wobbles a little.
+        int r = Engine.Random.Range(1, 30);
+        priceFixed = r + price * (3 * n + 1);
+        if (n == 0)
+        {
+            if (hireReward == HireReward.Hire_Casher) priceFixed = 83;
+            else if (hireReward == HireReward.Hire_Chef) priceFixed = 42;
+        }
+        var text = SimpleMathf.CoinFixedText(priceFixed);
+        if (priceText2 is not null) priceText2.Text = text;
+        if (priceText is not null) priceText.Text = text;
+        UpdateLevel();
+    }
+
+    private void UpdateLevel()
+    {
+        int level = HireItemID;
+        string caption = hireReward is HireReward.Hire_Casher or HireReward.Hire_Chef
+            ? GetNameStaff(level, hireReward)
+            : GetNameFood() + header + " Lv" + (level + 1).ToString(CultureInfo.InvariantCulture);
+        if (headerText is not null) headerText.Text = caption;
+        if (level >= maxLevel) GameObject.SetActive(false);
+    }
+
+    private string GetNameFood() => ShopLookup.FoodWord(icon);
+
+    /// <summary>The caption announcing the next hire of <paramref name="_staff"/> at <paramref name="level"/>.</summary>
+    public static string GetNameStaff(int level, HireReward _staff)
+    {
+        switch (_staff)
+        {
+            case HireReward.Hire_Casher:
+                return level switch
+                {
+                    1 => "-Hire Nelly" + Apostrophe + "s brother \n +1 Cashier",
+                    2 => "-Hire Nelly" + Apostrophe + "s cousin \n +1 Cashier",
+                    _ => "-Hire Nelly \n +1 Cashier",
+                };
+            case HireReward.Hire_Chef:
+                return level >= 0 && level < ChefCaptions.Length ? ChefCaptions[level] : "-Hire Nelly \n +1 Chef";
+            default:
+                return "";
+        }
+    }
+
+    protected override void Update()
+    {
+        lockButton?.SetActive(!CanBuy());
+    }
+}

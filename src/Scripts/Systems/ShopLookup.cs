@@ -1,0 +1,32 @@
+using CounterRivals.Platform;
+
+namespace CounterRivals;
+
+/// <summary>Reaches the active map's teams and art set for the shops, the bots and the offline earnings.</summary>
+internal static class ShopLookup
+{
+    /// <summary>The active map, or null when there is none (no live <see cref="GameManager"/> or no map activated yet).</summary>
+    public static LevelMap? ActiveMap => CounterRivals.ActiveMap.Current;
+
+    /// <summary>The controller of <paramref name="team"/> on the active map; null (with a warning) when the map lacks it.</summary>
+    public static TeamController? Team(TeamType team, Component asker)
+    {
+        var controller = CounterRivals.ActiveMap.Team(team);
+        if (controller is null) asker.Engine.Log.Warning("no active map with a " + team + " controller", asker);
+        return controller;
+    }
+
+    /// <summary>The art set of the active map, 0 when there is none.</summary>
+    public static int LevelIndex => CounterRivals.ActiveMap.LevelIndex;
+
+    /// <summary>The food picture of <paramref name="type"/> in the active map's art set; null when the table lacks it.</summary>
+    public static Sprite? FoodIcon(CounterType type) => ReferenceManager.FoodSpriteOnActiveMap(type);
+
+    /// <summary>The third part of a sprite name split at "_" followed by a space ("Icon_Upgrade_Coffee" gives "Coffee "); otherwise empty.</summary>
+    public static string FoodWord(Sprite? sprite)
+    {
+        if (sprite is null) return "";
+        var parts = sprite.Name.Split('_');
+        return parts.Length == 3 ? parts[2] + " " : "";
+    }
+}

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace CounterRivals.Desktop.Tests;
+
+/// <summary>Runs the built program (the CounterRivals.dll beside the tests) as its own process.</summary>
+internal sealed class ExeProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _stdout = new();
+    private readonly StringBuilder _stderr = new();
+    private readonly List<(string Text, TaskCompletionSource Seen)> _waits = new();
+
+    private ExeProcess(Process process) => _process = process;
+
+    public static string ProgramPath => typeof(GameRunner).Assembly.Location;
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;
+        var self = Environment.ProcessPath;
+        if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
+        return "dotnet";
+    }
+
+    public static ExeProcess Start(IEnumerable<string> args, string? display = null)
+    {
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(ProgramPath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (display is not null) psi.Environment["DISPLAY"] = display;
+        else psi.Environment.Remove("DISPLAY");
+        var p = new Process { StartInfo = psi };
+        var run = new ExeProcess(p);
+        p.OutputDataReceived += (_, e) => run.OnLine(run._stdout, e.Data);
+        p.ErrorDataReceived += (_, e) => run.OnLine(run._stderr, e.Data);
+        p.Start();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return run;
+    }
+
+    private void OnLine(StringBuilder into, string? line)
+    {
+        if (line is null) return;
+        lock (_waits)
+        {
+            into.AppendLine(line);
+            foreach (var w in _waits)
+                if (line.Contains(w.Text, StringComparison.Ordinal)) w.Seen.TrySetResult();
+        }
+    }
+
+    public string Stdout { get { lock (_waits) return _stdout.ToString(); } }
+    public string Stderr { get { lock (_waits) return _stderr.ToString(); } }
+
+    /// <summary>Completes when a line containing <paramref name="text"/> has been printed (on either stream).</summary>
+    public Task WhenPrinted(string text)
+    {
+        lock (_waits)
+        {
+            var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            if (_stdout.ToString().Contains(text, StringComparison.Ordinal) || _stderr.ToString().Contains(text, StringComparison.Ordinal)) seen.TrySetResult();
+            _waits.Add((text, seen));
+            return seen.Task;
+        }
+    }
+
+    /// <summary>Waits for the process to end and returns its exit code; kills it and fails after <paramref name="timeout"/>.</summary>
+    public int WaitForExit(TimeSpan timeout)
+    {
+        if (!_process.WaitForExit(timeout))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the program did not end within {timeout}; output:\n{Stdout}\n{Stderr}");
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    /// <summary>Kills the process at once (SIGKILL): no handler runs, nothing is flushed or closed.</summary>
+    public void KillHard() => _process.Kill();
+
+    /// <summary>Sends SIGTERM, as a service manager or `kill` would.</summary>
+    public void Terminate()
+    {
+        const int SIGTERM = 15;
+        if (kill(_process.Id, SIGTERM) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int sig);
+
+    public static (int Code, string Stdout, string Stderr) Run(IEnumerable<string> args, string? display, TimeSpan timeout)
+    {
+        using var p = Start(args, display);
+        int code = p.WaitForExit(timeout);
+        return (code, p.Stdout, p.Stderr);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!_process.HasExited) _process.Kill(entireProcessTree: true);
+        }
+        catch (InvalidOperationException)
+        {
+        }
+        _process.Dispose();
+    }
+}

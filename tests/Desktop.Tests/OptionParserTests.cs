@@ -1,0 +1,127 @@
+namespace CounterRivals.Desktop.Tests;
+
+public class OptionParserTests
+{
+    private const string DefaultSave = "/default/save.db";
+
+    private static RunOptions Parse(params string[] args)
+    {
+        var r = OptionParser.Parse(args, () => DefaultSave);
+        Assert.True(r.Ok, r.Error);
+        return r.Options!;
+    }
+
+    [Fact]
+    public void NoArgumentsGiveTheDefaults()
+    {
+        var o = Parse();
+        Assert.Equal(DefaultSave, o.SavePath);
+        Assert.Null(o.Map);
+        Assert.Null(o.Seed);
+        Assert.False(o.Headless);
+        Assert.Null(o.Seconds);
+        Assert.Null(o.ReportPath);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Equal((540, 960), (o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--save", "/tmp/x/s.db" }, "save", "/tmp/x/s.db")]
+    [InlineData(new[] { "--save=/tmp/y.db" }, "save", "/tmp/y.db")]
+    [InlineData(new[] { "--map", "1" }, "map", "1")]
+    [InlineData(new[] { "--map", "3" }, "map", "3")]
+    [InlineData(new[] { "--map=2" }, "map", "2")]
+    [InlineData(new[] { "--seed", "0" }, "seed", "0")]
+    [InlineData(new[] { "--seed", "18446744073709551615" }, "seed", "18446744073709551615")]
+    [InlineData(new[] { "--seconds", "60" }, "seconds", "60")]
+    [InlineData(new[] { "--seconds", "0.5" }, "seconds", "0.5")]
+    [InlineData(new[] { "--headless" }, "headless", "True")]
+    [InlineData(new[] { "--report", "r.json" }, "report", "r.json")]
+    [InlineData(new[] { "--screenshot", "shot.png" }, "screenshot", "shot.png")]
+    [InlineData(new[] { "--width", "800", "--height", "600" }, "size", "800x600")]
+    [InlineData(new[] { "--help" }, "help", "True")]
+    [InlineData(new[] { "--frame-times", "t.tsv", "--uncapped" }, "frames", "t.tsv uncapped")]
+    public void GoodCommandLinesAreRead(string[] args, string what, string expected)
+    {
+        var o = Parse(args);
+        string actual = what switch
+        {
+            "save" => o.SavePath,
+            "map" => o.Map.ToString()!,
+            "seed" => o.Seed.ToString()!,
+            "seconds" => o.Seconds!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "headless" => o.Headless.ToString(),
+            "report" => o.ReportPath!,
+            "screenshot" => o.ScreenshotPath!,
+            "size" => $"{o.Width}x{o.Height}",
+            "help" => o.Help.ToString(),
+            "frames" => o.FrameTimesPath + (o.Uncapped ? " uncapped" : ""),
+            _ => throw new ArgumentException(what),
+        };
+        Assert.Equal(expected, actual);
+    }
+
+    [Fact]
+    public void EveryOptionTogetherIsRead()
+    {
+        var o = Parse("--headless", "--save", "a.db", "--map", "2", "--seed", "42", "--seconds", "5", "--report", "r.json", "--width", "300", "--height", "400");
+        Assert.Equal(new RunOptions { Headless = true, SavePath = "a.db", Map = 2, Seed = 42, Seconds = 5, ReportPath = "r.json", Width = 300, Height = 400 }, o);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "-h" }, "unexpected argument '-h'")]
+    [InlineData(new[] { "save.db" }, "unexpected argument 'save.db'")]
+    [InlineData(new[] { "--save" }, "--save needs a value")]
+    [InlineData(new[] { "--save=" }, "--save needs a value")]
+    [InlineData(new[] { "--map" }, "--map needs a value")]
+    [InlineData(new[] { "--map", "0" }, "--map must be from 1 to 3, not 0")]
+    [InlineData(new[] { "--map", "4" }, "--map must be from 1 to 3, not 4")]
+    [InlineData(new[] { "--map", "two" }, "--map needs a whole number, not 'two'")]
+    [InlineData(new[] { "--map", "1.5" }, "--map needs a whole number")]
+    [InlineData(new[] { "--seed", "-1" }, "--seed needs a whole number from 0")]
+    [InlineData(new[] { "--seed", "18446744073709551616" }, "--seed needs a whole number from 0")]
+    [InlineData(new[] { "--seed", "0x10" }, "--seed needs a whole number from 0")]
+    [InlineData(new[] { "--seconds", "abc" }, "--seconds needs a number of seconds")]
+    [InlineData(new[] { "--seconds", "0" }, "--seconds must be more than 0")]
+    [InlineData(new[] { "--seconds", "-3" }, "--seconds needs a number of seconds")]
+    [InlineData(new[] { "--seconds", "NaN" }, "--seconds needs a number of seconds")]
+    [InlineData(new[] { "--seconds", "1e99" }, "--seconds needs a number of seconds")]
+    [InlineData(new[] { "--width", "99" }, "--width must be from 100 to 16384, not 99")]
+    [InlineData(new[] { "--height", "100000" }, "--height must be from 100 to 16384")]
+    [InlineData(new[] { "--width", "wide" }, "--width needs a whole number")]
+    [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--map", "1", "--map", "2" }, "--map is given more than once")]
+    [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs the window")]
+    public void BadCommandLinesAreRejectedWithAReason(string[] args, string reason)
+    {
+        var r = OptionParser.Parse(args, () => DefaultSave);
+        Assert.False(r.Ok);
+        Assert.Contains(reason, r.Error);
+    }
+
+    [Theory]
+    [InlineData("--map", "9")]
+    [InlineData("--nonsense")]
+    [InlineData("--seconds")]
+    public void BadOptionsExitWithCodeTwoAndPrintTheUsage(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        Assert.Equal(2, code);
+        Assert.StartsWith("CounterRivals: ", stderr.ToString());
+        Assert.Contains("usage: CounterRivals", stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void HelpPrintsTheUsageAndExitsWithZero()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, stderr));
+        Assert.Contains("--seconds S", stdout.ToString());
+        Assert.Equal("", stderr.ToString());
+    }
+}

@@ -1,0 +1,37 @@
+namespace CounterRivals.Desktop.Tests;
+
+/// <summary>
+/// The X display the window tests draw on: $DISPLAY when set, else a private Xvfb started for the tests (installed
+/// first with apt-get when we are root and it is missing) and stopped after them.
+/// </summary>
+public sealed class WindowDisplayFixture : IDisposable
+{
+    private readonly XvfbDisplay _display;
+
+    public WindowDisplayFixture() => _display = XvfbDisplay.Acquire(Console.Out);
+
+    public string Display => _display.Display ?? throw new InvalidOperationException("no X display: " + _display.Unavailable);
+
+    public void Dispose() => _display.Dispose();
+}
+
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowDisplayFixture>
+{
+    public const string Name = "Window";
+}
+
+/// <summary>
+/// A test that needs a real window. It is skipped, with the reason, only when no display can be had at all: no
+/// $DISPLAY, no Xvfb, and no way to install it (not root, or no apt-get).
+/// </summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        if (XvfbDisplay.FindOnPath("Xvfb") is not null) return;
+        if (OperatingSystem.IsLinux() && Environment.UserName == "root" && XvfbDisplay.FindOnPath("apt-get") is not null) return;
+        Skip = "needs an X display: $DISPLAY is not set, Xvfb is not installed, and it cannot be installed here (not root or no apt-get)";
+    }
+}

@@ -1,0 +1,216 @@
+using System.Collections;
+using System.Numerics;
+
+namespace CounterRivals.Platform.Tests;
+
+public class EngineTests
+{
+    /// <summary>Notes the frame's commit, so the test sees where it falls among the other steps.</summary>
+    private sealed class CommitNotingStore : MemorySaveStore
+    {
+        public override void Commit() => Probe.Note("commit");
+    }
+
+    /// <summary>In frame 1 it prepares what falls due in frame 2; in frame 2 it asks for everything at once.</summary>
+    private sealed class Director : Component
+    {
+        public GameObject? Victim;
+        public GameObject? Latecomer;
+        private long _firstFrame = -1;
+
+        protected override void Update()
+        {
+            if (_firstFrame < 0)
+            {
+                _firstFrame = Engine.Time.FrameCount;
+                Latecomer!.AddComponent<Probe>();          // its first-frame step falls in frame 2
+                StartTask(NextFrame());
+                return;
+            }
+            if (Engine.Time.FrameCount != _firstFrame + 1) return;
+            Probe.Note("update director");
+            Invoke(() => Probe.Note("call"), 0f);
+            Engine.Tweens.ScaleTo(Transform, Vector3.One * 2, 0f).OnComplete(() => Probe.Note("tween"));
+            Engine.Destroy(Victim!);
+            Engine.Scenes.Load(2);
+        }
+
+        private static IEnumerator NextFrame()
+        {
+            yield return null;
+            Probe.Note("task");
+        }
+    }
+
+    private sealed class Clicker : Component
+    {
+        protected override void Awake() => GetComponent<UIButton>()!.AddListener(() => Probe.Note("click"));
+    }
+
+    [Fact]
+    public void OneFrameRunsItsStepsInTheDocumentedOrder()
+    {
+        var events = Probe.Reset();
+        using var t = new TestHost(store: new CommitNotingStore());
+        var e = t.Engine;
+        e.Scenes.Register(2, "Next", _ => new GameObject("Arrival").AddComponent<Probe>());
+        e.Scenes.Register(1, "Start", _ =>
+        {
+            var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+            var button = new GameObject("Button", canvas.Transform);
+            button.AddComponent<RectTransform>();
+            button.AddComponent<UIImage>();
+            button.AddComponent<UIButton>();
+            button.AddComponent<Clicker>();
+            var director = new GameObject("Director").AddComponent<Director>();
+            director.Victim = new GameObject("Victim");
+            director.Victim.AddComponent<Probe>();
+            director.Latecomer = new GameObject("Latecomer");
+        });
+        e.Scenes.LoadNow(1);
+        t.RunFrame();
+        events.Clear();
+
+        e.Input.Tap(new Vector2(270, 480)); // the button sits in the middle of the screen
+        t.RunFrame();
+
+        // Frame 2, step by step: the tap, first-frame steps, per-frame steps, tasks, delayed calls, tweens,
+        // destroys, the scene load (the old scene goes, the new one wakes), the store's commit.
+        Assert.Equal(new[]
+        {
+            "click",
+            "start Latecomer",
+            "update director",
+            "update Victim",
+            "update Latecomer",
+            "task",
+            "call",
+            "tween",
+            "disable Victim",
+            "destroy Victim",
+            "disable Latecomer",
+            "destroy Latecomer",
+            "awake Arrival",
+            "enable Arrival",
+            "commit",
+        }, events);
+    }
+
+    private static void BuildThree(Engine _)
+    {
+        var a = new GameObject("A");
+        a.AddComponent<Probe>();
+        new GameObject("B", a.Transform).AddComponent<Probe>();
+        new GameObject("C").AddComponent<Probe>();
+    }
+
+    /// <summary>Asks for scene 1 from its per-frame step, once.</summary>
+    private sealed class Loader : Component
+    {
+        private bool _asked;
+
+        protected override void Update()
+        {
+            if (_asked) return;
+            _asked = true;
+            Engine.Scenes.Load(1);
+            Probe.Note("asked");
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryCreationStepOfALoadedSceneRunsBeforeAnyOfItsFirstFrameSteps(bool askedDuringAFrame)
+    {
+        var events = Probe.Reset();
+        using var t = new TestHost();
+        t.Engine.Scenes.Register(1, "Three", BuildThree);
+        t.Engine.Scenes.Register(0, "Asker", _ => new GameObject("Loader").AddComponent<Loader>());
+        t.Engine.Scenes.LoadNow(askedDuringAFrame ? 0 : 1);
+        t.RunFrames(3);
+
+        var steps = events.Where(x => x != "asked" && !x.StartsWith("update")).ToList();
+        Assert.Equal(new[]
+        {
+            "awake A", "enable A", "awake B", "enable B", "awake C", "enable C",
+            "start A", "start B", "start C",
+        }, steps);
+        if (askedDuringAFrame) Assert.Equal("asked", events[0]);
+    }
+
+    [Fact]
+    public void StartsFollowCreationOrderEvenWhenAParentGetsItsComponentAfterItsChild()
+    {
+        var events = Probe.Reset();
+        using var t = new TestHost(_ =>
+        {
+            var parent = new GameObject("Parent");
+            new GameObject("Child", parent.Transform).AddComponent<Probe>();
+            parent.AddComponent<Probe>();
+        });
+        t.RunFrame();
+        Assert.Equal(new[]
+        {
+            "awake Child", "enable Child", "awake Parent", "enable Parent",
+            "start Child", "start Parent", "update Child", "update Parent",
+        }, events);
+    }
+
+    private sealed class Faulty : Component
+    {
+        public string FailIn = "";
+        protected override void Awake() { if (FailIn == "awake") throw new InvalidOperationException("boom"); }
+        protected override void Start() { if (FailIn == "start") throw new InvalidOperationException("boom"); }
+        protected override void Update() { if (FailIn == "update") throw new InvalidOperationException("boom"); }
+    }
+
+    [Theory]
+    [InlineData("awake")]
+    [InlineData("start")]
+    [InlineData("update")]
+    public void AFailingLifeStepIsLoggedAndTheOthersStillRun(string failIn)
+    {
+        var events = Probe.Reset();
+        using var t = new TestHost(_ =>
+        {
+            new GameObject("Bad").AddComponent<Faulty>().FailIn = failIn;
+            new GameObject("Good").AddComponent<Probe>();
+        });
+        t.RunFrames(2);
+        Assert.Equal(new[] { "awake Good", "enable Good", "start Good", "update Good", "update Good" }, events);
+        Assert.Contains(t.Warnings, w => w.Contains("boom") && w.Contains("Bad"));
+    }
+
+    [Fact]
+    public void FindAllSkipsTemplatesEvenWhenHiddenObjectsAreIncluded()
+    {
+        using var t = new TestHost(_ =>
+        {
+            new GameObject("Shown").AddComponent<Probe>();
+            var hidden = new GameObject("Hidden");
+            hidden.AddComponent<Probe>();
+            hidden.SetActive(false);
+        });
+        GameObject.CreatePrefab("Template").AddComponent<Probe>();
+
+        var active = new List<Probe>();
+        t.Engine.FindAll(active);
+        var all = new List<Probe>();
+        t.Engine.FindAll(all, includeInactive: true);
+
+        Assert.Equal(new[] { "Shown" }, active.Select(p => p.Name));
+        Assert.Equal(new[] { "Shown", "Hidden" }, all.Select(p => p.Name));
+    }
+
+    [Fact]
+    public void TheCurrentEngineIsTheOneSteppedLast()
+    {
+        using var first = new TestHost();
+        using var second = new TestHost();
+        Assert.Same(second.Engine, Engine.Current);
+        first.RunFrame();
+        Assert.Same(first.Engine, Engine.Current);
+        Assert.Same(first.Engine, new GameObject("Made").Engine);
+    }
+}

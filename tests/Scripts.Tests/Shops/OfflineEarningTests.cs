@@ -1,0 +1,131 @@
+using System.Globalization;
+using CounterRivals.Platform;
+using CounterRivals.Scripts.Tests.Shops.Fixtures;
+
+namespace CounterRivals.Scripts.Tests.Shops;
+
+[Collection(SingletonCollection.Name)]
+public class OfflineEarningTests
+{
+    private static readonly DateTime Now = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
+
+    private static string Stamp(DateTime t) => DateTimeCodec.Serialize(t).ToString(CultureInfo.InvariantCulture);
+
+    private static ShopFixture StartedAwayFor(double minutes, int profiles = 4, int coins = 0)
+    {
+        var f = new ShopFixture(new ShopFixtureOptions { Profiles = profiles, Now = Now, Shops = ShopTestData.NoRivals });
+        f.Store.SetString(OfflineEarningController.ExitTimeKey, Stamp(Now.AddMinutes(-minutes)));
+        f.Store.SetInt("Coin", coins);
+        f.Host.RunFrame();
+        f.Host.RunSeconds(1.45f);
+        return f;
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(19, 0)]
+    [InlineData(19.99, 0)]
+    [InlineData(20, 1)]
+    [InlineData(65, 3)]
+    [InlineData(239, 11)]
+    [InlineData(240, 12)]
+    [InlineData(6000, 12)]
+    [InlineData(-30, 0)] // the clock was turned back
+    public void EveryFullTwentyMinutesAwayPaysOnePeriodUpToTwelve(double minutes, int periods)
+    {
+        using var f = StartedAwayFor(minutes, coins: 7);
+        var offline = f.Shops.OfflineEarning;
+        Assert.Equal(periods * 285, offline.earned);
+        Assert.Equal(7 + periods * 285, f.Coin);
+        Assert.Equal(periods > 0, offline.offlinePopup!.ActiveSelf);
+        Assert.Equal(SimpleMathf.CoinFixedText(periods * 285), offline.priceText!.Text);
+    }
+
+    [Fact]
+    public void FourHoursWithTheFourFreshProfilesPay3420AndARiceProfileRaisesThePeriodTo295()
+    {
+        using (var four = StartedAwayFor(300)) Assert.Equal(3420, four.Shops.OfflineEarning.earned);
+        using var five = StartedAwayFor(20, profiles: 5);
+        Assert.Equal(295, five.Shops.OfflineEarning.earned);
+    }
+
+    [Fact]
+    public void PaymentIsLoggedWithTheMinutesAway()
+    {
+        using var f = StartedAwayFor(65);
+        Assert.True(f.Log.Contains("OfflineEarning|Minutes:65|855"));
+    }
+
+    [Fact]
+    public void EarningsArePaidAtOnePointFourSeconds()
+    {
+        var f = new ShopFixture(new ShopFixtureOptions { Profiles = 4, Now = Now, Shops = ShopTestData.NoRivals });
+        using var _ = f;
+        f.Store.SetString(OfflineEarningController.ExitTimeKey, Stamp(Now.AddHours(-1)));
+        f.Host.RunFrame();
+        f.Host.RunSeconds(1.35f);
+        Assert.Equal(0, f.Coin);
+        f.Host.RunSeconds(0.1f);
+        Assert.Equal(855, f.Coin);
+    }
+
+    [Fact]
+    public void FirstRunPaysNothingAndShowsNoPopup()
+    {
+        using var f = new ShopFixture(new ShopFixtureOptions { Profiles = 4, Now = Now, Shops = ShopTestData.NoRivals });
+        f.Host.RunFrame();
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(0, f.Shops.OfflineEarning.earned);
+        Assert.False(f.Shops.OfflineEarning.offlinePopup!.ActiveSelf);
+        Assert.True(f.Log.Contains("OfflineEarning|Minutes:0|0"));
+    }
+
+    [Theory]
+    [InlineData("not a number")]
+    [InlineData("")]
+    [InlineData("12.5")]
+    [InlineData("99999999999999999999")] // beyond 64 bits
+    [InlineData("4611686018427387903")] // 64 bits, but more ticks than any date has
+    public void ExitTimeThatIsNoMomentCountsAsNoTimeAwayWithAWarning(string stored)
+    {
+        using var f = new ShopFixture(new ShopFixtureOptions { Profiles = 4, Now = Now, Shops = ShopTestData.NoRivals });
+        f.Store.SetString(OfflineEarningController.ExitTimeKey, stored);
+        f.Coin = 5;
+        f.Host.RunFrame();
+        f.Host.RunSeconds(1.5f);
+        Assert.Equal(0, f.Shops.OfflineEarning.earned);
+        Assert.Equal(5, f.Coin);
+        Assert.Contains(f.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("exitTime"));
+        Assert.True(f.Log.Contains("OfflineEarning|Minutes:0|0"));
+    }
+
+    [Fact]
+    public void MomentIsStoredEveryMinuteOfPlayOnlyAfterTheTimeAwayWasPaid()
+    {
+        using var f = StartedAwayFor(60);
+        string before = f.Store.GetString(OfflineEarningController.ExitTimeKey);
+        f.Clock.Now = Now.AddMinutes(1);
+        f.Host.RunSeconds(59.9f); // game time now about 61.4 s: the first write is due 60 s after the payment
+        Assert.Equal(before, f.Store.GetString(OfflineEarningController.ExitTimeKey));
+        f.Host.RunSeconds(0.2f);
+        Assert.Equal(Stamp(Now.AddMinutes(1)), f.Store.GetString(OfflineEarningController.ExitTimeKey));
+        f.Clock.Now = Now.AddMinutes(2);
+        f.Host.RunSeconds(60f);
+        Assert.Equal(Stamp(Now.AddMinutes(2)), f.Store.GetString(OfflineEarningController.ExitTimeKey));
+    }
+
+    [Fact]
+    public void QuittingStoresTheMomentThatTheNextStartPaysFor()
+    {
+        using var f = StartedAwayFor(0);
+        f.Clock.Now = Now.AddMinutes(3);
+        f.Engine.NotifyQuitting();
+        Assert.Equal(Stamp(Now.AddMinutes(3)), f.Store.GetString(OfflineEarningController.ExitTimeKey));
+
+        f.Clock.Now = Now.AddMinutes(3 + 45);
+        f.Restart();
+        f.Host.RunFrame();
+        f.Host.RunSeconds(1.45f);
+        Assert.Equal(2 * 285, f.Shops.OfflineEarning.earned);
+    }
+}
