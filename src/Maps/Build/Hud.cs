@@ -17,11 +17,6 @@ public sealed record Hud
     public required UIText CoinText { get; init; }
     public required ClipPlayer CoinAnim { get; init; }
     public required UIButton SettingsButton { get; init; }
-    /// <summary>Opens <see cref="DiscountPanel"/>.</summary>
-    public required UIButton DiscountButton { get; init; }
-    /// <summary>The panel with the player's food sliders (hidden); the rows go into <see cref="DiscountRows"/>.</summary>
-    public required GameObject DiscountPanel { get; init; }
-    public required Transform DiscountRows { get; init; }
 
     public required UIButton SoundButton { get; init; }
     public required UIButton VibrationButton { get; init; }

@@ -6,8 +6,8 @@ namespace CounterRivals.Maps;
 /// <summary>
 /// Builds the three screens of a map on the portrait reference canvas:
 /// <code>
-/// InGameUI   (sort 0)   TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, DiscountButton, SettingsButton;
-///                       ShopBar (shop buttons; the customer bar along its top edge); DiscountPanel (hidden)
+/// InGameUI   (sort 0)   TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton;
+///                       ShopBar (shop buttons; the customer bar along its top edge)
 /// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, ResetButton, AddCoinButton
 /// LoadingUI  (sort 100) Background, Title "Counter Rivals", ProgressBar/Fill
 /// </code>
@@ -30,10 +30,6 @@ public static class HudBuilder
         var play = UiKit.Screen("InGameUI", PlaySortOrder);
         var (topBar, level, coin, coinAnim, settings) = BuildTopBar(play.Transform);
         var shopBar = UiKit.Group("ShopBar", play.Transform, Anchor.BottomStretch, Vector2.Zero, new Vector2(0f, ShopBarHeight)).Transform;
-        var discount = UiKit.Button("DiscountButton", topBar, Anchor.Right, new Vector2(-96f, 0f), new Vector2(64f, 64f),
-            Palette.Reward, null, icon: GameSprites.Discount, cornerRadius: 32f);
-        var (panel, rows) = BuildDiscountPanel(play.Transform);
-        discount.AddListener(() => panel.SetActive(!panel.ActiveSelf));
 
         var settingUi = UiKit.Screen("SettingUI", SettingsSortOrder, active: false);
         var (sound, vibration, reset, addCoin, close) = BuildSettings(settingUi.Transform);
@@ -52,9 +48,6 @@ public static class HudBuilder
             CoinText = coin,
             CoinAnim = coinAnim,
             SettingsButton = settings,
-            DiscountButton = discount,
-            DiscountPanel = panel,
-            DiscountRows = rows,
             SoundButton = sound,
             VibrationButton = vibration,
             ResetButton = reset,
@@ -79,21 +72,6 @@ public static class HudBuilder
         var settings = UiKit.Button("SettingsButton", bar, Anchor.Right, new Vector2(-16f, 0f), new Vector2(64f, 64f),
             Color.White, null, icon: GameSprites.Gear, cornerRadius: 32f);
         return (bar, level, coin, anim, settings);
-    }
-
-    /// <summary>A card over the court with a title, a hint and a close button; the slider rows go under its "Rows".</summary>
-    private static (GameObject, Transform) BuildDiscountPanel(Transform screen)
-    {
-        var card = UiKit.Panel("DiscountPanel", screen, Anchor.Center, new Vector2(0f, 60f), new Vector2(440f, 300f), Palette.Card, 24f);
-        var t = card.Transform;
-        UiKit.Label("Title", t, Anchor.Top, new Vector2(0f, -14f), new Vector2(320f, 40f), "Discounts", 32f, Palette.CardInk);
-        UiKit.Label("Hint", t, Anchor.Top, new Vector2(0f, -52f), new Vector2(400f, 26f), "Slide left: more customers, lower prices", 18f, Palette.CardInk);
-        var panel = card.GameObject;
-        UiKit.Button("CloseButton", t, Anchor.TopRight, new Vector2(-10f, -10f), new Vector2(52f, 52f),
-            Palette.CloseRed, () => panel.SetActive(false), icon: GameSprites.Close, cornerRadius: 26f);
-        var rows = UiKit.Group("Rows", t, Anchor.Fill, new Vector2(0f, -40f), new Vector2(-20f, -100f)).Transform;
-        panel.SetActive(false);
-        return (panel, rows);
     }
 
     private static (UIButton, UIButton, UIButton, UIButton, UIButton) BuildSettings(Transform screen)

@@ -49,7 +49,11 @@ public static class MapSceneBuilder
         var touch = ControlsBuilder.Touch();
         var cameraFit = ControlsBuilder.CameraFit(camera, hud);
         var swipe = ControlsBuilder.Swipe();
-        var starter = BuildBarsAndSliders(data, restaurants, hud);
+        ProfileBarBuilder.Build(data, restaurants, hud);
+        // The shops go here: ShopBuilder.Build(MapShopData.ForMap(data.Scene), new ShopBuildContext { BottomBar =
+        // hud.ShopBar, Teams = map.teamControllerList, Popups = popups }). They bring every team's food sliders, so
+        // with them the next line goes.
+        var starter = FoodSliderBuilder.Build(data, restaurants, hud);
         var floor = NavFloorBuilder.Of(data, content);
         if (Engine.Current?.Scenes.Building is { } scene) scene.Navigation = NavFloorBuilder.ToGrid(floor);
 
@@ -85,29 +89,6 @@ public static class MapSceneBuilder
             ShakeManager = shake,
             Publisher = publisher,
         };
-    }
-
-    /// <summary>Every team's customer bar and discount sliders (the player's in the playing screen, the rivals' on boards over their restaurants).</summary>
-    private static SliderStarter BuildBarsAndSliders(MapData data, TeamParts[] restaurants, Hud hud)
-    {
-        var starter = MapKit.Node("SliderStarter", null).AddComponent<SliderStarter>();
-        foreach (var r in restaurants)
-        {
-            if (r.Team == TeamType.TeamBlue)
-            {
-                r.Bar = ProfileBarBuilder.Player(hud.ShopBar);
-                r.Sliders = FoodSliderBuilder.Player(hud.DiscountRows, r.Restaurant, r.Profiles, data.LevelIndex);
-            }
-            else
-            {
-                var (bar, board) = ProfileBarBuilder.Rival(r.Controller.Transform, data.Zone(r.Team), data.Court.ZMax);
-                r.Bar = bar;
-                r.Sliders = FoodSliderBuilder.Rival(board, r.Restaurant, r.Profiles);
-            }
-            r.Controller.userProfile = r.Bar;
-            starter.sliders.AddRange(r.Sliders);
-        }
-        return starter;
     }
 
     private static void WireWallet(DataManager wallet, Hud hud)

@@ -5,19 +5,54 @@ namespace CounterRivals.Maps;
 
 /// <summary>
 /// The discount slider of every food shop, each a <see cref="SliderFood"/> on a slider control, hooked to its
-/// team's profile of that food. Each slider sits in a group whose last child is a cover: the player's covers show
-/// while the player has no open counter of that food (the profile's lock slider); a rival's cover is what its
-/// slider driver watches, and is taken away once that rival opens the shop.
+/// team's profile of that food, and the starter that gives them their stored positions. Each slider sits in a group
+/// whose last child is a cover: the player's covers show while the player has no open counter of that food (the
+/// profile's lock slider); a rival's cover is what its slider driver watches, and goes once that rival opens the shop.
 /// <code>
-/// Slider_Coffee / Group / Slider (UISlider, SliderFood), Cover
+/// InGameUI / TopBar / DiscountButton        opens the panel
+/// InGameUI / DiscountPanel (hidden) / Rows / Slider_Coffee / Icon, Group / Slider (UISlider, SliderFood), Cover
+/// Map / Teams / TeamRed / Board / Slider_Coffee / Group / Slider, Cover     (rivals, on their boards)
+/// SliderStarter
 /// </code>
+/// The shops bring sliders of their own; a map that has them needs none of these.
 /// </summary>
 public static class FoodSliderBuilder
 {
     public static readonly CounterType[] Foods = { CounterType.Coffee, CounterType.Burger, CounterType.Sandwich };
     private static readonly Color Closed = new(0.25f, 0.27f, 0.3f, 0.92f);
 
-    /// <summary>The player's three sliders as rows of <paramref name="rows"/>, a draggable panel of the playing screen.</summary>
+    /// <summary>Every team's sliders (the player's in a panel of the playing screen, the rivals' on their boards), and their starter.</summary>
+    public static SliderStarter Build(MapData data, TeamParts[] restaurants, Hud hud)
+    {
+        var starter = MapKit.Node("SliderStarter", null).AddComponent<SliderStarter>();
+        foreach (var r in restaurants)
+        {
+            if (r.Team == TeamType.TeamBlue) r.Sliders = Player(PlayerPanel(hud), r.Restaurant, r.Profiles, data.LevelIndex);
+            else if (r.Board is { } board) r.Sliders = Rival(board, r.Restaurant, r.Profiles);
+            starter.sliders.AddRange(r.Sliders);
+        }
+        return starter;
+    }
+
+    /// <summary>The discount button in the top bar and the panel it opens; returns the panel's rows.</summary>
+    private static Transform PlayerPanel(Hud hud)
+    {
+        var button = UiKit.Button("DiscountButton", hud.TopBar, Anchor.Right, new Vector2(-96f, 0f), new Vector2(64f, 64f),
+            Palette.Reward, null, icon: GameSprites.Discount, cornerRadius: 32f);
+        var card = UiKit.Panel("DiscountPanel", hud.InGameUI.Transform, Anchor.Center, new Vector2(0f, 60f), new Vector2(440f, 300f), Palette.Card, 24f);
+        var t = card.Transform;
+        UiKit.Label("Title", t, Anchor.Top, new Vector2(0f, -14f), new Vector2(320f, 40f), "Discounts", 32f, Palette.CardInk);
+        UiKit.Label("Hint", t, Anchor.Top, new Vector2(0f, -52f), new Vector2(400f, 26f), "Slide left: more customers, lower prices", 18f, Palette.CardInk);
+        var panel = card.GameObject;
+        UiKit.Button("CloseButton", t, Anchor.TopRight, new Vector2(-10f, -10f), new Vector2(52f, 52f),
+            Palette.CloseRed, () => panel.SetActive(false), icon: GameSprites.Close, cornerRadius: 26f);
+        button.AddListener(() => panel.SetActive(!panel.ActiveSelf));
+        var rows = UiKit.Group("Rows", t, Anchor.Fill, new Vector2(0f, -40f), new Vector2(-20f, -100f)).Transform;
+        panel.SetActive(false);
+        return rows;
+    }
+
+    /// <summary>The player's three sliders as rows of <paramref name="rows"/>.</summary>
     public static SliderFood[] Player(Transform rows, Restaurant restaurant, CounterProfile[] profiles, int art)
     {
         var sliders = new SliderFood[Foods.Length];
@@ -37,7 +72,7 @@ public static class FoodSliderBuilder
         return sliders;
     }
 
-    /// <summary>A rival's three small sliders on its board, each under a cover until the rival opens that shop.</summary>
+    /// <summary>A rival's three small sliders along the bottom of its board, each under a cover until the rival opens that shop.</summary>
     public static SliderFood[] Rival(Transform board, Restaurant restaurant, CounterProfile[] profiles)
     {
         var sliders = new SliderFood[Foods.Length];

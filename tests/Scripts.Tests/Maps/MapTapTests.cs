@@ -153,4 +153,39 @@ public class MapTapTests
             if (pool.nameObject == kind) all.AddRange(pool.listObject);
         return all;
     }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void DraggingTheBlueCoffeeSliderTradesPriceForCustomersAndTellsThePlayer(int scene)
+    {
+        using var game = MapGame.Play(scene);
+        var blue = MapGame.Team(TeamType.TeamBlue);
+        Assert.Equal(1, blue.customerTotal);
+        TapButton(game, game.Find("InGameUI/TopBar/DiscountButton"));
+        Assert.True(game.Find("InGameUI/DiscountPanel").ActiveSelf);
+        const string rows = "InGameUI/DiscountPanel/Rows/";
+        // Coffee is open from the start, sandwiches are not: only the sandwich slider is covered.
+        Assert.False(game.Find(rows + "Slider_Coffee/Group/Cover").ActiveSelf);
+        Assert.True(game.Find(rows + "Slider_Sandwich/Group/Cover").ActiveSelf);
+
+        // Two fifths of the way along a slider that runs from 0 to 5: three steps below the top.
+        var coffee = game.Find(rows + "Slider_Coffee/Group/Slider");
+        var rect = game.Engine.Ui.Resolve(coffee.GetComponent<RectTransform>()!)!.Value;
+        game.Engine.Input.Tap(new Vector2(rect.X + 0.4f * rect.Width, rect.Center.Y));
+        game.Host.RunFrame();
+        Assert.Equal(2, coffee.GetComponent<SliderFood>()!.SliderValue);
+        var popup = PopupController.Instance!.popupDiscount!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal(("3", "30%"), (popup.customerText!.Text, popup.discountText!.Text));
+        game.Host.RunSeconds(0.25f);
+        Assert.Equal(4, blue.customerTotal);
+        Assert.Equal(0.7f, blue.GetCounterProfile(CounterType.Coffee)!.RatioPromotionDiscount(), 5);
+
+        // The covered slider does not move.
+        var sandwich = game.Find(rows + "Slider_Sandwich/Group/Slider");
+        rect = game.Engine.Ui.Resolve(sandwich.GetComponent<RectTransform>()!)!.Value;
+        game.Engine.Input.Tap(new Vector2(rect.X + 0.1f * rect.Width, rect.Center.Y));
+        game.Host.RunFrame();
+        Assert.Equal(5, sandwich.GetComponent<SliderFood>()!.SliderValue);
+    }
 }
