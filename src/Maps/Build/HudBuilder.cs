@@ -74,6 +74,7 @@ public static class HudBuilder
         return (bar, level, coin, anim, settings);
     }
 
+    /// <summary>A card over the court with a title, a hint and a close button; the slider rows go under its "Rows".</summary>
     private static (UIButton, UIButton, UIButton, UIButton, UIButton) BuildSettings(Transform screen)
     {
         UiKit.Panel("Backdrop", screen, Anchor.Fill, Vector2.Zero, Vector2.Zero, Palette.Dim);

@@ -35,7 +35,8 @@ public sealed record MapScene
     public required TouchController Touch { get; init; }
     public required CameraController CameraFit { get; init; }
     public required SwipeController Swipe { get; init; }
-    public required SliderStarter SliderStarter { get; init; }
+    /// <summary>The shop panels, the food sliders, the rivals' script players, the complete screen and the offline popup.</summary>
+    public required ShopObjects Shops { get; init; }
     public required Staff StaffTemplate { get; init; }
     public required Customer CustomerTemplate { get; init; }
 

@@ -8,8 +8,8 @@ namespace CounterRivals.Maps;
 /// ClientQuillonManager, the map (<see cref="LevelMapBuilder"/>, its restaurants by <see cref="RestaurantBuilder"/>),
 /// CustomerController, the screens InGameUI, SettingUI and LoadingUI (<see cref="HudBuilder"/>), then
 /// ReferenceManager, PoolManager, EffectManager, PopupUI, PopupController, LockSystemController,
-/// UpgradeCounterController, TouchController, SwipeController and SliderStarter.
-/// The shops go into <see cref="Hud.ShopBar"/> once they are added to the map.
+/// UpgradeCounterController, TouchController, SwipeController, then the shops (<see cref="ShopBuilder"/>: panels on a
+/// canvas of their own that is never hidden, their buttons in <see cref="Hud.ShopBar"/>, the food sliders, the rivals).
 /// </summary>
 public static class MapSceneBuilder
 {
@@ -49,11 +49,13 @@ public static class MapSceneBuilder
         var touch = ControlsBuilder.Touch();
         var cameraFit = ControlsBuilder.CameraFit(camera, hud);
         var swipe = ControlsBuilder.Swipe();
-        ProfileBarBuilder.Build(data, restaurants, hud);
-        // The shops go here: ShopBuilder.Build(MapShopData.ForMap(data.Scene), new ShopBuildContext { BottomBar =
-        // hud.ShopBar, Teams = map.teamControllerList, Popups = popups }). They bring every team's food sliders, so
-        // with them the next line goes.
-        var starter = FoodSliderBuilder.Build(data, restaurants, hud);
+        BuildBars(data, restaurants, hud);
+        var shops = ShopBuilder.Build(MapShopData.ForMap(data.Scene), new ShopBuildContext
+        {
+            BottomBar = hud.ShopBar,
+            Teams = Controllers(restaurants),
+            Popups = popups,
+        });
         var floor = NavFloorBuilder.Of(data, content);
         if (Engine.Current?.Scenes.Building is { } scene) scene.Navigation = NavFloorBuilder.ToGrid(floor);
 
@@ -72,7 +74,7 @@ public static class MapSceneBuilder
             Touch = touch,
             CameraFit = cameraFit,
             Swipe = swipe,
-            SliderStarter = starter,
+            Shops = shops,
             StaffTemplate = staffTemplate,
             CustomerTemplate = customerTemplate,
             Camera = camera,
@@ -89,6 +91,25 @@ public static class MapSceneBuilder
             ShakeManager = shake,
             Publisher = publisher,
         };
+    }
+
+    /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>
+    private static void BuildBars(MapData data, TeamParts[] restaurants, Hud hud)
+    {
+        foreach (var r in restaurants)
+        {
+            r.Bar = r.Team == TeamType.TeamBlue
+                ? ProfileBarBuilder.Player(hud.ShopBar)
+                : ProfileBarBuilder.Rival(r.Controller.Transform, data.Zone(r.Team), data.Court.ZMax).Item1;
+            r.Controller.userProfile = r.Bar;
+        }
+    }
+
+    private static TeamController[] Controllers(TeamParts[] restaurants)
+    {
+        var list = new TeamController[restaurants.Length];
+        for (int i = 0; i < restaurants.Length; i++) list[i] = restaurants[i].Controller;
+        return list;
     }
 
     private static void WireWallet(DataManager wallet, Hud hud)

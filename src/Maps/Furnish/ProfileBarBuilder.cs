@@ -11,17 +11,6 @@ public static class ProfileBarBuilder
 {
     public const float BoardHeight = 2.0f;
 
-    /// <summary>Every team's bar, handed to its controller.</summary>
-    public static void Build(MapData data, TeamParts[] restaurants, Hud hud)
-    {
-        foreach (var r in restaurants)
-        {
-            if (r.Team == TeamType.TeamBlue) r.Bar = Player(hud.ShopBar);
-            else (r.Bar, r.Board) = Rival(r.Controller.Transform, data.Zone(r.Team), data.Court.ZMax);
-            r.Controller.userProfile = r.Bar;
-        }
-    }
-
     public static UserProfile Player(Transform shopBar)
     {
         var pill = UiKit.Panel("CustomerBar", shopBar, Anchor.Top, new Vector2(0f, -4f), new Vector2(300f, 30f), Palette.Pill, 15f);

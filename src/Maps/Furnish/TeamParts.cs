@@ -1,5 +1,3 @@
-using CounterRivals.Platform;
-
 namespace CounterRivals.Maps;
 
 /// <summary>What <see cref="RestaurantBuilder"/> put into one team's object.</summary>
@@ -14,10 +12,7 @@ public sealed record TeamParts(
     public TeamType Team => Restaurant.Team;
     public TeamController Controller => Layout.Controller;
 
-    /// <summary>The team's customer bar and, for a rival, the board it hangs on, once built.</summary>
-    public UserProfile? Bar { get; set; }
-    public Transform? Board { get; set; }
-
-    /// <summary>The team's discount sliders (Coffee, Burger, Sandwich), once built.</summary>
+    /// <summary>The team's discount sliders (Coffee, Burger, Sandwich) and its customer bar, once built.</summary>
     public SliderFood[] Sliders { get; set; } = System.Array.Empty<SliderFood>();
+    public UserProfile? Bar { get; set; }
 }

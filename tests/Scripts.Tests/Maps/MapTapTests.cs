@@ -161,12 +161,12 @@ public class MapTapTests
         using var game = MapGame.Play(scene);
         var blue = MapGame.Team(TeamType.TeamBlue);
         Assert.Equal(1, blue.customerTotal);
-        TapButton(game, game.Find("InGameUI/TopBar/DiscountButton"));
-        Assert.True(game.Find("InGameUI/DiscountPanel").ActiveSelf);
-        const string rows = "InGameUI/DiscountPanel/Rows/";
+        TapButton(game, game.Find("InGameUI/ShopBar/PromoteButton"));
+        Assert.True(game.Find("ShopCanvas/Shops/PromotionSystem/Body").ActiveSelf);
+        const string rows = "ShopCanvas/Shops/PromotionSystem/Body/Frame/Discounts/";
         // Coffee is open from the start, sandwiches are not: only the sandwich slider is covered.
-        Assert.False(game.Find(rows + "Slider_Coffee/Group/Cover").ActiveSelf);
-        Assert.True(game.Find(rows + "Slider_Sandwich/Group/Cover").ActiveSelf);
+        Assert.False(game.Find(rows + "Slider_Coffee/Group/Closed").ActiveSelf);
+        Assert.True(game.Find(rows + "Slider_Sandwich/Group/Closed").ActiveSelf);
 
         // Two fifths of the way along a slider that runs from 0 to 5: three steps below the top.
         var coffee = game.Find(rows + "Slider_Coffee/Group/Slider");
