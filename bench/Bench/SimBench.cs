@@ -33,7 +33,7 @@ public sealed class SimBench : IBench
         host.Engine.Store.SetInt(MapManager.MapLevelKey, scene);
         host.Engine.Scenes.LoadNow(GameSetup.StartScene);
         host.RunSeconds(3f);
-        Stretch();
+        Stretch(host.Engine);
         // Settle: lines fill, the pools grow to what the court needs, caches and the JIT warm up.
         host.RunSeconds(180f);
 
@@ -62,8 +62,22 @@ public sealed class SimBench : IBench
 
     private const int Rounds = 5;
 
-    private static void Stretch()
+    private static void Stretch(Engine engine)
     {
+        // The rivals' scripts and slider drivers stop, so the load stays the one described: their promotions and
+        // discounts would keep raising the number of customers while the court is measured.
+        var drivers = new List<Component>();
+        engine.FindAll(drivers);
+        foreach (var c in drivers)
+        {
+            if (c is BotAI or BotSliderFood)
+            {
+                engine.Tasks.StopAll(c);
+                engine.Calls.CancelAll(c);
+                c.Enabled = false;
+            }
+            if (c is SliderFood { sliderFood: { } slider }) slider.Value = slider.MaxValue;
+        }
         foreach (var team in GameManager.Instance.levelMap!.teamControllerList)
         {
             foreach (var c in team.counterList)

@@ -12,6 +12,8 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // Whether this object is neither turned nor scaled (kept with every write of the two), and whether it is not turned.
+    private bool _plain = true, _unturned = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -27,13 +29,28 @@ public sealed class Transform
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
 
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = value; }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => SetLocalRotation(value); }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _plain = _unturned && value == Vector3.One;
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => Mathx.ToEuler(_localRotation);
-        set => _localRotation = Mathx.Euler(value);
+        set => SetLocalRotation(Mathx.Euler(value));
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        _localRotation = value;
+        _unturned = value.IsIdentity;
+        _plain = _unturned && _localScale == Vector3.One;
     }
 
     /// <summary>World position.</summary>
@@ -50,9 +67,9 @@ public sealed class Transform
         get => Parent is null ? _localRotation
             : Parent.IsTurnFree ? Quaternion.Normalize(_localRotation)
             : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent is null ? value
+        set => SetLocalRotation(Parent is null ? value
             : Parent.IsTurnFree ? Quaternion.Normalize(value)
-            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
     }
 
     // Neither this object nor any of its parents is turned.
@@ -61,7 +78,7 @@ public sealed class Transform
         get
         {
             for (var t = this; t is not null; t = t.Parent)
-                if (!t._localRotation.IsIdentity) return false;
+                if (!t._unturned) return false;
             return true;
         }
     }
@@ -90,7 +107,7 @@ public sealed class Transform
         return p;
     }
 
-    private bool IsPlain => _localRotation.IsIdentity && _localScale == Vector3.One;
+    private bool IsPlain => _plain;
 
     /// <summary>A world point turned into this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
