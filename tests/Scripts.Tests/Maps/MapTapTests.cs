@@ -50,9 +50,12 @@ public class MapTapTests
         var smokeAt = lk.Transform.Position + Vector3.UnitY;
         Assert.Contains(Pooled(PoolManager.NameObject.SmokeExplosion), s => s.ActiveInHierarchy && Vector3.Distance(s.Transform.Position, smokeAt) < 0.01f);
 
-        // The purchase is announced, and the counter is open again at the next start of the map.
+        // The purchase is announced, the announcement goes by itself, and the counter is open again at the next start.
         game.Host.RunFrame();
-        Assert.Equal("Unlock", PopupController.Instance!.promotionPopupParent!.GetChild(0).GameObject.GetComponent<PromotionPopup>()!.headerText!.Text);
+        var announcements = PopupController.Instance!.promotionPopupParent!;
+        Assert.Equal("Unlock", announcements.GetChild(0).GameObject.GetComponent<PromotionPopup>()!.headerText!.Text);
+        game.Host.RunSeconds(2.1f);
+        Assert.Equal(0, announcements.ChildCount);
         game.Load(scene);
         game.Host.RunSeconds(1f);
         Assert.False(MapGame.Team(TeamType.TeamBlue).counterList[1].lockSystem!.IsLock());
@@ -187,5 +190,32 @@ public class MapTapTests
         game.Engine.Input.Tap(new Vector2(rect.X + 0.1f * rect.Width, rect.Center.Y));
         game.Host.RunFrame();
         Assert.Equal(5, sandwich.GetComponent<SliderFood>()!.SliderValue);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void AtItsTopLevelTheUpgradePopupShowsTheMaximumOverTheBuyButton(int scene)
+    {
+        using var game = MapGame.Play(scene);
+        var blue = MapGame.Team(TeamType.TeamBlue);
+        var profile = blue.GetCounterProfile(CounterType.Coffee)!;
+        profile.LevelCounter = CounterProfile.MaxLevel;
+        DataManager.Instance.Coin = 1000000;
+        TapWorld(game, blue.counterList.Find(c => c.counterType == CounterType.Coffee)!.Transform.Position + CounterMiddle);
+        game.Host.RunFrame();
+
+        var upgrade = UpgradeCounterController.Instance!;
+        Assert.True(upgrade.buttonMax!.ActiveSelf);
+        Assert.False(upgrade.buttonBuy!.ActiveSelf);
+        Assert.False(upgrade.buttonLock!.ActiveSelf);
+        Assert.Equal("Level 31", upgrade.levelText!.Text);
+        Assert.All(upgrade.starArray, s => Assert.True(s!.ActiveSelf));
+        // The marker covers the place of the buy button, so nothing can be bought past the top level.
+        var ui = game.Engine.Ui;
+        var max = ui.Resolve(upgrade.buttonMax.GetComponent<RectTransform>()!)!.Value;
+        upgrade.buttonBuy.SetActive(true);
+        var buy = ui.Resolve(upgrade.buttonBuy.GetComponent<RectTransform>()!)!.Value;
+        Assert.Equal((buy.X, buy.Y, buy.Width, buy.Height), (max.X, max.Y, max.Width, max.Height));
+        Assert.Same(upgrade.buttonMax.GetComponent<UIElement>(), ui.HitTest(buy.Center));
     }
 }
