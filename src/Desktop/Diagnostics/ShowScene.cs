@@ -79,6 +79,9 @@ internal sealed class ShowOnMap : Component
 
     protected override void Update()
     {
+        // An announcement goes after a couple of seconds; the rival's is made again whenever none is up, so that a
+        // screenshot taken at any moment after the loading screen shows one.
+        if (_done && What == ShowWhat.RivalPopup && Map is { } shown && NoAnnouncementUp()) AnnounceRival(shown);
         if (_done || Map is not { } map) return;
         if (map.Hud.LoadingUI.ActiveSelf || !map.Hud.InGameUI.ActiveSelf) return;
         _done = true;
@@ -96,6 +99,9 @@ internal sealed class ShowOnMap : Component
         }
         Engine.Log.Info("diagnostic show: " + What);
     }
+
+    private static bool NoAnnouncementUp() =>
+        PopupController.Instance is { promotionPopupParent: { } parent } && parent.ChildCount == 0;
 
     // The first rival's first announcement, as its script player would word it.
     private void AnnounceRival(MapScene map)
