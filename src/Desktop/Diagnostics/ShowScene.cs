@@ -79,9 +79,9 @@ internal sealed class ShowOnMap : Component
 
     protected override void Update()
     {
-        // An announcement goes after a couple of seconds; the rival's is made again whenever none is up, so that a
-        // screenshot taken at any moment after the loading screen shows one.
-        if (_done && What == ShowWhat.RivalPopup && Map is { } shown && NoAnnouncementUp()) AnnounceRival(shown);
+        // An announcement goes after a couple of seconds; the rival's stays up, so that a screenshot taken at any
+        // moment after the loading screen shows it.
+        if (_done && What == ShowWhat.RivalPopup) KeepAnnouncementUp();
         if (_done || Map is not { } map) return;
         if (map.Hud.LoadingUI.ActiveSelf || !map.Hud.InGameUI.ActiveSelf) return;
         _done = true;
@@ -100,8 +100,14 @@ internal sealed class ShowOnMap : Component
         Engine.Log.Info("diagnostic show: " + What);
     }
 
-    private static bool NoAnnouncementUp() =>
-        PopupController.Instance is { promotionPopupParent: { } parent } && parent.ChildCount == 0;
+    private bool _kept;
+
+    private void KeepAnnouncementUp()
+    {
+        if (_kept || PopupController.Instance is not { promotionPopupParent: { ChildCount: > 0 } parent }) return;
+        if (parent.GetChild(0).GameObject.GetComponent<DisableByTime>() is { } timer) timer.TimeDisable = float.MaxValue;
+        _kept = true;
+    }
 
     // The first rival's first announcement, as its script player would word it.
     private void AnnounceRival(MapScene map)
