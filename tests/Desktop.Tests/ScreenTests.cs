@@ -87,6 +87,23 @@ public class ScreenTests
         }
     }
 
+    [WindowTheory]
+    [InlineData("unlock", 1)]
+    [InlineData("upgrade", 3)]
+    public void ACountersPopupFloatsWhollyOnScreenOverThePlayersRowWithItsPriceReadable(string show, int map)
+    {
+        var (png, _) = Shoot(map, show, seconds: 4);
+        bool card(byte r, byte g, byte b) => r > 245 && g > 238 && b > 220;
+        var found = png.Find(card, 0, 440, 540, 800);
+        Assert.True(found.Count > 15000, $"the popup's card: {found.Count} pixels over the player's row");
+        Assert.InRange(found.X, 120f, 420f);
+        // Nothing of it leaks above the aisle or under the shop bar.
+        Assert.True(png.Find(card, 0, 800, 540, 960).Count < 500, "the popup reaches under the shop bar");
+        // The price on its button and the ink of its texts.
+        AssertSome(png, (r, g, b) => r < 90 && g < 80 && b < 70, (int)found.X - 120, 450, (int)found.X + 120, 790, 300, "popup texts");
+        AssertSome(png, (r, g, b) => r > 200 && g > 100 && g < 190 && b < 90, (int)found.X - 120, 450, (int)found.X + 120, 790, 300, "coin on the price button");
+    }
+
     [WindowFact]
     public void ARivalsAnnouncementIsABannerOverTheCourtInTheRivalsGrey()
     {

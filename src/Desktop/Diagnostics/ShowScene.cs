@@ -17,6 +17,8 @@ internal enum ShowWhat
     RivalPopup,
     Offline,
     Complete,
+    Unlock,
+    Upgrade,
     Busy,
 }
 
@@ -36,6 +38,8 @@ internal static class ShowScene
             case "rival-popup": what = ShowWhat.RivalPopup; return true;
             case "offline": what = ShowWhat.Offline; return true;
             case "complete": what = ShowWhat.Complete; return true;
+            case "unlock": what = ShowWhat.Unlock; return true;
+            case "upgrade": what = ShowWhat.Upgrade; return true;
             case "busy": what = ShowWhat.Busy; return true;
             default: what = default; return false;
         }
@@ -94,6 +98,8 @@ internal sealed class ShowOnMap : Component
             case ShowWhat.Complete: shops.Complete.GameObject.SetActive(true); break;
             case ShowWhat.RivalPopup: AnnounceRival(map); break;
             case ShowWhat.Busy: Stretch(map); break;
+            case ShowWhat.Unlock: TapLock(map); break;
+            case ShowWhat.Upgrade: TapUpgrade(map); break;
             // The offline popup comes by itself: the store was told before the run that the game was left hours ago.
             case ShowWhat.Offline: break;
         }
@@ -122,6 +128,26 @@ internal sealed class ShowOnMap : Component
         var parts = icon?.Name.Split('_');
         string food = parts is { Length: 3 } ? parts[2] + " " : "";
         popups.StartTask(popups.C_SpawnPromotionPopup(header, food + description, icon, bot.teamController.teamType));
+    }
+
+    // The player's locked counter furthest to the right, as a tap on it would open its popup.
+    private static void TapLock(MapScene map)
+    {
+        Counter? pick = null;
+        foreach (var c in map.Restaurant(TeamType.TeamBlue).Controller.counterList)
+            if (c.IsLocked && (pick is null || c.Transform.Position.X > pick.Transform.Position.X)) pick = c;
+        if (pick?.lockSystem is { } lk) LockSystemController.Instance?.ActiveUnlockPopup(lk);
+    }
+
+    // The player's open food counter, as a tap on it would open its upgrade popup.
+    private static void TapUpgrade(MapScene map)
+    {
+        foreach (var c in map.Restaurant(TeamType.TeamBlue).Controller.counterList)
+            if (!c.IsLocked && c.counterType != CounterType.Cash && c.counterProfile is { } profile)
+            {
+                UpgradeCounterController.Instance?.ActivePopup(profile);
+                return;
+            }
     }
 
     // Every counter of every team open, five cashiers and five chefs a team, and customers to fill the court.

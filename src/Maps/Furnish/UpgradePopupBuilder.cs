@@ -15,7 +15,7 @@ namespace CounterRivals.Maps;
 /// </summary>
 public static class UpgradePopupBuilder
 {
-    public static readonly Vector2 Size = new(240f, 176f);
+    public static readonly Vector2 Size = new(240f, 200f);
     public const float FlashSeconds = 1.2f;
     private static readonly Color Greyed = Color.FromHex("#9E9E9E");
 
