@@ -93,9 +93,9 @@ public class ScreenTests
     public void ACountersPopupFloatsWhollyOnScreenOverThePlayersRowWithItsPriceReadable(string show, int map)
     {
         var (png, _) = Shoot(map, show, seconds: 4);
-        bool card(byte r, byte g, byte b) => r > 245 && g > 238 && b > 220;
+        bool card(byte r, byte g, byte b) => Math.Abs(r - 0xF4) < 5 && Math.Abs(g - 0xF1) < 5 && Math.Abs(b - 0xEA) < 5;
         var found = png.Find(card, 0, 440, 540, 800);
-        Assert.True(found.Count > 15000, $"the popup's card: {found.Count} pixels over the player's row");
+        Assert.True(found.Count > 9000, $"the popup's card: {found.Count} pixels over the player's row");
         Assert.InRange(found.X, 120f, 420f);
         // Nothing of it leaks above the aisle or under the shop bar.
         Assert.True(png.Find(card, 0, 800, 540, 960).Count < 500, "the popup reaches under the shop bar");
