@@ -18,6 +18,9 @@ public class GameRunnerTests
 
     private static JsonElement ReadReport(string path) => JsonDocument.Parse(File.ReadAllBytes(path)).RootElement;
 
+    // The map runs by itself: the player's coins are what its own sales have paid.
+    private static int PlayerSales(JsonElement report) => report.GetProperty("teams")[0].GetProperty("coins").GetInt32();
+
     [Fact]
     public void SixtyHeadlessSecondsWriteAReportOfThreeThousandSixHundredFrames()
     {
@@ -32,11 +35,12 @@ public class GameRunnerTests
         Assert.Equal(60.0, r.GetProperty("gameSeconds").GetDouble());
         Assert.Equal(1, r.GetProperty("map").GetInt32());
         Assert.Equal(0, r.GetProperty("level").GetInt32());
-        // The court serves the player's counters from the first minute on.
-        Assert.True(r.GetProperty("coins").GetInt32() > 0, "no sale reached the wallet in a minute");
+        int coins = PlayerSales(r);
+        Assert.True(coins > 0, "the player's restaurant sold nothing in a minute");
+        Assert.Equal(coins, r.GetProperty("coins").GetInt32());
         Assert.Equal(7UL, r.GetProperty("seed").GetUInt64());
         Assert.True(r.GetProperty("wallSeconds").GetDouble() >= 0);
-        Assert.Matches(@"headless run ended: map 1, level 0, coins \d+, 3600 frames, 60\.00 game s", output.ToString());
+        Assert.Contains($"headless run ended: map 1, level 0, coins {coins}, 3600 frames, 60.00 game s", output.ToString());
         Assert.Contains("seed 7", File.ReadAllText(dir.File("game.log")));
         Assert.True(File.Exists(dir.File("publisher.log")));
     }
@@ -64,7 +68,7 @@ public class GameRunnerTests
             Assert.Equal(p.Value.GetRawText(), rb.GetProperty(p.Name).GetRawText());
         }
         Assert.Equal(new[] { "map", "level", "coins", "frames", "gameSeconds", "wallSeconds", "seed", "teams", "passersBy" }, names);
-        Assert.True(ra.GetProperty("coins").GetInt32() >= 250, "the stored coins were not kept");
+        Assert.Equal(250 + PlayerSales(ra), ra.GetProperty("coins").GetInt32());
         Assert.Equal(2, ra.GetProperty("level").GetInt32());
     }
 

@@ -10,7 +10,7 @@ namespace CounterRivals.Maps;
 /// Person (Animator, NavAgent, Staff or Customer)
 ///   Body (Stickman, BakedAnimator, ShapeRenderer StickFigure)
 ///     0 Rig / 0 Outfits / Cashier, Chef        (hidden until the job is set)
-///   Hands / Art_0, Art_1, Art_2 / Cash, Coffee, Burger, Sandwich, Rice   (all hidden)
+///   Hands / Art_0, Art_1, Art_2 / Cash, Coffee, Burger, Sandwich, Rice   (all hidden; the map's own set has the models)
 /// </code>
 /// </summary>
 public static class CharacterKit
@@ -68,7 +68,11 @@ public static class CharacterKit
         return FoodSets(hands, look);
     }
 
-    /// <summary>Under <paramref name="parent"/>: Art_0 to Art_2, each with one food model per counter type, all hidden.</summary>
+    /// <summary>
+    /// Under <paramref name="parent"/>: Art_0 to Art_2, each with one hidden child per counter type, all hidden. Only
+    /// the map's own art set is ever shown, so only its children get their food models: every person and pick-up
+    /// counter carries these, and pieces that can never show would only cost time every frame.
+    /// </summary>
     public static GameObject[] FoodSets(Transform parent, MapLook look)
     {
         var sets = ArtSets.All;
@@ -79,7 +83,7 @@ public static class CharacterKit
             for (int t = 0; t < KindNames.Length; t++)
             {
                 var food = MapKit.Node(KindNames[t], holder.Transform);
-                look.Model(food.Transform, sets[a].Foods[t]);
+                if (a == look.Data.LevelIndex) look.Model(food.Transform, sets[a].Foods[t]);
                 food.SetActive(false);
             }
             holder.SetActive(false);

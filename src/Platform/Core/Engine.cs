@@ -36,6 +36,9 @@ public sealed class Engine : IDisposable
     [ThreadStatic] private static Engine? _current;
 
     private readonly List<Component> _components = new();
+    // The components that have a per-frame step, in creation order: a scene holds thousands of components (every
+    // piece of every model), a few hundred of which do anything per frame, and only those are walked every frame.
+    private readonly List<Component> _updating = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -164,10 +167,10 @@ public sealed class Engine : IDisposable
 
     private void RunUpdates()
     {
-        int n = _components.Count;
+        int n = _updating.Count;
         for (int i = 0; i < n; i++)
         {
-            var c = _components[i];
+            var c = _updating[i];
             if (!c.HasUpdate || !c.IsStarted || !c.EnabledState || c.IsDestroyed) continue;
             try
             {
@@ -184,6 +187,7 @@ public sealed class Engine : IDisposable
     {
         c.DetectOverrides();
         _components.Add(c);
+        if (c.HasUpdate) _updating.Add(c);
     }
 
     internal int ComponentCount => _components.Count;
@@ -266,6 +270,7 @@ public sealed class Engine : IDisposable
     private void CompactComponents()
     {
         _components.RemoveAll(static c => c.IsDestroyed);
+        _updating.RemoveAll(static c => c.IsDestroyed);
         _componentsDirty = false;
     }
 

@@ -12,6 +12,8 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // Whether this object is neither turned nor scaled (kept with every write of the two), and whether it is not turned.
+    private bool _plain = true, _unturned = true;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -27,13 +29,28 @@ public sealed class Transform
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
 
     public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = value; }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Quaternion LocalRotation { get => _localRotation; set => SetLocalRotation(value); }
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            _plain = _unturned && value == Vector3.One;
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => Mathx.ToEuler(_localRotation);
-        set => _localRotation = Mathx.Euler(value);
+        set => SetLocalRotation(Mathx.Euler(value));
+    }
+
+    private void SetLocalRotation(Quaternion value)
+    {
+        _localRotation = value;
+        _unturned = value.IsIdentity;
+        _plain = _unturned && _localScale == Vector3.One;
     }
 
     /// <summary>World position.</summary>
@@ -46,8 +63,24 @@ public sealed class Transform
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        // Under parents that are not turned the parents' rotation is the identity, and leaving it out gives the same value.
+        get => Parent is null ? _localRotation
+            : Parent.IsTurnFree ? Quaternion.Normalize(_localRotation)
+            : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        set => SetLocalRotation(Parent is null ? value
+            : Parent.IsTurnFree ? Quaternion.Normalize(value)
+            : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
+    }
+
+    // Neither this object nor any of its parents is turned.
+    private bool IsTurnFree
+    {
+        get
+        {
+            for (var t = this; t is not null; t = t.Parent)
+                if (!t._unturned) return false;
+            return true;
+        }
     }
 
     public Vector3 EulerAngles
@@ -66,14 +99,21 @@ public sealed class Transform
     /// <summary>A point in this object's local space turned into world space.</summary>
     public Vector3 TransformPoint(Vector3 local)
     {
-        var p = Vector3.Transform(local * _localScale, _localRotation) + _localPosition;
-        return Parent is null ? p : Parent.TransformPoint(p);
+        // Up the chain of parents in a loop; most of them (groups, containers) neither turn nor scale, and skipping
+        // the turn for those gives the very same point.
+        var p = local;
+        for (var t = this; t is not null; t = t.Parent)
+            p = t.IsPlain ? p + t._localPosition : Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        return p;
     }
+
+    private bool IsPlain => _plain;
 
     /// <summary>A world point turned into this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
         var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        if (IsPlain) return p - _localPosition;
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(
             _localScale.X == 0 ? 0 : p.X / _localScale.X,

@@ -10,6 +10,9 @@ public sealed class DelayedCalls
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
+    // Entries of calls that have run, kept for the next calls: characters schedule a call at every change between
+    // standing and walking, and recycling the entries keeps that from allocating.
+    private readonly Stack<Entry> _free = new();
     private long _order;
 
     internal DelayedCalls(Engine engine) => _engine = engine;
@@ -28,14 +31,14 @@ public sealed class DelayedCalls
 
     internal void Schedule(Component? owner, Action action, float delay, float interval)
     {
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Action = action,
-            Due = _engine.Time.TimeAsDouble + Math.Max(0f, delay),
-            Interval = interval,
-            Order = _order++,
-        });
+        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        e.Owner = owner;
+        e.Action = action;
+        e.Due = _engine.Time.TimeAsDouble + Math.Max(0f, delay);
+        e.Interval = interval;
+        e.Order = _order++;
+        e.Cancelled = false;
+        _entries.Add(e);
     }
 
     /// <summary>Cancels every pending call of <paramref name="owner"/>.</summary>
@@ -80,6 +83,21 @@ public sealed class DelayedCalls
                 _engine.Log.Warning($"delayed call {e.Action.Method.Name} of '{e.Owner?.GameObject.Name}' failed: {ex}");
             }
         }
-        _entries.RemoveAll(static e => e.Cancelled);
+        // Only here, with the due calls all run, is an entry surely referenced nowhere else.
+        int kept = 0;
+        for (int i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            if (!e.Cancelled)
+            {
+                _entries[kept++] = e;
+                continue;
+            }
+            e.Owner = null;
+            e.Action = null!;
+            _free.Push(e);
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
+        _due.Clear();
     }
 }

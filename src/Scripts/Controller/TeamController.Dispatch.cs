@@ -48,6 +48,9 @@ public sealed partial class TeamController
     /// </summary>
     public Staff? GetStaffNearCounterAndAvailable(Counter _counter, JobType _staffType)
     {
+        // A busy team has a counter waiting at nearly every frame while all its staff are at work: only when somebody
+        // could take the job is it worth ordering everyone by distance.
+        if (!AnyoneCanTake(_counter, _staffType)) return null;
         var spot = _counter.GetBackPositionCounter(1f);
         int n = staffList.Count;
         if (_staffDistances.Length < n) _staffDistances = new float[Math.Max(n, _staffDistances.Length * 2)];
@@ -68,14 +71,20 @@ public sealed partial class TeamController
             _staffByDistance[j + 1] = s;
             _staffDistances[j + 1] = d;
         }
-        bool cash = _counter.counterType == CounterType.Cash;
         for (int i = 0; i < _staffByDistance.Count; i++)
-        {
-            var s = _staffByDistance[i];
-            if (s.targetCounter is not null || s.teamType != _counter.teamType) continue;
-            if (cash && s.staffType != _staffType) continue;
-            return s;
-        }
+            if (CanTake(_staffByDistance[i], _counter, _staffType)) return _staffByDistance[i];
         return null;
     }
+
+    private bool AnyoneCanTake(Counter _counter, JobType _staffType)
+    {
+        for (int i = 0; i < staffList.Count; i++)
+            if (CanTake(staffList[i], _counter, _staffType)) return true;
+        return false;
+    }
+
+    // Free, of the counter's team, and of the asked job when the counter is a cash counter.
+    private static bool CanTake(Staff s, Counter _counter, JobType _staffType) =>
+        s.targetCounter is null && s.teamType == _counter.teamType
+        && (_counter.counterType != CounterType.Cash || s.staffType == _staffType);
 }

@@ -53,6 +53,17 @@ public sealed partial class TeamController
         return _availableRoomList;
     }
 
+    /// <summary>Whether some open counter of <paramref name="_counterType"/> can take one more customer (the query above, not empty).</summary>
+    public bool HasCounterAvailableAndQueueEmpty(CounterType _counterType)
+    {
+        for (int i = 0; i < counterList.Count; i++)
+        {
+            var c = counterList[i];
+            if (c.counterType == _counterType && IsOpen(c) && HasRoom(c)) return true;
+        }
+        return false;
+    }
+
     /// <summary>The first open counter of <paramref name="_counterType"/> that is idle, or null.</summary>
     public Counter? GetCounterAvailableAndFree(CounterType _counterType)
     {

@@ -31,6 +31,9 @@ internal sealed class CourtWatch
     /// <summary>Whether food was seen waiting on a pick-up counter of the team.</summary>
     public bool[] FoodPutDown { get; } = new bool[4];
 
+    /// <summary>The largest capacity the team had at any frame (discount sliders can lower it again).</summary>
+    public int[] MostCapacity { get; } = new int[4];
+
     /// <summary>Who stayed put too long, and doing what; empty when all is well.</summary>
     public List<string> Stuck { get; } = new();
 
@@ -73,6 +76,7 @@ internal sealed class CourtWatch
         foreach (var team in MapGame.Map.teamControllerList)
         {
             int t = (int)team.teamType;
+            MostCapacity[t] = Math.Max(MostCapacity[t], team.customerTotal);
             foreach (var p in team.counterTakeFoodList) FoodPutDown[t] |= p.isPutFood;
             foreach (var s in team.staffList)
             {

@@ -23,11 +23,9 @@ public class MapPlayTests
         {
             int t = (int)team.teamType;
             Assert.True(team.customersServed > 10, $"{team.teamType} served only {team.customersServed} customers");
-            // Everybody who joined a line has paid or is still being served, and the player's team (whose capacity
-            // nothing changes here) never serves more than it can take; a rival's capacity falls whenever its script
-            // moves a discount slider back up, so its line may stand above the new capacity for a while.
+            // Everybody who joined a line has paid or is still being served, and no team took more than it had room for.
             Assert.Equal(watch.Joined[t], team.customersServed + team.customerList.Count);
-            if (team.teamType == TeamType.TeamBlue) Assert.InRange(team.customerList.Count, 0, team.customerTotal);
+            Assert.InRange(team.customerList.Count, 0, watch.MostCapacity[t]);
             if (team.teamType != TeamType.TeamBlue) Assert.Equal(0, team.coinsPaidToPlayer);
             if (team.mechanicGame == MechanicGame.HaveCounterTakeFood)
             {
@@ -60,7 +58,7 @@ public class MapPlayTests
             int t = (int)team.teamType;
             Assert.True(team.customersServed > 30, $"{team.teamType} served only {team.customersServed} customers");
             Assert.Equal(watch.Joined[t], team.customersServed + team.customerList.Count);
-            if (team.teamType == TeamType.TeamBlue) Assert.InRange(team.customerList.Count, 0, team.customerTotal);
+            Assert.InRange(team.customerList.Count, 0, watch.MostCapacity[t]);
         }
         var blue = MapGame.Team(TeamType.TeamBlue);
         Assert.Equal(coinsBefore + blue.coinsPaidToPlayer, DataManager.Instance.Coin);

@@ -50,9 +50,12 @@ public class MapTapTests
         var smokeAt = lk.Transform.Position + Vector3.UnitY;
         Assert.Contains(Pooled(PoolManager.NameObject.SmokeExplosion), s => s.ActiveInHierarchy && Vector3.Distance(s.Transform.Position, smokeAt) < 0.01f);
 
-        // The purchase is announced, and the counter is open again at the next start of the map.
+        // The purchase is announced, the announcement goes by itself, and the counter is open again at the next start.
         game.Host.RunFrame();
-        Assert.Equal("Unlock", PopupController.Instance!.promotionPopupParent!.GetChild(0).GameObject.GetComponent<PromotionPopup>()!.headerText!.Text);
+        var announcements = PopupController.Instance!.promotionPopupParent!;
+        Assert.Equal("Unlock", announcements.GetChild(0).GameObject.GetComponent<PromotionPopup>()!.headerText!.Text);
+        game.Host.RunSeconds(2.1f);
+        Assert.Equal(0, announcements.ChildCount);
         game.Load(scene);
         game.Host.RunSeconds(1f);
         Assert.False(MapGame.Team(TeamType.TeamBlue).counterList[1].lockSystem!.IsLock());
@@ -152,5 +155,67 @@ public class MapTapTests
         foreach (var pool in PoolManager.Instance!.ObjectPools)
             if (pool.nameObject == kind) all.AddRange(pool.listObject);
         return all;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void DraggingTheBlueCoffeeSliderTradesPriceForCustomersAndTellsThePlayer(int scene)
+    {
+        using var game = MapGame.Play(scene);
+        var blue = MapGame.Team(TeamType.TeamBlue);
+        Assert.Equal(1, blue.customerTotal);
+        TapButton(game, game.Find("InGameUI/ShopBar/PromoteButton"));
+        Assert.True(game.Find("ShopCanvas/Shops/PromotionSystem/Body").ActiveSelf);
+        const string rows = "ShopCanvas/Shops/PromotionSystem/Body/Frame/Discounts/";
+        // Coffee is open from the start, sandwiches are not: only the sandwich slider is covered.
+        Assert.False(game.Find(rows + "Slider_Coffee/Group/Closed").ActiveSelf);
+        Assert.True(game.Find(rows + "Slider_Sandwich/Group/Closed").ActiveSelf);
+
+        // Two fifths of the way along a slider that runs from 0 to 5: three steps below the top.
+        var coffee = game.Find(rows + "Slider_Coffee/Group/Slider");
+        var rect = game.Engine.Ui.Resolve(coffee.GetComponent<RectTransform>()!)!.Value;
+        game.Engine.Input.Tap(new Vector2(rect.X + 0.4f * rect.Width, rect.Center.Y));
+        game.Host.RunFrame();
+        Assert.Equal(2, coffee.GetComponent<SliderFood>()!.SliderValue);
+        var popup = PopupController.Instance!.popupDiscount!;
+        Assert.True(popup.GameObject.ActiveSelf);
+        Assert.Equal(("3", "30%"), (popup.customerText!.Text, popup.discountText!.Text));
+        game.Host.RunSeconds(0.25f);
+        Assert.Equal(4, blue.customerTotal);
+        Assert.Equal(0.7f, blue.GetCounterProfile(CounterType.Coffee)!.RatioPromotionDiscount(), 5);
+
+        // The covered slider does not move.
+        var sandwich = game.Find(rows + "Slider_Sandwich/Group/Slider");
+        rect = game.Engine.Ui.Resolve(sandwich.GetComponent<RectTransform>()!)!.Value;
+        game.Engine.Input.Tap(new Vector2(rect.X + 0.1f * rect.Width, rect.Center.Y));
+        game.Host.RunFrame();
+        Assert.Equal(5, sandwich.GetComponent<SliderFood>()!.SliderValue);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void AtItsTopLevelTheUpgradePopupShowsTheMaximumOverTheBuyButton(int scene)
+    {
+        using var game = MapGame.Play(scene);
+        var blue = MapGame.Team(TeamType.TeamBlue);
+        var profile = blue.GetCounterProfile(CounterType.Coffee)!;
+        profile.LevelCounter = CounterProfile.MaxLevel;
+        DataManager.Instance.Coin = 1000000;
+        TapWorld(game, blue.counterList.Find(c => c.counterType == CounterType.Coffee)!.Transform.Position + CounterMiddle);
+        game.Host.RunFrame();
+
+        var upgrade = UpgradeCounterController.Instance!;
+        Assert.True(upgrade.buttonMax!.ActiveSelf);
+        Assert.False(upgrade.buttonBuy!.ActiveSelf);
+        Assert.False(upgrade.buttonLock!.ActiveSelf);
+        Assert.Equal("Level 31", upgrade.levelText!.Text);
+        Assert.All(upgrade.starArray, s => Assert.True(s!.ActiveSelf));
+        // The marker covers the place of the buy button, so nothing can be bought past the top level.
+        var ui = game.Engine.Ui;
+        var max = ui.Resolve(upgrade.buttonMax.GetComponent<RectTransform>()!)!.Value;
+        upgrade.buttonBuy.SetActive(true);
+        var buy = ui.Resolve(upgrade.buttonBuy.GetComponent<RectTransform>()!)!.Value;
+        Assert.Equal((buy.X, buy.Y, buy.Width, buy.Height), (max.X, max.Y, max.Width, max.Height));
+        Assert.Same(upgrade.buttonMax.GetComponent<UIElement>(), ui.HitTest(buy.Center));
     }
 }

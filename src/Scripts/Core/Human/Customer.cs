@@ -186,10 +186,19 @@ public sealed class Customer : Human
     {
         var team = teamController!;
         int top = (int)CounterType.Rice;
+        // A waiting customer draws again every frame. Nothing changes between the draws, so each food is asked about
+        // at most once, and only whether it has room, not where.
+        int asked = 0, room = 0;
         for (int i = 0; i < FoodDraws; i++)
         {
             var t = (CounterType)Engine.Random.Range(1, top);
-            if (team.GetCounterTypeListAvailableAndQueueEmpty(t).Count > 0)
+            int bit = 1 << (int)t;
+            if ((asked & bit) == 0)
+            {
+                asked |= bit;
+                if (team.HasCounterAvailableAndQueueEmpty(t)) room |= bit;
+            }
+            if ((room & bit) != 0)
             {
                 counterFoodType = t;
                 return;
