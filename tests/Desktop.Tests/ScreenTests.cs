@@ -53,7 +53,7 @@ public class ScreenTests
         AssertSome(png, Green, 0, 926, 540, 958, 60, "green rival's sliders");
         AssertSome(png, Yellow, 0, 926, 540, 958, 60, "yellow rival's sliders");
         // The rivals' sliders stay out of the court and its customer boards.
-        Assert.True(png.Find((r, g, b) => r > 240 && g > 240 && b > 240, 350, 100, 540, 200).Count < 400, "white slider knobs over the yellow restaurant");
+        Assert.True(png.Find((r, g, b) => r > 240 && g > 240 && b > 240, 350, 100, 540, 200).Count < 350, "white slider knobs over the yellow restaurant");
     }
 
     [WindowTheory]
