@@ -7,7 +7,9 @@ namespace CounterRivals.Bench;
 /// <summary>
 /// Runs the real program in a window (under $DISPLAY, or an Xvfb of its own) for some seconds, drawing as fast as it
 /// can, and reports the median and 95th percentile frame time and the bytes allocated per frame once warmed up.
-/// Arguments: [seconds (default 10)] [--gallery | --probe-scene] [--width W --height H].
+/// Arguments: [seconds (default 10)] [--gallery | --probe-scene | --crowd] [--map N] [--busy] [--width W --height H].
+/// --busy opens every counter of every team, hires five cashiers and five chefs a team and fills the court with
+/// customers once the map has loaded.
 /// </summary>
 public sealed class WindowBench : IBench
 {
@@ -30,6 +32,14 @@ public sealed class WindowBench : IBench
                 case "--probe-scene":
                 case "--crowd":
                     extra.Add(args[i]);
+                    break;
+                case "--map" when i + 1 < args.Length:
+                    extra.Add("--map");
+                    extra.Add(args[++i]);
+                    break;
+                case "--busy":
+                    extra.Add("--show");
+                    extra.Add("busy");
                     break;
                 case "--width" when i + 1 < args.Length:
                     width = int.Parse(args[++i], CultureInfo.InvariantCulture);
@@ -69,7 +79,7 @@ public sealed class WindowBench : IBench
                 Console.WriteLine($"the program failed with exit code {p.ExitCode}: {stderr.Result}");
                 return;
             }
-            Report(times, width, height, extra.Count > 0 ? extra[0] : "the game (start scene, then map 1)");
+            Report(times, width, height, extra.Count > 0 ? string.Join(' ', extra) : "the game (start scene, then map 1)");
         }
         finally
         {

@@ -41,6 +41,8 @@ public class OptionParserTests
     [InlineData(new[] { "--width", "800", "--height", "600" }, "size", "800x600")]
     [InlineData(new[] { "--help" }, "help", "True")]
     [InlineData(new[] { "--frame-times", "t.tsv", "--uncapped" }, "frames", "t.tsv uncapped")]
+    [InlineData(new[] { "--show", "rival-popup" }, "show", "RivalPopup")]
+    [InlineData(new[] { "--show=busy" }, "show", "Busy")]
     public void GoodCommandLinesAreRead(string[] args, string what, string expected)
     {
         var o = Parse(args);
@@ -56,6 +58,7 @@ public class OptionParserTests
             "size" => $"{o.Width}x{o.Height}",
             "help" => o.Help.ToString(),
             "frames" => o.FrameTimesPath + (o.Uncapped ? " uncapped" : ""),
+            "show" => o.Show.ToString()!,
             _ => throw new ArgumentException(what),
         };
         Assert.Equal(expected, actual);
@@ -93,6 +96,8 @@ public class OptionParserTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--map", "1", "--map", "2" }, "--map is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs the window")]
+    [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not 'shop'")]
+    [InlineData(new[] { "--show", "hire", "--crowd" }, "--show needs the game's maps")]
     public void BadCommandLinesAreRejectedWithAReason(string[] args, string reason)
     {
         var r = OptionParser.Parse(args, () => DefaultSave);

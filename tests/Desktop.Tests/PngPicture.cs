@@ -62,15 +62,32 @@ internal sealed class PngPicture
         return n == 0 ? (0, float.NaN, float.NaN) : (n, sx / (float)n + 0.5f, sy / (float)n + 0.5f);
     }
 
-    /// <summary>The number of pixels of each colour.</summary>
-    public Dictionary<int, int> Histogram()
+    /// <summary>The number of pixels of each colour, in the whole picture or in a rectangle of it.</summary>
+    public Dictionary<int, int> Histogram(int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
     {
         var h = new Dictionary<int, int>();
-        for (int i = 0; i < _rgba.Length; i += 4)
-        {
-            int key = (_rgba[i] << 16) | (_rgba[i + 1] << 8) | _rgba[i + 2];
-            h[key] = h.GetValueOrDefault(key) + 1;
-        }
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                int i = (y * Width + x) * 4;
+                int key = (_rgba[i] << 16) | (_rgba[i + 1] << 8) | _rgba[i + 2];
+                h[key] = h.GetValueOrDefault(key) + 1;
+            }
         return h;
+    }
+
+    /// <summary>The mean of (r + g + b) / 3 over a rectangle.</summary>
+    public double Brightness(int x0, int y0, int x1, int y1)
+    {
+        long sum = 0;
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var (r, g, b) = this[x, y];
+                sum += r + g + b;
+                n++;
+            }
+        return n == 0 ? 0 : sum / (3.0 * n);
     }
 }

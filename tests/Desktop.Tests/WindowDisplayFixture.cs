@@ -27,11 +27,19 @@ public sealed class WindowCollection : ICollectionFixture<WindowDisplayFixture>
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
+    public WindowFactAttribute() => Skip = NoDisplayReason();
+
+    internal static string? NoDisplayReason()
     {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
-        if (XvfbDisplay.FindOnPath("Xvfb") is not null) return;
-        if (OperatingSystem.IsLinux() && Environment.UserName == "root" && XvfbDisplay.FindOnPath("apt-get") is not null) return;
-        Skip = "needs an X display: $DISPLAY is not set, Xvfb is not installed, and it cannot be installed here (not root or no apt-get)";
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (XvfbDisplay.FindOnPath("Xvfb") is not null) return null;
+        if (OperatingSystem.IsLinux() && Environment.UserName == "root" && XvfbDisplay.FindOnPath("apt-get") is not null) return null;
+        return "needs an X display: $DISPLAY is not set, Xvfb is not installed, and it cannot be installed here (not root or no apt-get)";
     }
+}
+
+/// <summary>A theory that needs a real window, skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = WindowFactAttribute.NoDisplayReason();
 }

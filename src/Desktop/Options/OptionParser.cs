@@ -59,6 +59,7 @@ public static class OptionParser
         }
 
         if (o.Help) return new ParseResult(o, null);
+        if (o.Show is not null && (o.ProbeScene || o.Gallery || o.Crowd)) return Fail("option --show needs the game's maps; it cannot be used with a test scene");
         if (o.Headless && o.ScreenshotPath is not null) return Fail("option --screenshot needs the window; it cannot be used with --headless");
         save ??= (defaultSave ?? SavePaths.DefaultSaveFile)();
         return new ParseResult(o with { SavePath = save }, null);
@@ -91,6 +92,10 @@ public static class OptionParser
             case "--report": return o with { ReportPath = value };
             case "--screenshot": return o with { ScreenshotPath = value };
             case "--frame-times": return o with { FrameTimesPath = value };
+            case "--show":
+                if (ShowScene.TryParse(value, out var show)) return o with { Show = show };
+                error = $"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not '{value}'";
+                return null;
             case "--map": return ReadInt(name, value, 1, 3, out int map, out error) ? o with { Map = map } : null;
             case "--width": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int w, out error) ? o with { Width = w } : null;
             case "--height": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int h, out error) ? o with { Height = h } : null;
@@ -111,7 +116,7 @@ public static class OptionParser
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--commit-probe" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
 
     private static bool TakesValue(string name) => name is "--save" or "--map" or "--seed" or "--seconds" or "--report"
-        or "--screenshot" or "--width" or "--height" or "--frame-times";
+        or "--screenshot" or "--width" or "--height" or "--frame-times" or "--show";
 
     private static bool ReadInt(string name, string value, int min, int max, out int result, out string? error)
     {

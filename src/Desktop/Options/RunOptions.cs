@@ -55,4 +55,10 @@ public sealed record RunOptions
 
     /// <summary>Not in the usage text: a busy scene of plain shapes for measuring the renderer.</summary>
     public bool Crowd { get; init; }
+
+    /// <summary>
+    /// Not in the usage text: once the map's loading screen is gone, a shop panel, a popup or the complete screen is
+    /// shown, or the map is put at full stretch (used by the screenshot tests and the window benchmark).
+    /// </summary>
+    internal ShowWhat? Show { get; init; }
 }

@@ -44,9 +44,20 @@ internal sealed unsafe class TextDrawer
     public void Draw(EncodedText enc, float x, float y, float w, float h, float size, TextAlign align, Color color, bool outline)
     {
         if (size < 1f || enc.LineCount == 0 || color.A <= 0f) return;
+        Measure(enc, size);
+        // A text wider than its box is drawn smaller until it fits, so it never runs under its neighbours. Widths
+        // grow with the size, so the lines measured at the asked size are scaled rather than measured again.
+        float fit = 1f;
+        if (w > 0f)
+        {
+            float widest = 0f;
+            for (int i = 0; i < enc.LineCount; i++) widest = MathF.Max(widest, enc.Width(i));
+            if (widest > w) fit = w / widest;
+        }
+        size *= fit;
+        if (size < 1f) return;
         var font = _fonts.Pick(size);
         float spacing = _fonts.Spacing(size);
-        Measure(enc, size);
         float lineH = size * LineHeight;
         float top = y + (h - lineH * enc.LineCount) * 0.5f + (lineH - size) * 0.5f;
         var fill = color.ToRl();
@@ -58,7 +69,7 @@ internal sealed unsafe class TextDrawer
             {
                 var line = (sbyte*)(bytes + enc.LineStart(i));
                 if (*line == 0) continue;
-                float lw = enc.Width(i);
+                float lw = enc.Width(i) * fit;
                 float lx = align switch
                 {
                     TextAlign.Left => x,

@@ -104,6 +104,7 @@ public sealed class GameRunner : IDisposable
             Report.AddSection(new ConqueredSection());
         }
         if (Options.Map is int map) Store.SetInt(SaveKeys.MapLevel, map);
+        if (Options.Show is ShowWhat show) ShowScene.PrepareStore(show, Engine);
         Notice = Store.Notice;
         if (Notice is not null) Log.Warning(Notice);
         Engine.Scenes.LoadNow(GameSetup.StartScene);
@@ -187,6 +188,7 @@ public sealed class GameRunner : IDisposable
         o.ProbeScene ? ProbeScene.Register
         : o.Gallery ? GalleryScene.Register
         : o.Crowd ? CrowdScene.Register
+        : o.Show is ShowWhat show ? ShowScene.Register(show)
         : GameSetup.RegisterScenes;
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks;

@@ -71,24 +71,31 @@ internal static class RivalBuilder
         return list;
     }
 
-    /// <summary>A strip with each rival's three sliders; a rival's slider starts moving once it has a counter of that food.</summary>
+    /// <summary>
+    /// A slim strip along the bottom edge of the screen, under the shop buttons, with each rival's three sliders side
+    /// by side behind its team colour; there it covers neither the rivals' customer boards nor their restaurants. A
+    /// rival's slider starts moving once it has a counter of that food.
+    /// </summary>
     public static List<SliderFood> RivalSliders(Transform parent, MapShopData map, IReadOnlyList<TeamController> teams)
     {
+        const float groupWidth = 172f, sliderWidth = 44f, sliderStep = 50f;
         var list = new List<SliderFood>();
-        var board = Node("RivalBoard", parent, TopRight, new Vector2(-100, -150), new Vector2(190, 26 * map.Rivals.Length + 8));
+        int n = map.Rivals.Length;
+        var board = Node("RivalBoard", parent, Bottom, new Vector2(0, 19), new Vector2(groupWidth * n + 4 * (n + 1), 30));
         Image(board, Color.FromHex("#00000055"), corner: 8f);
-        for (int r = 0; r < map.Rivals.Length; r++)
+        for (int r = 0; r < n; r++)
         {
             var rival = map.Rivals[r];
-            var row = Node(rival.Team.ToString(), board.Transform, Top, new Vector2(0, -17 - r * 26), new Vector2(182, 22));
-            Image(Node("Team", row.Transform, Left, new Vector2(6, 0), new Vector2(10, 18)), ShopPanelBuilder.TeamColour(rival.Team), corner: 3f);
+            float x = (r - (n - 1) / 2f) * (groupWidth + 4);
+            var row = Node(rival.Team.ToString(), board.Transform, Center, new Vector2(x, 0), new Vector2(groupWidth, 22));
+            Image(Node("Team", row.Transform, Left, new Vector2(7, 0), new Vector2(10, 18)), ShopPanelBuilder.TeamColour(rival.Team), corner: 3f);
             for (int f = 0; f < rival.Sliders.Length; f++)
             {
                 var data = rival.Sliders[f];
-                var group = Node(data.Food.ToString(), row.Transform, Left, new Vector2(40 + f * 54, 0), new Vector2(50, 14));
-                var slider = Slider(group.Transform, data, new Vector2(50, 10), interactable: false);
+                var group = Node(data.Food.ToString(), row.Transform, Left, new Vector2(46 + f * sliderStep, 0), new Vector2(sliderWidth, 14));
+                var slider = Slider(group.Transform, data, new Vector2(sliderWidth, 10), interactable: false);
                 slider.GameObject.AddComponent<BotSliderFood>();
-                var cover = Node("Closed", group.Transform, Center, Vector2.Zero, new Vector2(50, 14));
+                var cover = Node("Closed", group.Transform, Center, Vector2.Zero, new Vector2(sliderWidth, 14));
                 Image(cover, Locked, corner: 4f);
                 var watch = cover.AddComponent<ShopOpenCover>();
                 watch.teamController = TeamOf(teams, rival.Team);

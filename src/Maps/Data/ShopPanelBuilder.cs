@@ -128,7 +128,7 @@ internal static class ShopPanelBuilder
             item.acquireReward = new AcquireReward(data.Team, data.Food);
             Image(Node("Team", row.Transform, Left, new Vector2(12, 0), new Vector2(10, 48)), TeamColour(data.Team), corner: 4f);
             item.iconImage = Picture("Icon", row.Transform, Left, new Vector2(48, 0), new Vector2(48, 48), null);
-            item.descriptionText = Label("Description", row.Transform, Left, new Vector2(195, 0), new Vector2(210, 56), "", 17, Ink, TextAlign.Left);
+            item.descriptionText = Label("Description", row.Transform, Left, new Vector2(196, 0), new Vector2(228, 56), "", 17, Ink, TextAlign.Left);
             var (buy, price, cover, coverPrice) = BuyPair(row.Transform);
             buy.AddListener(item.OnClick_Buy);
             item.priceText = new UIText?[] { price, coverPrice };

@@ -51,7 +51,8 @@ internal static class ShopScreenBuilder
     public static CompleteUI CompleteScreen(Transform parent, Vector2 coinCounter, out GemObject gems)
     {
         var screen = Fill("CompleteScreen", parent);
-        Image(screen, Backdrop, takesPointer: true);
+        // Darker than a panel's backdrop: the white title and subtitle sit straight on it, over a busy court.
+        Image(screen, CompleteBackdrop, takesPointer: true);
         var complete = screen.AddComponent<CompleteUI>();
         Label("Title", screen.Transform, Center, new Vector2(0, 260), new Vector2(480, 70), "Map Conquered!", 48, Color.White);
         Label("Subtitle", screen.Transform, Center, new Vector2(0, 205), new Vector2(480, 40), "Every rival shop is yours", 24, Color.White);

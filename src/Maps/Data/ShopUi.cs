@@ -8,6 +8,7 @@ public static class ShopUi
 {
     public static readonly Color Panel = Color.FromHex("#FFF6E5");
     public static readonly Color Backdrop = Color.FromHex("#00000099");
+    public static readonly Color CompleteBackdrop = Color.FromHex("#000000CC");
     public static readonly Color Row = Color.FromHex("#FFFFFF");
     public static readonly Color Buy = Color.FromHex("#2FA84F");
     public static readonly Color Locked = Color.FromHex("#9A9A9A");

@@ -129,8 +129,9 @@ public static class CounterBuilder
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(StandWidth + 0.3f, 1.9f, StandDepth + 0.3f);
         box.Center = new Vector3(0f, 0.95f, 0f);
-        CharacterKit.Picture("Padlock", go.Transform, new Vector3(0f, 1.25f, 0f), GameSprites.Lock, 0.45f);
-        var price = WorldUi.Canvas("Price", go.Transform, new Vector3(0f, 0.92f, -0.2f), new Vector2(44f, 14f));
+        CharacterKit.Picture("Padlock", go.Transform, new Vector3(0f, 1.3f, 0f), GameSprites.Lock, 0.45f);
+        // Narrower than the spacing of counters, so the tags of neighbours never touch, and under the padlock, so it never covers the price.
+        var price = WorldUi.Canvas("Price", go.Transform, new Vector3(0f, 0.8f, -0.2f), new Vector2(38f, 14f));
         UiKit.Panel("Tag", price.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), 6f, blocksTaps: false);
         UiKit.Label("Text", price.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, SimpleMathf.CoinFixedText(spot.Price), 11f, Color.White);
         arrow = CharacterKit.Picture("Arrow", go.Transform, new Vector3(0f, 1.75f, 0f), GameSprites.Arrow, 0.4f);

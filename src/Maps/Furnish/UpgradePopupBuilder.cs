@@ -29,13 +29,13 @@ public static class UpgradePopupBuilder
         controller.levelText = UiKit.Label("Level", popup, Anchor.TopLeft, new Vector2(12f, -8f), new Vector2(110f, 30f), "Level 1", 22f, Palette.CardInk, TextAlign.Left);
         (controller.starArray, controller.rewardStarArray) = Stars(popup);
 
-        var track = UiKit.Panel("Progress", popup, Anchor.Top, new Vector2(0f, -44f), new Vector2(216f, 14f), Palette.LoadingTrack, 7f, blocksTaps: false);
+        var track = UiKit.Panel("Progress", popup, Anchor.Top, new Vector2(0f, -40f), new Vector2(216f, 14f), Palette.LoadingTrack, 7f, blocksTaps: false);
         var fill = UiKit.Panel("Fill", track.Transform, Anchor.Fill, Vector2.Zero, new Vector2(-4f, -4f), Palette.LoadingFill, 5f, blocksTaps: false);
         fill.FillMethod = FillMethod.Horizontal;
         controller.progessImage = fill;
 
-        controller.rewardCoinText = Line("Reward", popup, -76f, GameSprites.Coin, "per sale");
-        controller.timerText = Line("Timer", popup, -104f, GameSprites.Speed, "per serving");
+        controller.rewardCoinText = Line("Reward", popup, -60f, GameSprites.Coin, "per sale");
+        controller.timerText = Line("Timer", popup, -88f, GameSprites.Speed, "per serving");
 
         controller.buttonBuy = LockPopupBuilder.PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Upgrade, out var buyPrice);
         controller.buttonLock = LockPopupBuilder.PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);

@@ -1,0 +1,165 @@
+using CounterRivals.Maps;
+using CounterRivals.Platform;
+
+namespace CounterRivals.Desktop;
+
+/// <summary>
+/// What a diagnostic run puts on screen once the loading screen of the map is gone, through the game's own
+/// operations: a shop panel opened by its button's handler, a rival's announcement with that rival's texts, the
+/// offline popup paid by the real offline path (the save is told the game was left hours ago), the level-complete
+/// screen, or the whole map at full stretch for measuring the renderer.
+/// </summary>
+internal enum ShowWhat
+{
+    Hire,
+    Promotion,
+    Acquire,
+    RivalPopup,
+    Offline,
+    Complete,
+    Unlock,
+    Upgrade,
+    Busy,
+}
+
+/// <summary>Registers the game's scenes so that every map scene also carries a <see cref="ShowOnMap"/> for the chosen show.</summary>
+internal static class ShowScene
+{
+    /// <summary>How long ago the offline show says the game was left: long enough for the most periods that pay.</summary>
+    public static readonly TimeSpan OfflineAway = TimeSpan.FromHours(5);
+
+    public static bool TryParse(string text, out ShowWhat what)
+    {
+        switch (text)
+        {
+            case "hire": what = ShowWhat.Hire; return true;
+            case "promotion": what = ShowWhat.Promotion; return true;
+            case "acquire": what = ShowWhat.Acquire; return true;
+            case "rival-popup": what = ShowWhat.RivalPopup; return true;
+            case "offline": what = ShowWhat.Offline; return true;
+            case "complete": what = ShowWhat.Complete; return true;
+            case "unlock": what = ShowWhat.Unlock; return true;
+            case "upgrade": what = ShowWhat.Upgrade; return true;
+            case "busy": what = ShowWhat.Busy; return true;
+            default: what = default; return false;
+        }
+    }
+
+    public static Action<Engine> Register(ShowWhat what) => engine =>
+    {
+        engine.Scenes.Register(GameSetup.StartScene, "Start", _ => StartSceneBuilder.Build());
+        foreach (var plan in AllMaps.Plans)
+        {
+            var p = plan;
+            engine.Scenes.Register(p.Scene, p.Name, _ =>
+            {
+                var map = MapSceneBuilder.Build(p);
+                var show = new GameObject("DiagnosticShow").AddComponent<ShowOnMap>();
+                show.Map = map;
+                show.What = what;
+            });
+        }
+    };
+
+    /// <summary>Before the start scene: the offline show stores a moment of leaving some hours back, so the map pays for it.</summary>
+    public static void PrepareStore(ShowWhat what, Engine engine)
+    {
+        if (what != ShowWhat.Offline) return;
+        long left = DateTimeCodec.Serialize(engine.Clock.Now - OfflineAway);
+        engine.Store.SetString(OfflineEarningController.ExitTimeKey, left.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
+
+/// <summary>Waits for the map's loading screen to go, then shows its one thing, once.</summary>
+internal sealed class ShowOnMap : Component
+{
+    /// <summary>Extra customers each team's promotion reward asks for in the busy show: the court at capacity.</summary>
+    public const int BusyExtraCustomers = 30;
+
+    private bool _done;
+
+    public MapScene? Map;
+    public ShowWhat What;
+
+    protected override void Update()
+    {
+        // An announcement goes after a couple of seconds; the rival's stays up, so that a screenshot taken at any
+        // moment after the loading screen shows it.
+        if (_done && What == ShowWhat.RivalPopup) KeepAnnouncementUp();
+        if (_done || Map is not { } map) return;
+        if (map.Hud.LoadingUI.ActiveSelf || !map.Hud.InGameUI.ActiveSelf) return;
+        _done = true;
+        var shops = map.Shops;
+        switch (What)
+        {
+            case ShowWhat.Hire: shops.Hire.OnClick_Open(); break;
+            case ShowWhat.Promotion: shops.Promotion.OnClick_Open(); break;
+            case ShowWhat.Acquire: shops.Acquire.OnClick_Open(); break;
+            case ShowWhat.Complete: shops.Complete.GameObject.SetActive(true); break;
+            case ShowWhat.RivalPopup: AnnounceRival(map); break;
+            case ShowWhat.Busy: Stretch(map); break;
+            case ShowWhat.Unlock: TapLock(map); break;
+            case ShowWhat.Upgrade: TapUpgrade(map); break;
+            // The offline popup comes by itself: the store was told before the run that the game was left hours ago.
+            case ShowWhat.Offline: break;
+        }
+        Engine.Log.Info("diagnostic show: " + What);
+    }
+
+    private bool _kept;
+
+    private void KeepAnnouncementUp()
+    {
+        if (_kept || PopupController.Instance is not { promotionPopupParent: { ChildCount: > 0 } parent }) return;
+        if (parent.GetChild(0).GameObject.GetComponent<DisableByTime>() is { } timer) timer.TimeDisable = float.MaxValue;
+        _kept = true;
+    }
+
+    // The first rival's first announcement, as its script player would word it.
+    private void AnnounceRival(MapScene map)
+    {
+        if (map.Shops.Rivals.Count == 0 || PopupController.Instance is not { } popups) return;
+        var bot = map.Shops.Rivals[0];
+        if (bot.stepAIList.Count == 0 || bot.teamController is null) return;
+        var step = bot.stepAIList[0];
+        var icon = step.icon.Length > 0 ? step.icon[0] : null;
+        string header = step.headerText.Length > 0 ? step.headerText[0] : "";
+        string description = step.decriptionText.Length > 0 ? step.decriptionText[0] : "";
+        var parts = icon?.Name.Split('_');
+        string food = parts is { Length: 3 } ? parts[2] + " " : "";
+        popups.StartTask(popups.C_SpawnPromotionPopup(header, food + description, icon, bot.teamController.teamType));
+    }
+
+    // The player's locked counter furthest to the right, as a tap on it would open its popup.
+    private static void TapLock(MapScene map)
+    {
+        Counter? pick = null;
+        foreach (var c in map.Restaurant(TeamType.TeamBlue).Controller.counterList)
+            if (c.IsLocked && (pick is null || c.Transform.Position.X > pick.Transform.Position.X)) pick = c;
+        if (pick?.lockSystem is { } lk) LockSystemController.Instance?.ActiveUnlockPopup(lk);
+    }
+
+    // The player's open food counter, as a tap on it would open its upgrade popup.
+    private static void TapUpgrade(MapScene map)
+    {
+        foreach (var c in map.Restaurant(TeamType.TeamBlue).Controller.counterList)
+            if (!c.IsLocked && c.counterType != CounterType.Cash && c.counterProfile is { } profile)
+            {
+                UpgradeCounterController.Instance?.ActivePopup(profile);
+                return;
+            }
+    }
+
+    // Every counter of every team open, five cashiers and five chefs a team, and customers to fill the court.
+    private static void Stretch(MapScene map)
+    {
+        foreach (var team in map.GameManager.levelMaps[0].teamControllerList)
+        {
+            foreach (var c in team.counterList)
+                if (c.lockSystem is { } lk && lk.IsLock()) lk.Unlock();
+            for (int i = 0; i < 4; i++) team.HireNewStaff(JobType.Casher);
+            for (int i = 0; i < 5; i++) team.HireNewStaff(JobType.Chef);
+            team.promotionReward?.SetReward(0, BusyExtraCustomers, 0f);
+        }
+    }
+}
