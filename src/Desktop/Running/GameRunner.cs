@@ -77,7 +77,9 @@ public sealed class GameRunner : IDisposable
     /// <summary>True once the loop should end: a stop was asked for, the game quit, or the run's time is up.</summary>
     public bool ShouldStop => _stopRequested || Engine.QuitRequested || TimeIsUp;
 
-    private bool TimeIsUp => Options.Seconds is double s && Engine.Time.TimeAsDouble >= s - HeadlessStep * 0.25;
+    // The fixed step is a float a hair above 1/60 s, so whole frames never fall short of the asked time; the margin
+    // only absorbs rounding. A window run therefore never stops before its time either.
+    private bool TimeIsUp => Options.Seconds is double s && Engine.Time.TimeAsDouble >= s - 1e-6;
 
     /// <summary>Asks the loop to end after the frame it is in, as a normal quit. Safe from any thread (signal handlers).</summary>
     public void RequestStop() => _stopRequested = true;
