@@ -26,7 +26,10 @@ public sealed class Canvas : Component
     /// <summary>World canvases: the size of the canvas rectangle in canvas units.</summary>
     public Vector2 WorldSize { get; set; } = new(200, 100);
 
+    internal bool Listed;
+
+    protected internal override void OnCloned() => Listed = false;
+
     protected override void OnEnable() => Engine.Ui.AddCanvas(this);
-    protected override void OnDisable() => Engine.Ui.RemoveCanvas(this);
     protected override void OnDestroy() => Engine.Ui.RemoveCanvas(this);
 }

@@ -45,12 +45,21 @@ public sealed class UiSystem
         }
     }
 
+    // A canvas stays listed while it is hidden (the draw order skips it), so the pooled effects and bubbles that are shown
+    // and hidden many times a second cost no list search; it leaves the list when it is destroyed.
     internal void AddCanvas(Canvas c)
     {
-        if (!_canvases.Contains(c)) _canvases.Add(c);
+        if (c.Listed) return;
+        c.Listed = true;
+        _canvases.Add(c);
     }
 
-    internal void RemoveCanvas(Canvas c) => _canvases.Remove(c);
+    internal void RemoveCanvas(Canvas c)
+    {
+        if (!c.Listed) return;
+        c.Listed = false;
+        _canvases.Remove(c);
+    }
 
     /// <summary>Canvas units to screen pixels of screen canvases.</summary>
     public float ScreenScale(Canvas canvas)
