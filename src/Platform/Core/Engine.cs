@@ -39,6 +39,10 @@ public sealed class Engine : IDisposable
     // The components that have a per-frame step, in creation order: a scene holds thousands of components (every
     // piece of every model), a few hundred of which do anything per frame, and only those are walked every frame.
     private readonly List<Component> _updating = new();
+    // Whether each component of _updating is switched on (its EnabledState), side by side: most listed components
+    // (pooled effects and customers, hidden counters) are off, and skipping them here spares touching every one of
+    // them every frame.
+    private bool[] _updateLive = new bool[256];
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -170,6 +174,7 @@ public sealed class Engine : IDisposable
         int n = _updating.Count;
         for (int i = 0; i < n; i++)
         {
+            if (!_updateLive[i]) continue;
             var c = _updating[i];
             if (!c.HasUpdate || !c.IsStarted || !c.EnabledState || c.IsDestroyed) continue;
             try
@@ -187,8 +192,16 @@ public sealed class Engine : IDisposable
     {
         c.DetectOverrides();
         _components.Add(c);
-        if (c.HasUpdate) _updating.Add(c);
+        if (c.HasUpdate)
+        {
+            c.UpdateSlot = _updating.Count;
+            _updating.Add(c);
+            if (_updateLive.Length < _updating.Count) Array.Resize(ref _updateLive, _updateLive.Length * 2);
+            _updateLive[c.UpdateSlot] = c.EnabledState;
+        }
     }
+
+    internal void SetUpdateLive(int slot, bool live) => _updateLive[slot] = live;
 
     internal int ComponentCount => _components.Count;
 
@@ -270,7 +283,15 @@ public sealed class Engine : IDisposable
     private void CompactComponents()
     {
         _components.RemoveAll(static c => c.IsDestroyed);
+        // A destroyed component leaves the list, and its old slot goes to another: it writes to none from now on.
+        for (int i = 0; i < _updating.Count; i++) if (_updating[i].IsDestroyed) _updating[i].UpdateSlot = -1;
         _updating.RemoveAll(static c => c.IsDestroyed);
+        Array.Clear(_updateLive);
+        for (int i = 0; i < _updating.Count; i++)
+        {
+            _updating[i].UpdateSlot = i;
+            _updateLive[i] = _updating[i].EnabledState;
+        }
         _componentsDirty = false;
     }
 

@@ -149,13 +149,41 @@ public sealed class NavAgent : Component
         if (UpdateRotation && heading != Vector3.Zero) Turn(heading);
     }
 
+    // The last turn worked out, kept because a walker's heading and rotation stay the same over whole stretches of its
+    // path and the answer is a fixed function of them: the same inputs, to the bit, give back the same rotation.
+    private bool _turnKnown;
+    private Vector3 _turnHeading;
+    private Quaternion _turnWant, _turnFrom, _turnTo;
+    private float _turnMax;
+
     private void Turn(Vector3 heading)
     {
-        var want = Mathx.LookRotation(new Vector3(heading.X, 0, heading.Z));
+        var flat = new Vector3(heading.X, 0, heading.Z);
         var now = Transform.Rotation;
+        float max = AngularSpeed * Engine.Time.DeltaTime;
+        if (_turnKnown && SameBits(flat, _turnHeading) && SameBits(now, _turnFrom) && SameBits(max, _turnMax))
+        {
+            // Read afresh every frame, so a rotation set meanwhile by anything else (a turn tween) is never missed.
+            Transform.Rotation = _turnTo;
+            return;
+        }
+        var want = _turnKnown && SameBits(flat, _turnHeading) ? _turnWant : Mathx.LookRotation(flat);
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
         float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
-        float max = AngularSpeed * Engine.Time.DeltaTime;
-        Transform.Rotation = angle <= max || angle < 1e-3f ? want : Quaternion.Slerp(now, want, max / angle);
+        var to = angle <= max || angle < 1e-3f ? want : Quaternion.Slerp(now, want, max / angle);
+        _turnKnown = true;
+        _turnHeading = flat;
+        _turnWant = want;
+        _turnFrom = now;
+        _turnMax = max;
+        _turnTo = to;
+        Transform.Rotation = to;
     }
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 }

@@ -51,7 +51,21 @@ public abstract class Component
 
     internal bool HasUpdate { get; private set; }
     internal bool HasStart { get; private set; }
-    internal bool EnabledState { get; private set; }
+    internal bool EnabledState
+    {
+        get => _enabledState;
+        private set
+        {
+            _enabledState = value;
+            if (UpdateSlot >= 0) Engine.SetUpdateLive(UpdateSlot, value);
+        }
+    }
+
+    private bool _enabledState;
+
+    // Where the engine keeps this component in its per-frame list (-1: not listed), so the engine's copy of
+    // EnabledState follows every change.
+    internal int UpdateSlot { get; set; } = -1;
 
     internal void DetectOverrides()
     {
@@ -124,6 +138,7 @@ public abstract class Component
 
     internal void ResetForCopy()
     {
+        UpdateSlot = -1; // the copy's slot is still the original's until the copy is listed itself
         IsAwake = false;
         IsStarted = false;
         IsDestroyed = false;

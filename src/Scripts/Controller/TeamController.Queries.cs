@@ -7,7 +7,6 @@ public sealed partial class TeamController
     // Reused answers of the list queries; see the queries for how long an answer stays valid.
     private readonly List<Counter> _availableList = new();
     private readonly List<Counter> _availableRoomList = new();
-    private readonly List<CounterTakeFood> _takeFoodOrder = new();
 
     private static bool IsOpen(Counter c) => !c.IsLocked;
 
@@ -89,32 +88,25 @@ public sealed partial class TeamController
     /// <summary>The pick-up counter a customer should wait at: the shortest line that can take one more, or null.</summary>
     public CounterTakeFood? GetCounterTakeFoodAvailableAndQueueEmpty()
     {
-        // Ordered on a copy: the team's own list keeps its order, so equal lines always go by that order.
-        _takeFoodOrder.Clear();
-        _takeFoodOrder.AddRange(counterTakeFoodList);
-        SortByQueueCount(_takeFoodOrder);
-        for (int i = 0; i < _takeFoodOrder.Count; i++)
-            if (_takeFoodOrder[i].IsQueueSlotEmpty()) return _takeFoodOrder[i];
-        return null;
+        // Waiting customers ask this every frame. One pass finds the same counter as ordering the lines and taking
+        // the first with room: the shortest line among those with room, equal lines going by the team's own order.
+        CounterTakeFood? best = null;
+        int bestCount = 0;
+        for (int i = 0; i < counterTakeFoodList.Count; i++)
+        {
+            var c = counterTakeFoodList[i];
+            if (!c.IsQueueSlotEmpty()) continue;
+            int count = c.CustomerQueueCount();
+            if (best is null || count < bestCount)
+            {
+                best = c;
+                bestCount = count;
+            }
+        }
+        return best;
     }
 
     private static void SortByQueueCount(List<Counter> list)
-    {
-        for (int i = 1; i < list.Count; i++)
-        {
-            var x = list[i];
-            int key = x.CustomerQueueCount();
-            int j = i - 1;
-            while (j >= 0 && list[j].CustomerQueueCount() > key)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-            list[j + 1] = x;
-        }
-    }
-
-    private static void SortByQueueCount(List<CounterTakeFood> list)
     {
         for (int i = 1; i < list.Count; i++)
         {

@@ -41,8 +41,14 @@ public class Human : Component
 
     private void UpdateAnimation()
     {
-        if (navAgent is null || !navAgent.Enabled) return;
-        bool arrived = MoveToTarget(navAgent.Destination);
+        var agent = navAgent;
+        if (agent is null || !agent.Enabled) return;
+        // Every walker asks this every frame: the world position is read once, as setting the destination it already
+        // has (or, with none, where it stands) moves nothing.
+        var position = Transform.Position;
+        var target = agent.HasDestination ? agent.Destination : position;
+        agent.SetDestination(target);
+        bool arrived = Vector3.Distance(position, target) < ArrivalDistance;
         SetAnimation(arrived ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking);
     }
 
