@@ -67,6 +67,9 @@ public abstract class Component
     // EnabledState follows every change.
     internal int UpdateSlot { get; set; } = -1;
 
+    // How many tasks owned by this component are running (kept by the tasks themselves).
+    internal int RunningTasks { get; set; }
+
     internal void DetectOverrides()
     {
         var t = GetType();
@@ -139,6 +142,7 @@ public abstract class Component
     internal void ResetForCopy()
     {
         UpdateSlot = -1; // the copy's slot is still the original's until the copy is listed itself
+        RunningTasks = 0;
         IsAwake = false;
         IsStarted = false;
         IsDestroyed = false;

@@ -20,12 +20,24 @@ public sealed class GameTask
     internal GameTask(Component? owner, IEnumerator routine, long order)
     {
         Owner = owner;
+        if (owner is not null) owner.RunningTasks++;
         Stack.Push(routine);
         Order = order;
     }
 
     public Component? Owner { get; }
-    public bool IsRunning { get; internal set; } = true;
+    public bool IsRunning
+    {
+        get => _running;
+        internal set
+        {
+            // The owner counts its running tasks, so hiding an object whose components run none needs no search.
+            if (_running && !value && Owner is not null) Owner.RunningTasks--;
+            _running = value;
+        }
+    }
+
+    private bool _running = true;
 
     /// <summary>Stops the task; it is never resumed again.</summary>
     public void Stop()

@@ -46,6 +46,7 @@ public sealed class TaskScheduler
     /// <summary>Stops every task owned by <paramref name="owner"/>.</summary>
     public void StopAll(Component owner)
     {
+        if (owner.RunningTasks == 0) return;
         for (int i = 0; i < _tasks.Count; i++)
         {
             var t = _tasks[i];
