@@ -213,4 +213,76 @@ public class EngineTests
         Assert.Same(first.Engine, Engine.Current);
         Assert.Same(first.Engine, new GameObject("Made").Engine);
     }
+
+    /// <summary>Notes every frame of the task it runs while the object is shown.</summary>
+    private sealed class Ticker : Component
+    {
+        public void Tick(int frames) => StartTask(Ticks(frames));
+
+        private IEnumerator Ticks(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                Probe.Note("tick " + Name);
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void EveryShownComponentIsUpdatedAfterCopiesHidingDestructionAndClearingUp()
+    {
+        Probe.Reset();
+        GameObject a = null!, b = null!;
+        using var host = new TestHost(_ =>
+        {
+            a = new GameObject("A");
+            a.AddComponent<Probe>();
+            b = new GameObject("B");
+            b.AddComponent<Probe>();
+        });
+        host.RunFrame();
+
+        // A copy taken of a shown object and then hidden leaves the original updating.
+        var copy = host.Engine.Instantiate(a);
+        copy.Name = "Copy";
+        copy.SetActive(false);
+        Probe.Reset();
+        host.RunFrame();
+        Assert.Equal(new[] { "update A", "update B" }, Probe.Events);
+
+        // A destroyed component switched off after the engine cleared up its list silences nobody else.
+        var gone = a.GetComponent<Probe>()!;
+        host.Engine.Destroy(a);
+        host.RunFrames(2);
+        gone.Enabled = false;
+        copy.SetActive(true);
+        Probe.Reset();
+        host.RunFrames(2);
+        Assert.Equal(new[] { "update B", "update Copy", "update B", "update Copy" }, Probe.Events.Where(e => e.StartsWith("update")));
+    }
+
+    [Fact]
+    public void HidingStopsTheTasksStartedAfterEarlierOnesEndedAndLeavesCopiesAlone()
+    {
+        Probe.Reset();
+        Ticker t = null!;
+        using var host = new TestHost(_ => t = new GameObject("T").AddComponent<Ticker>());
+        host.RunFrame();
+        t.Tick(1);
+        host.RunFrames(3); // that task has ended
+        t.Tick(100);
+        var copy = host.Engine.Instantiate(t.GameObject).GetComponent<Ticker>()!;
+        copy.GameObject.Name = "C";
+        copy.GameObject.SetActive(false); // the copy runs none of the original's tasks
+        host.RunFrame();
+        Probe.Reset();
+        host.RunFrame();
+        Assert.Equal(new[] { "tick T" }, Probe.Events);
+
+        t.GameObject.SetActive(false);
+        Probe.Reset();
+        host.RunFrames(3);
+        Assert.Empty(Probe.Events);
+    }
 }
