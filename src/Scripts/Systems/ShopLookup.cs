@@ -29,4 +29,30 @@ internal static class ShopLookup
         var parts = sprite.Name.Split('_');
         return parts.Length == 3 ? parts[2] + " " : "";
     }
+
+    /// <summary>
+    /// The profile of <paramref name="type"/> of <paramref name="team"/>, taken by position as the boosts are; null (with a
+    /// warning naming <paramref name="asker"/>) when the team lacks it.
+    /// </summary>
+    public static CounterProfile? Profile(TeamController team, CounterType type, Component asker)
+    {
+        int i = (int)type;
+        if (i < team.counterProfilesList.Count) return team.counterProfilesList[i];
+        asker.Engine.Log.Warning(team.teamType + " has no " + type + " profile", asker);
+        return null;
+    }
+
+    /// <summary>A speed boost: <paramref name="seconds"/> more taken off the service time of <paramref name="type"/>.</summary>
+    public static void AddTimer(TeamController team, CounterType type, float seconds, Component asker)
+    {
+        var p = Profile(team, type, asker);
+        if (p is not null) p.TimerLevel += seconds;
+    }
+
+    /// <summary>A profit boost: 0.2 more on the profit ratio of <paramref name="type"/>.</summary>
+    public static void AddProfit(TeamController team, CounterType type, Component asker)
+    {
+        var p = Profile(team, type, asker);
+        if (p is not null) p.ProfitRatio += 0.2f;
+    }
 }

@@ -136,16 +136,16 @@ public sealed class BotAI : Component
             case StepType.Unlock_Counter_Cash_2: team.BotUnlockCounter(CounterType.Cash); break;
             case StepType.Unlock_Counter_Food_8: team.BotUnlockCounter(CounterType.Coffee); break;
             case StepType.Upgrade_Promotion_17: PromotionReward(n); break;
-            case StepType.Upgrade_Casher_Speed_3: AddTimer(team, CounterType.Cash, 0.5f); break;
-            case StepType.Upgrade_Coffee_SpeedUp_4: AddTimer(team, CounterType.Coffee, 1.0f); break;
-            case StepType.Upgrade_Coffee_Profit_3: AddProfit(team, CounterType.Coffee); break;
-            case StepType.Upgrade_Coffee_Counter_30: Profile(team, CounterType.Coffee)?.UpgradeCounter(); break;
-            case StepType.Upgrade_Burger_SpeedUp_4: AddTimer(team, CounterType.Burger, 2.0f); break;
-            case StepType.Upgrade_Burger_Profit_3: AddProfit(team, CounterType.Burger); break;
-            case StepType.Upgrade_Burger_Counter_30: Profile(team, CounterType.Burger)?.UpgradeCounter(); break;
-            case StepType.Upgrade_Sandwich_SpeedUp_5: AddTimer(team, CounterType.Sandwich, 2.0f); break;
-            case StepType.Upgrade_Sandwich_Profit_3: AddProfit(team, CounterType.Sandwich); break;
-            case StepType.Upgrade_Sandwich_Counter_30: Profile(team, CounterType.Sandwich)?.UpgradeCounter(); break;
+            case StepType.Upgrade_Casher_Speed_3: ShopLookup.AddTimer(team, CounterType.Cash, 0.5f, this); break;
+            case StepType.Upgrade_Coffee_SpeedUp_4: ShopLookup.AddTimer(team, CounterType.Coffee, 1.0f, this); break;
+            case StepType.Upgrade_Coffee_Profit_3: ShopLookup.AddProfit(team, CounterType.Coffee, this); break;
+            case StepType.Upgrade_Coffee_Counter_30: ShopLookup.Profile(team, CounterType.Coffee, this)?.UpgradeCounter(); break;
+            case StepType.Upgrade_Burger_SpeedUp_4: ShopLookup.AddTimer(team, CounterType.Burger, 2.0f, this); break;
+            case StepType.Upgrade_Burger_Profit_3: ShopLookup.AddProfit(team, CounterType.Burger, this); break;
+            case StepType.Upgrade_Burger_Counter_30: ShopLookup.Profile(team, CounterType.Burger, this)?.UpgradeCounter(); break;
+            case StepType.Upgrade_Sandwich_SpeedUp_5: ShopLookup.AddTimer(team, CounterType.Sandwich, 2.0f, this); break;
+            case StepType.Upgrade_Sandwich_Profit_3: ShopLookup.AddProfit(team, CounterType.Sandwich, this); break;
+            case StepType.Upgrade_Sandwich_Counter_30: ShopLookup.Profile(team, CounterType.Sandwich, this)?.UpgradeCounter(); break;
         }
     }
 
@@ -165,26 +165,6 @@ public sealed class BotAI : Component
             case RewardType.IncreaseProfit: rewards.SetReward(n, 0, 0.1f); break;
             case RewardType.IncreaseCustomer: rewards.SetReward(n, 2, 0f); break;
         }
-    }
-
-    private CounterProfile? Profile(TeamController team, CounterType type)
-    {
-        int i = (int)type;
-        if (i < team.counterProfilesList.Count) return team.counterProfilesList[i];
-        Engine.Log.Warning("rival team has no " + type + " profile", this);
-        return null;
-    }
-
-    private void AddTimer(TeamController team, CounterType type, float seconds)
-    {
-        var p = Profile(team, type);
-        if (p is not null) p.TimerLevel += seconds;
-    }
-
-    private void AddProfit(TeamController team, CounterType type)
-    {
-        var p = Profile(team, type);
-        if (p is not null) p.ProfitRatio += 0.2f;
     }
 
     private void ShowPopup(StepAI entry, int level)

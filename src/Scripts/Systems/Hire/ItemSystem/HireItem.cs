@@ -86,34 +86,14 @@ public sealed class HireItem : Component
         {
             case HireReward.Hire_Casher: team.HireNewStaff(JobType.Casher); break;
             case HireReward.Hire_Chef: team.HireNewStaff(JobType.Chef); break;
-            case HireReward.Speed_Casher: AddTimer(team, CounterType.Cash, 0.5f); break;
-            case HireReward.Speed_Coffee: AddTimer(team, CounterType.Coffee, 1.0f); break;
-            case HireReward.Speed_Burger: AddTimer(team, CounterType.Burger, 2.0f); break;
-            case HireReward.Speed_Sandwich: AddTimer(team, CounterType.Sandwich, 2.0f); break;
-            case HireReward.Profit_Coffee: AddProfit(team, CounterType.Coffee); break;
-            case HireReward.Profit_Burger: AddProfit(team, CounterType.Burger); break;
-            case HireReward.Profit_Sandwich: AddProfit(team, CounterType.Sandwich); break;
+            case HireReward.Speed_Casher: ShopLookup.AddTimer(team, CounterType.Cash, 0.5f, this); break;
+            case HireReward.Speed_Coffee: ShopLookup.AddTimer(team, CounterType.Coffee, 1.0f, this); break;
+            case HireReward.Speed_Burger: ShopLookup.AddTimer(team, CounterType.Burger, 2.0f, this); break;
+            case HireReward.Speed_Sandwich: ShopLookup.AddTimer(team, CounterType.Sandwich, 2.0f, this); break;
+            case HireReward.Profit_Coffee: ShopLookup.AddProfit(team, CounterType.Coffee, this); break;
+            case HireReward.Profit_Burger: ShopLookup.AddProfit(team, CounterType.Burger, this); break;
+            case HireReward.Profit_Sandwich: ShopLookup.AddProfit(team, CounterType.Sandwich, this); break;
         }
-    }
-
-    private CounterProfile? Profile(TeamController team, CounterType type)
-    {
-        int i = (int)type;
-        if (i < team.counterProfilesList.Count) return team.counterProfilesList[i];
-        Engine.Log.Warning("the player's team has no " + type + " profile", this);
-        return null;
-    }
-
-    private void AddTimer(TeamController team, CounterType type, float seconds)
-    {
-        var p = Profile(team, type);
-        if (p is not null) p.TimerLevel += seconds;
-    }
-
-    private void AddProfit(TeamController team, CounterType type)
-    {
-        var p = Profile(team, type);
-        if (p is not null) p.ProfitRatio += 0.2f;
     }
 
     private void UpdateValue()
