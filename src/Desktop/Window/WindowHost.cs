@@ -27,7 +27,10 @@ internal static class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(HasGraphicsDevice() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // High-DPI aware: the window is as large in the player's eyes on a 2x screen as on a 1x one, and the game draws
+        // at the framebuffer's full resolution (the layout scales by one factor from the reference size).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(HasGraphicsDevice() ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(o.Width, o.Height, "Counter Rivals");
         if (!Raylib.IsWindowReady())
         {
@@ -40,6 +43,7 @@ internal static class WindowHost
         try
         {
             runner.Boot();
+            runner.Report.AddSection(new WindowSection(runner.Engine, renderer, PixelScale));
             if (runner.Notice is string notice) renderer.ShowBanner(notice, runner.Engine.Time.RealTimeAsDouble + NoticeSeconds);
             RunFrames(runner, renderer);
             bool shotOk = o.ScreenshotPath is not string shot || CaptureLastFrame(runner, renderer, shot);
@@ -68,8 +72,7 @@ internal static class WindowHost
                 targetFps = wanted;
             }
             KeyMap.Read(engine.Input);
-            engine.Screen.Width = Raylib.GetScreenWidth();
-            engine.Screen.Height = Raylib.GetScreenHeight();
+            ReadFramebufferSize(engine);
             runner.StepFrame(MathF.Min(Raylib.GetFrameTime(), MaxStep));
 
             Raylib.BeginDrawing();
@@ -80,6 +83,20 @@ internal static class WindowHost
             recorder?.EndFrame();
         }
     }
+
+    // The engine's screen is the framebuffer, in pixels; Raylib gives the pointer in window units, which a high-DPI
+    // screen makes larger than a pixel, so the pointer is scaled to match.
+    private static void ReadFramebufferSize(Platform.Engine engine)
+    {
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        engine.Screen.Width = w;
+        engine.Screen.Height = h;
+        if ((w != sw || h != sh) && sw > 0 && sh > 0)
+            engine.Input.SetPointer(Raylib.GetMousePosition() * new System.Numerics.Vector2((float)w / sw, (float)h / sh));
+    }
+
+    private static float PixelScale() => Raylib.GetScreenWidth() <= 0 ? 1f : (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth();
 
     // Smoothed edges cost little on a graphics card but about half again the frame time in the software renderer
     // used where there is none (a headless machine, Xvfb), so they are asked for only when a device is present.
