@@ -71,21 +71,24 @@ public static class OptionParser
 
     private static Option Value(string name, Func<RunOptions, string, ParseResult> read) => new(name, null, read);
 
+    private static Option Whole(string name, int min, int max, Func<RunOptions, int, RunOptions> set) =>
+        Value(name, (o, v) => ReadInt(name, v, min, max, out int n, out var error) ? Ok(set(o, n)) : Fail(error!));
+
     private static ParseResult Ok(RunOptions o) => new(o, null);
 
     /// <summary>Every option the program knows, each named once here and nowhere else.</summary>
     private static readonly Option[] Table =
     {
         Value("--save", (o, v) => Ok(o with { SavePath = v })),
-        Value("--map", (o, v) => ReadInt("--map", v, 1, 3, out int map, out var error) ? Ok(o with { Map = map }) : Fail(error!)),
+        Whole("--map", 1, 3, (o, map) => o with { Map = map }),
         Value("--seed", ReadSeed),
         Flag("--headless", o => o with { Headless = true }),
         Flag("--autoplay", o => o with { AutoPlay = true }),
         Value("--seconds", ReadSeconds),
         Value("--report", (o, v) => Ok(o with { ReportPath = v })),
         Value("--screenshot", (o, v) => Ok(o with { ScreenshotPath = v })),
-        Value("--width", (o, v) => ReadInt("--width", v, MinWindowSide, MaxWindowSide, out int w, out var error) ? Ok(o with { Width = w }) : Fail(error!)),
-        Value("--height", (o, v) => ReadInt("--height", v, MinWindowSide, MaxWindowSide, out int h, out var error) ? Ok(o with { Height = h }) : Fail(error!)),
+        Whole("--width", MinWindowSide, MaxWindowSide, (o, w) => o with { Width = w }),
+        Whole("--height", MinWindowSide, MaxWindowSide, (o, h) => o with { Height = h }),
         Flag("--help", o => o with { Help = true }),
         // Not in the usage text: for the tests and the benchmarks.
         Value("--frame-times", (o, v) => Ok(o with { FrameTimesPath = v })),
