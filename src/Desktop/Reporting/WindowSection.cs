@@ -5,8 +5,9 @@ using CounterRivals.Platform;
 namespace CounterRivals.Desktop;
 
 /// <summary>
-/// "window": the framebuffer's size in pixels, how many pixels a window unit is (2 on a 2x screen), where the
-/// court's view stands, and the smallest text of the last frame drawn, in pixels, with the text and its object.
+/// "window": the framebuffer's size in pixels, the screen's content scale (2 on a 2x screen), where the
+/// court's view stands, the smallest text of the last frame drawn, in pixels, with the text and its object, and the
+/// screen rectangle of every shown element that takes the pointer (buttons, panels, cards).
 /// </summary>
 internal sealed class WindowSection : IRunReportSection
 {
@@ -48,6 +49,23 @@ internal sealed class WindowSection : IRunReportSection
             w.WriteString("path", text.GameObject.Path);
             w.WriteEndObject();
         }
+        w.WriteStartArray("pointerElements");
+        var elements = new List<UIElement>();
+        _engine.FindAll(elements);
+        foreach (var e in elements)
+        {
+            if (!e.RaycastTarget || !e.Enabled) continue;
+            var rt = e.GameObject.GetComponent<RectTransform>();
+            if (rt is null || _engine.Ui.Resolve(rt) is not ScreenRect r) continue;
+            w.WriteStartObject();
+            w.WriteString("path", e.GameObject.Path);
+            w.WriteNumber("x", Math.Round(r.X, 1));
+            w.WriteNumber("y", Math.Round(r.Y, 1));
+            w.WriteNumber("width", Math.Round(r.Width, 1));
+            w.WriteNumber("height", Math.Round(r.Height, 1));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteEndObject();
     }
 }

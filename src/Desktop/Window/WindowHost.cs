@@ -84,19 +84,19 @@ internal static class WindowHost
         }
     }
 
-    // The engine's screen is the framebuffer, in pixels; Raylib gives the pointer in window units, which a high-DPI
-    // screen makes larger than a pixel, so the pointer is scaled to match.
+    // The engine's screen is the framebuffer, in pixels. Raylib's window units on a high-DPI screen are not kept
+    // consistently through a resize, so the pointer is read unscaled: the cursor's place in the window's own
+    // coordinates, which are framebuffer pixels except on macOS, where they are points of the content scale.
     private static void ReadFramebufferSize(Platform.Engine engine)
     {
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
-        engine.Screen.Width = w;
-        engine.Screen.Height = h;
-        if ((w != sw || h != sh) && sw > 0 && sh > 0)
-            engine.Input.SetPointer(Raylib.GetMousePosition() * new System.Numerics.Vector2((float)w / sw, (float)h / sh));
+        engine.Screen.Width = Raylib.GetRenderWidth();
+        engine.Screen.Height = Raylib.GetRenderHeight();
+        var scale = OperatingSystem.IsMacOS() ? Raylib.GetWindowScaleDPI() : System.Numerics.Vector2.One;
+        Raylib.SetMouseScale(1f, 1f);
+        engine.Input.SetPointer(Raylib.GetMousePosition() * scale);
     }
 
-    private static float PixelScale() => Raylib.GetScreenWidth() <= 0 ? 1f : (float)Raylib.GetRenderWidth() / Raylib.GetScreenWidth();
+    private static float PixelScale() => Raylib.GetWindowScaleDPI().X;
 
     // Smoothed edges cost little on a graphics card but about half again the frame time in the software renderer
     // used where there is none (a headless machine, Xvfb), so they are asked for only when a device is present.
@@ -121,7 +121,7 @@ internal static class WindowHost
         bool ok;
         try
         {
-            ok = Screenshot.Capture(path);
+            ok = Screenshot.Capture(path, runner.Engine.Screen.Width, runner.Engine.Screen.Height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -45,6 +45,7 @@ public static class WideLayout
         GemFlight(scene.Shops.Gems);
         OverCourt(scene.Popups.promotionPopupParent, y: -40f);
         OverCourt(scene.Hud.SettingUI.Transform.Find("Panel"));
+        OverCourt(scene.Shops.OfflineEarning.offlinePopup?.Transform.Find("Frame"));
         BaseSystem[] panels = { scene.Shops.Hire, scene.Shops.Promotion, scene.Shops.Acquire };
         foreach (var panel in panels)
         {
