@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop;
 
@@ -6,6 +7,7 @@ public static class Program
 {
     public const int ExitBadOptions = 2;
     public const int ExitFailure = 1;
+    public const int ExitSaveInUse = 3;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -27,10 +29,26 @@ public static class Program
             return 0;
         }
 
+        // Ctrl+C, SIGTERM and SIGHUP (a closed terminal) end the run as a normal quit: the loop finishes its frame, the
+        // quitting handlers run and the store commits. Further signals while that is under way are absorbed, so they
+        // never cut the final commit short; the registrations last until the store is closed.
+        var signals = new SignalState();
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, signals.OnSignal);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signals.OnSignal);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, signals.OnSignal);
+
         GameRunner runner;
         try
         {
             runner = new GameRunner(options, output: stdout);
+        }
+        catch (SaveInUseException e)
+        {
+            // Nothing was touched: not the save, not its log.
+            var message = "Counter Rivals is already running with this save. Close the other copy first.";
+            stderr.WriteLine($"CounterRivals: {e.Message}; this copy does not start.");
+            if (!options.Headless) MessageScreen.Show(options, message, () => signals.Stopped);
+            return ExitSaveInUse;
         }
         catch (Exception e)
         {
@@ -40,10 +58,7 @@ public static class Program
         }
         using (runner)
         {
-            // Ctrl+C and SIGTERM end the run as a normal quit: the loop finishes its frame, the quitting handlers
-            // run and the store commits. A second signal while that is under way is left to its default.
-            using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => OnSignal(c, runner));
-            using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => OnSignal(c, runner));
+            signals.Runner = runner;
             try
             {
                 return options.Headless ? runner.RunHeadless() : WindowHost.Run(runner);
@@ -58,10 +73,28 @@ public static class Program
         }
     }
 
-    private static void OnSignal(PosixSignalContext context, GameRunner runner)
+    /// <summary>Where a signal goes: the running game, or a stop asked for before it was made.</summary>
+    private sealed class SignalState
     {
-        if (runner.StopRequested) return;
-        context.Cancel = true;
-        runner.RequestStop();
+        private volatile GameRunner? _runner;
+        private volatile bool _early;
+
+        public GameRunner? Runner
+        {
+            set
+            {
+                _runner = value;
+                if (_early) value?.RequestStop();
+            }
+        }
+
+        public bool Stopped => _early;
+
+        public void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _early = true;
+            _runner?.RequestStop();
+        }
     }
 }

@@ -47,7 +47,7 @@ internal sealed class Banner
     }
 
     // Breaks at spaces so that no line is wider than the panel (a single long word stays whole).
-    private static string Wrap(TextDrawer text, string message, float width, float size)
+    internal static string Wrap(TextDrawer text, string message, float width, float size)
     {
         var probe = new EncodedText();
         var lines = new List<string>();
