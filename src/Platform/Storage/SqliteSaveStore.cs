@@ -34,7 +34,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
     private bool _memoryOnly;
     private bool _failing;
     private bool _diskFull;
-    private long _retryAt;
+    private long _failedAt;
     private string? _openNotice;
     private bool _disposed;
 
@@ -405,7 +405,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
             _clearPending = false;
             return;
         }
-        if (_failing && !force && Stopwatch.GetTimestamp() < _retryAt) return;
+        if (_failing && !force && Stopwatch.GetElapsedTime(_failedAt) < RetryInterval) return;
         try
         {
             // A save file deleted while open still takes writes on Linux, and they would vanish with it.
@@ -424,7 +424,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
         }
         catch (Exception ex) when (ex is BrokenSaveException || IsStorageFailure(ex))
         {
-            _retryAt = Stopwatch.GetTimestamp() + (long)(RetryInterval.TotalSeconds * Stopwatch.Frequency);
+            _failedAt = Stopwatch.GetTimestamp();
             bool full = IsDiskFull(ex);
             if (_failing && full == _diskFull) return;
             _failing = true;
