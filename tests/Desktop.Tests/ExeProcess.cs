@@ -95,6 +95,14 @@ internal sealed class ExeProcess : IDisposable
         if (kill(_process.Id, SIGTERM) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());
     }
 
+    /// <summary>Sends <paramref name="signal"/> (1 = SIGHUP, 2 = SIGINT, 15 = SIGTERM).</summary>
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());
+    }
+
+    public bool HasExited => _process.HasExited;
+
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace CounterRivals.Platform;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace CounterRivals.Platform;
 /// </summary>
 public sealed class SaveLock : IDisposable
 {
-    // What .NET reports on Linux and Windows when another process holds the file.
+    // What .NET reports on Windows when another process holds the file.
     private const int SharingViolation = unchecked((int)0x80070020);
 
     private FileStream? _held;
@@ -33,9 +35,9 @@ public sealed class SaveLock : IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            return new SaveLock(new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), lockFile);
+            return new SaveLock(Lock(new FileStream(lockFile, FileMode.OpenOrCreate, FileAccess.ReadWrite, Share), full), lockFile);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (HeldElsewhere(e))
         {
             throw new SaveInUseException(full);
         }
@@ -46,9 +48,9 @@ public sealed class SaveLock : IDisposable
         try
         {
             if (!File.Exists(full) || Directory.Exists(full)) return new SaveLock(null, null);
-            return new SaveLock(new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.None), full);
+            return new SaveLock(Lock(new FileStream(full, FileMode.Open, FileAccess.Read, Share), full), full);
         }
-        catch (IOException e) when (e.HResult == SharingViolation)
+        catch (IOException e) when (HeldElsewhere(e))
         {
             throw new SaveInUseException(full);
         }
@@ -57,6 +59,28 @@ public sealed class SaveLock : IDisposable
             return new SaveLock(null, null);
         }
     }
+
+    // Windows reports a sharing violation; on Unix .NET's own shared flock fails with EWOULDBLOCK, given as the HResult.
+    private static bool HeldElsewhere(IOException e) =>
+        e.HResult == SharingViolation || (!OperatingSystem.IsWindows() && e.HResult is 11 or 35);
+
+    // On Unix the lock is flock(2), taken here rather than through FileShare, which .NET can be told to ignore.
+    private static FileShare Share => OperatingSystem.IsWindows() ? FileShare.None : FileShare.ReadWrite;
+
+    private static FileStream Lock(FileStream stream, string saveFile)
+    {
+        if (OperatingSystem.IsWindows()) return stream;
+        const int LOCK_EX = 2, LOCK_NB = 4;
+        if (flock((int)stream.SafeFileHandle.DangerousGetHandle(), LOCK_EX | LOCK_NB) == 0) return stream;
+        int errno = Marshal.GetLastPInvokeError();
+        stream.Dispose();
+        // EWOULDBLOCK: another process holds it (11 on Linux, 35 on macOS).
+        if (errno is 11 or 35) throw new SaveInUseException(saveFile);
+        throw new IOException("cannot lock " + saveFile + " (error " + errno + ")");
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int flock(int fd, int operation);
 
     public void Dispose()
     {

@@ -80,10 +80,13 @@ internal sealed class SqliteSaveFile : IDisposable
     public static SqliteSaveFile Open(string path, Dictionary<string, SaveValue> into, HashSet<string>? unreadable, GameLog log,
         SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
     {
+        // Read-only from a medium that takes no writes at all: SQLite is told the file cannot change, so it needs
+        // neither a log nor an index beside it (which it could not make there).
+        var source = mode == ReadOnlyMedium ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path;
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = path,
-            Mode = mode,
+            DataSource = source,
+            Mode = mode == ReadOnlyMedium ? SqliteOpenMode.ReadOnly : mode,
             Pooling = false,
             // A second copy of the game holding the file must not freeze this one for the default 30 s.
             DefaultTimeout = 1,
@@ -157,6 +160,9 @@ internal sealed class SqliteSaveFile : IDisposable
             throw;
         }
     }
+
+    /// <summary>The mode for a save on a medium that cannot be written (a read-only mount, a locked card).</summary>
+    internal const SqliteOpenMode ReadOnlyMedium = (SqliteOpenMode)(-1);
 
     /// <summary>Caps the file at <paramref name="pages"/> pages, so tests can make it run out of room.</summary>
     internal void LimitPages(int pages) => Execute(_connection, "PRAGMA max_page_count=" + pages);

@@ -122,8 +122,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
         }
         catch (Exception ex) when (IsStorageFailure(ex))
         {
-            FallBackToMemory(ex.Message);
-            return;
+            if (!OpenFromReadOnlyMedium(ex)) return;
         }
         if (copy is not null)
             _log.Info("save store: " + FilePath + " was not closed cleanly; its write-ahead log was replayed, and the files as they were are kept as " + copy);
@@ -138,6 +137,29 @@ public sealed class SqliteSaveStore : MemorySaveStore
             _openNotice = "Your saved game can be read but not written, so progress made now will not be kept.";
         }
         UpdateNotice();
+    }
+
+    /// <summary>
+    /// A save that SQLite cannot open for writing may sit on a medium that takes no writes at all; it is then read as
+    /// it is, so its progress can still be played. False (the store in memory only, empty) when that fails too.
+    /// </summary>
+    private bool OpenFromReadOnlyMedium(Exception first)
+    {
+        if (!System.IO.File.Exists(FilePath))
+        {
+            FallBackToMemory(first.Message);
+            return false;
+        }
+        try
+        {
+            _file = SqliteSaveFile.Open(FilePath, Values, _unreadable, _log, SqliteSaveFile.ReadOnlyMedium);
+            return true;
+        }
+        catch (Exception ex) when (ex is BrokenSaveException || IsStorageFailure(ex))
+        {
+            FallBackToMemory(first.Message);
+            return false;
+        }
     }
 
     /// <summary>

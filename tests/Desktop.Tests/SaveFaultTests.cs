@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Globalization;
+using CounterRivals.Platform;
+using Xunit.Abstractions;
+
+namespace CounterRivals.Desktop.Tests;
+
+/// <summary>What a player's desktop does to the save, done for real to the built program.</summary>
+public class SaveFaultTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(2);
+
+    private static SqliteSaveStore OpenStore(string save) => SqliteSaveStore.Open(save, new GameLog());
+
+    private static DateTime StoredExitTime(string save)
+    {
+        using var store = OpenStore(save);
+        Assert.True(DateTimeCodec.TryParse(store.GetString("exitTime", ""), out var t), "no exitTime stored");
+        return t;
+    }
+
+    private static Dictionary<string, string> Snapshot(string folder)
+    {
+        var files = new Dictionary<string, string>();
+        foreach (var f in Directory.GetFiles(folder))
+            files[Path.GetFileName(f)] = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(f)));
+        return files;
+    }
+
+    [Fact]
+    public async Task ASecondCopyOnTheSameSaveRefusesAtOnceWithCodeThreeAndTouchesNothing()
+    {
+        using var dir = new TempFolder();
+        var save = dir.File("save.db");
+        using var first = ExeProcess.Start(new[] { "--headless", "--seconds", "100000", "--save", save, "--seed", "1" });
+        await first.WhenPrinted("publisher: started").WaitAsync(Timeout);
+        first.Terminate();
+        first.WaitForExit(Timeout);
+
+        // The first copy is running again; the files are taken while nothing else writes to them.
+        using var running = ExeProcess.Start(new[] { "--headless", "--seconds", "100000", "--save", save, "--seed", "1" });
+        await running.WhenPrinted("publisher: started").WaitAsync(Timeout);
+        var logBefore = File.ReadAllText(dir.File("game.log"));
+        var clock = Stopwatch.StartNew();
+        var (code, stdout, stderr) = ExeProcess.Run(new[] { "--headless", "--seconds", "30", "--save", save, "--seed", "2" }, null, Timeout);
+        clock.Stop();
+        output.WriteLine($"second copy refused in {clock.Elapsed.TotalMilliseconds:F0} ms (process start to exit)");
+
+        Assert.Equal(Program.ExitSaveInUse, code);
+        Assert.Contains("in use by another copy of the game", stderr);
+        Assert.DoesNotContain("headless run ended", stdout);
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(3), $"took {clock.Elapsed}");
+        Assert.StartsWith(logBefore, File.ReadAllText(dir.File("game.log")));
+        Assert.DoesNotContain("seed 2", File.ReadAllText(dir.File("game.log")));
+        Assert.False(running.HasExited);
+        running.Terminate();
+        Assert.Equal(0, running.WaitForExit(Timeout));
+        Assert.Empty(Directory.GetFiles(dir.Path, "save.db.broken-*"));
+    }
+
+    [Fact]
+    public async Task AHeadlessRunStoresTheRealMomentItQuits()
+    {
+        using var dir = new TempFolder();
+        var save = dir.File("save.db");
+        var (code, stdout, stderr) = ExeProcess.Run(new[] { "--headless", "--seconds", "600", "--save", save }, null, Timeout);
+        Assert.True(code == 0, stderr);
+        var stored = StoredExitTime(save);
+        // Ten minutes of game time went by in seconds of real time: the moment stored is now, not ten minutes on.
+        Assert.InRange((stored - DateTime.Now).TotalSeconds, -60, 1);
+
+        (code, stdout, stderr) = ExeProcess.Run(new[] { "--headless", "--seconds", "3", "--save", save }, null, Timeout);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("OfflineEarning|Minutes:0|0", stdout);
+        Assert.DoesNotContain("ahead of the clock", stderr);
+        await Task.CompletedTask;
+    }
+
+    [Theory]
+    [InlineData(1, 1)] // SIGHUP: the terminal was closed
+    [InlineData(15, 1)]
+    [InlineData(15, 5)] // impatient: the signal again and again while the game shuts down
+    [InlineData(2, 5)]
+    public async Task SignalsEndTheRunAsANormalQuitAndRepeatsNeverCutTheLastCommit(int signal, int times)
+    {
+        using var dir = new TempFolder();
+        var save = dir.File("save.db");
+        using (var store = OpenStore(save)) store.SetString("exitTime", DateTimeCodec.Serialize(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Local)).ToString(CultureInfo.InvariantCulture));
+        using var p = ExeProcess.Start(new[] { "--headless", "--seconds", "100000", "--save", save });
+        await p.WhenPrinted("OfflineEarning|").WaitAsync(Timeout);
+        for (int i = 0; i < times; i++) p.Signal(signal);
+        int code = p.WaitForExit(Timeout);
+
+        Assert.True(code == 0, $"exit {code}\n{p.Stderr}");
+        Assert.Contains("headless run ended", p.Stdout);
+        Assert.InRange((StoredExitTime(save) - DateTime.Now).TotalSeconds, -60, 1);
+    }
+
+    [Fact]
+    public async Task KilledAtTwentyRandomMomentsTheSaveIsNeverDamagedAndLosesAtMostTheFrameInProgress()
+    {
+        using var dir = new TempFolder();
+        var save = dir.File("save.db");
+        var random = new Random(20261224);
+        int corrupt = 0, lostFrames = 0, trialsLosingAFrame = 0;
+        for (int trial = 0; trial < 20; trial++)
+        {
+            using var p = ExeProcess.Start(new[] { "--headless", "--commit-probe", "--seconds", "100000", "--save", save });
+            await p.WhenPrinted("committed ").WaitAsync(Timeout);
+            await Task.Delay(random.Next(0, 1500));
+            p.KillHard();
+            p.WaitForExit(Timeout);
+            long printed = 0;
+            foreach (var line in p.Stdout.Split('\n'))
+                if (line.StartsWith("committed ", StringComparison.Ordinal)) printed = long.Parse(line["committed ".Length..].Trim(), CultureInfo.InvariantCulture);
+
+            var log = new GameLog();
+            var sink = new MemoryLogSink();
+            log.AddSink(sink);
+            using var store = SqliteSaveStore.Open(save, log);
+            if (store.Notice is not null || sink.Lines.Exists(l => l.Level == LogLevel.Warning)) corrupt++;
+            long stored = store.GetInt("probe.frame", 0);
+            // The last commit the program printed is the least the file must hold; one beyond it had finished but not yet said so.
+            if (stored < printed)
+            {
+                lostFrames += (int)(printed - stored);
+                trialsLosingAFrame++;
+            }
+            output.WriteLine($"trial {trial}: printed {printed}, stored {stored}");
+        }
+        output.WriteLine($"20 trials: {corrupt} corrupt stores, {lostFrames} committed frames lost in {trialsLosingAFrame} trials");
+        Assert.Equal(0, corrupt);
+        Assert.Equal(0, lostFrames);
+        Assert.Empty(Directory.GetFiles(dir.Path, "save.db.broken-*"));
+        Assert.InRange(Directory.GetFiles(dir.Path, "save.db.recovery-*").Length, 0, 2 * 3);
+    }
+
+    [SmallDiskFact]
+    public async Task AFullDiskIsToldAndTheProgressIsWrittenOnceThereIsRoomAgain()
+    {
+        using var disk = SmallDisk.Mount(1024);
+        var save = disk.File("save.db");
+        Assert.Equal(0, ExeProcess.Run(new[] { "--headless", "--seconds", "5", "--save", save }, null, Timeout).Code);
+        // Room for the index SQLite maps beside the save and a little more, soon used up.
+        var room = disk.File("room");
+        File.WriteAllBytes(room, new byte[40 * 1024]);
+        var filler = disk.Fill("filler");
+        File.Delete(room);
+
+        using var p = ExeProcess.Start(new[] { "--headless", "--autoplay", "--seconds", "100000", "--save", save });
+        await p.WhenPrinted(SqliteSaveStore.DiskFullNotice).WaitAsync(Timeout);
+        File.Delete(filler);
+        await p.WhenPrinted("works again").WaitAsync(Timeout);
+        p.Terminate();
+        Assert.Equal(0, p.WaitForExit(Timeout));
+        var end = p.Stdout.Split('\n').Last(l => l.StartsWith("headless run ended", StringComparison.Ordinal));
+        int coins = int.Parse(end.Split(", coins ")[1].Split(',')[0], CultureInfo.InvariantCulture);
+        using var store = OpenStore(save);
+        Assert.Equal(coins, store.GetInt("Coin"));
+    }
+
+    [SmallDiskFact]
+    public void ASaveOnAReadOnlyMediumStillPlaysFromItsProgressAndExitsCleanly()
+    {
+        using var disk = SmallDisk.Mount(1024);
+        var save = disk.File("save.db");
+        using (var store = OpenStore(save))
+        {
+            store.SetInt("Coin", 4321);
+            store.SetInt("LevelGame", 3);
+        }
+        var before = Snapshot(disk.Path);
+        disk.MakeReadOnly();
+
+        var (code, stdout, stderr) = ExeProcess.Run(new[] { "--headless", "--seconds", "5", "--save", save }, null, Timeout);
+
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.Contains("cannot write the log file", stderr);
+        Assert.Contains("can be read but not written", stderr);
+        Assert.Contains("level 3", stdout);
+        Assert.Equal(before, Snapshot(disk.Path));
+    }
+
+    [SmallDiskFact]
+    public void AFolderThatCannotBeMadeOnAReadOnlyMediumLeavesTheGameInMemory()
+    {
+        using var disk = SmallDisk.Mount(256);
+        disk.MakeReadOnly();
+        var (code, stdout, stderr) = ExeProcess.Run(new[] { "--headless", "--seconds", "3", "--save", Path.Combine(disk.Path, "counter-rivals", "save.db") }, null, Timeout);
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.Contains("progress of this session will not be kept", stderr);
+        Assert.Contains("headless run ended", stdout);
+    }
+}
