@@ -148,7 +148,7 @@ public class SaveFaultTests(ITestOutputHelper output)
         File.Delete(room);
 
         using var p = ExeProcess.Start(new[] { "--headless", "--autoplay", "--seconds", "100000", "--save", save });
-        await p.WhenPrinted(SqliteSaveStore.DiskFullNotice).WaitAsync(Timeout);
+        await p.WhenPrinted("(the disk is full: ").WaitAsync(Timeout);
         File.Delete(filler);
         await p.WhenPrinted("works again").WaitAsync(Timeout);
         p.Terminate();
