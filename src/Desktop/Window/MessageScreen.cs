@@ -27,7 +27,8 @@ internal static class MessageScreen
         if (!Raylib.IsWindowReady()) return;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
-        using var fonts = FontSet.Load(log);
+        // The fonts belong to the window's graphics context and go before it does.
+        var fonts = FontSet.Load(log);
         var text = new TextDrawer(fonts);
         var encoded = new EncodedText();
         int wrappedFor = -1;
@@ -58,6 +59,7 @@ internal static class MessageScreen
         }
         finally
         {
+            fonts.Dispose();
             Raylib.CloseWindow();
         }
     }
