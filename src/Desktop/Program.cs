@@ -9,10 +9,43 @@ public static class Program
     public const int ExitFailure = 1;
     public const int ExitSaveInUse = 3;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    // The program's own signal handling, kept to the very end of the process: a signal after the run (while the
+    // runtime shuts down) is absorbed too, so the exit code stays the run's own.
+    private static readonly SignalState ProcessSignals = new();
+    private static PosixSignalRegistration[]? _processRegistrations;
+
+    public static int Main(string[] args)
+    {
+        _processRegistrations = Register(ProcessSignals);
+        return Run(args, Console.Out, Console.Error, ProcessSignals);
+    }
 
     /// <summary>The whole program: reads the options, runs the game headless or in a window, returns the exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var signals = new SignalState();
+        var registrations = Register(signals);
+        try
+        {
+            return Run(args, stdout, stderr, signals);
+        }
+        finally
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
+    }
+
+    // Ctrl+C, SIGTERM and SIGHUP (a closed terminal) end the run as a normal quit: the loop finishes its frame, the
+    // quitting handlers run and the store commits. Further signals while that is under way are absorbed, so they
+    // never cut the final commit short.
+    private static PosixSignalRegistration[] Register(SignalState signals) => new[]
+    {
+        PosixSignalRegistration.Create(PosixSignal.SIGINT, signals.OnSignal),
+        PosixSignalRegistration.Create(PosixSignal.SIGTERM, signals.OnSignal),
+        PosixSignalRegistration.Create(PosixSignal.SIGHUP, signals.OnSignal),
+    };
+
+    private static int Run(string[] args, TextWriter stdout, TextWriter stderr, SignalState signals)
     {
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
@@ -28,14 +61,6 @@ public static class Program
             stdout.WriteLine(OptionParser.Usage);
             return 0;
         }
-
-        // Ctrl+C, SIGTERM and SIGHUP (a closed terminal) end the run as a normal quit: the loop finishes its frame, the
-        // quitting handlers run and the store commits. Further signals while that is under way are absorbed, so they
-        // never cut the final commit short; the registrations last until the store is closed.
-        var signals = new SignalState();
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, signals.OnSignal);
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signals.OnSignal);
-        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, signals.OnSignal);
 
         GameRunner runner;
         try

@@ -14,7 +14,9 @@ internal sealed class ExeProcess : IDisposable
 
     private ExeProcess(Process process) => _process = process;
 
-    public static string ProgramPath => typeof(GameRunner).Assembly.Location;
+    /// <summary>The program under test: the build beside the tests, or another build named by $COUNTER_RIVALS_PROGRAM.</summary>
+    public static string ProgramPath =>
+        Environment.GetEnvironmentVariable("COUNTER_RIVALS_PROGRAM") is { Length: > 0 } other ? other : typeof(GameRunner).Assembly.Location;
 
     private static string DotnetHost()
     {

@@ -79,8 +79,8 @@ public class SaveFaultTests(ITestOutputHelper output)
     [Theory]
     [InlineData(1, 1)] // SIGHUP: the terminal was closed
     [InlineData(15, 1)]
-    [InlineData(15, 5)] // impatient: the signal again and again while the game shuts down
-    [InlineData(2, 5)]
+    [InlineData(15, 30)] // impatient: the signal again and again while the game shuts down
+    [InlineData(2, 30)]
     public async Task SignalsEndTheRunAsANormalQuitAndRepeatsNeverCutTheLastCommit(int signal, int times)
     {
         using var dir = new TempFolder();
@@ -88,7 +88,18 @@ public class SaveFaultTests(ITestOutputHelper output)
         using (var store = OpenStore(save)) store.SetString("exitTime", DateTimeCodec.Serialize(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Local)).ToString(CultureInfo.InvariantCulture));
         using var p = ExeProcess.Start(new[] { "--headless", "--seconds", "100000", "--save", save });
         await p.WhenPrinted("OfflineEarning|").WaitAsync(Timeout);
-        for (int i = 0; i < times; i++) p.Signal(signal);
+        for (int i = 0; i < times && !p.HasExited; i++)
+        {
+            try
+            {
+                p.Signal(signal);
+            }
+            catch (InvalidOperationException)
+            {
+                break; // it has just gone
+            }
+            await Task.Delay(3);
+        }
         int code = p.WaitForExit(Timeout);
 
         Assert.True(code == 0, $"exit {code}\n{p.Stderr}");
