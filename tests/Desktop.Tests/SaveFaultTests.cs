@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using CounterRivals.Platform;
-using Xunit.Abstractions;
 
 namespace CounterRivals.Desktop.Tests;
 
@@ -33,13 +32,13 @@ public class SaveFaultTests(ITestOutputHelper output)
         using var dir = new TempFolder();
         var save = dir.File("save.db");
         using var first = ExeProcess.Start(new[] { "--headless", "--seconds", "100000", "--save", save, "--seed", "1" });
-        await first.WhenPrinted("publisher: started").WaitAsync(Timeout);
+        await first.WhenPrinted("publisher: started").WaitAsync(Timeout, TestContext.Current.CancellationToken);
         first.Terminate();
         first.WaitForExit(Timeout);
 
         // The first copy is running again; the files are taken while nothing else writes to them.
         using var running = ExeProcess.Start(new[] { "--headless", "--seconds", "100000", "--save", save, "--seed", "1" });
-        await running.WhenPrinted("publisher: started").WaitAsync(Timeout);
+        await running.WhenPrinted("publisher: started").WaitAsync(Timeout, TestContext.Current.CancellationToken);
         var logBefore = File.ReadAllText(dir.File("game.log"));
         var clock = Stopwatch.StartNew();
         var (code, stdout, stderr) = ExeProcess.Run(new[] { "--headless", "--seconds", "30", "--save", save, "--seed", "2" }, null, Timeout);
@@ -87,7 +86,7 @@ public class SaveFaultTests(ITestOutputHelper output)
         var save = dir.File("save.db");
         using (var store = OpenStore(save)) store.SetString("exitTime", DateTimeCodec.Serialize(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Local)).ToString(CultureInfo.InvariantCulture));
         using var p = ExeProcess.Start(new[] { "--headless", "--seconds", "100000", "--save", save });
-        await p.WhenPrinted("OfflineEarning|").WaitAsync(Timeout);
+        await p.WhenPrinted("OfflineEarning|").WaitAsync(Timeout, TestContext.Current.CancellationToken);
         for (int i = 0; i < times && !p.HasExited; i++)
         {
             try
@@ -98,7 +97,7 @@ public class SaveFaultTests(ITestOutputHelper output)
             {
                 break; // it has just gone
             }
-            await Task.Delay(3);
+            await Task.Delay(3, TestContext.Current.CancellationToken);
         }
         int code = p.WaitForExit(Timeout);
 
@@ -117,8 +116,8 @@ public class SaveFaultTests(ITestOutputHelper output)
         for (int trial = 0; trial < 20; trial++)
         {
             using var p = ExeProcess.Start(new[] { "--headless", "--commit-probe", "--seconds", "100000", "--save", save });
-            await p.WhenPrinted("committed ").WaitAsync(Timeout);
-            await Task.Delay(random.Next(0, 1500));
+            await p.WhenPrinted("committed ").WaitAsync(Timeout, TestContext.Current.CancellationToken);
+            await Task.Delay(random.Next(0, 1500), TestContext.Current.CancellationToken);
             p.KillHard();
             p.WaitForExit(Timeout);
             long printed = 0;
@@ -159,9 +158,9 @@ public class SaveFaultTests(ITestOutputHelper output)
         File.Delete(room);
 
         using var p = ExeProcess.Start(new[] { "--headless", "--autoplay", "--seconds", "100000", "--save", save });
-        await p.WhenPrinted("(the disk is full: ").WaitAsync(Timeout);
+        await p.WhenPrinted("(the disk is full: ").WaitAsync(Timeout, TestContext.Current.CancellationToken);
         File.Delete(filler);
-        await p.WhenPrinted("works again").WaitAsync(Timeout);
+        await p.WhenPrinted("works again").WaitAsync(Timeout, TestContext.Current.CancellationToken);
         p.Terminate();
         Assert.Equal(0, p.WaitForExit(Timeout));
         var end = p.Stdout.Split('\n').Last(l => l.StartsWith("headless run ended", StringComparison.Ordinal));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 namespace CounterRivals.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
@@ -11,7 +12,7 @@ public class SaveInUseWindowTests(WindowDisplayFixture x)
         using var dir = new TempFolder();
         var save = dir.File("save.db");
         using var running = ExeProcess.Start(new[] { "--headless", "--seconds", "100000", "--save", save });
-        await running.WhenPrinted("publisher: started").WaitAsync(Timeout);
+        await running.WhenPrinted("publisher: started").WaitAsync(Timeout, TestContext.Current.CancellationToken);
         var shot = dir.File("in-use.png");
 
         var (code, _, stderr) = ExeProcess.Run(new[] { "--seconds", "1", "--save", save, "--screenshot", shot }, x.Display, Timeout);
@@ -56,5 +57,6 @@ public class SaveInUseWindowTests(WindowDisplayFixture x)
 /// <summary>Needs both a display and a small disk.</summary>
 public sealed class SmallDiskWindowFactAttribute : FactAttribute
 {
-    public SmallDiskWindowFactAttribute() => Skip = WindowFactAttribute.NoDisplayReason() ?? new SmallDiskFactAttribute().Skip;
+    public SmallDiskWindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber) => Skip = WindowFactAttribute.NoDisplayReason() ?? SmallDisk.Unavailable();
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Diagnostics;
 
 namespace CounterRivals.Desktop.Tests;
@@ -37,8 +38,12 @@ internal sealed class SmallDisk : IDisposable
         return path;
     }
 
+    private static readonly Lazy<string?> Reason = new(Probe);
+
     /// <summary>Why these tests cannot run here, or null.</summary>
-    public static string? Unavailable()
+    public static string? Unavailable() => Reason.Value;
+
+    private static string? Probe()
     {
         if (!OperatingSystem.IsLinux()) return "tmpfs needs Linux";
         if (Environment.UserName != "root") return "mounting a tmpfs needs root";
@@ -79,7 +84,6 @@ internal sealed class SmallDisk : IDisposable
 /// <summary>A fact that needs a real small disk; skipped with the reason where none can be mounted.</summary>
 public sealed class SmallDiskFactAttribute : FactAttribute
 {
-    private static readonly Lazy<string?> Reason = new(SmallDisk.Unavailable);
-
-    public SmallDiskFactAttribute() => Skip = Reason.Value;
+    public SmallDiskFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber) => Skip = SmallDisk.Unavailable();
 }
