@@ -82,7 +82,7 @@ internal sealed class SqliteSaveFile : IDisposable
     {
         // Read-only from a medium that takes no writes at all: SQLite is told the file cannot change, so it needs
         // neither a log nor an index beside it (which it could not make there).
-        var source = mode == ReadOnlyMedium ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path;
+        var source = mode == ReadOnlyMedium ? FileUri(Path.GetFullPath(path)) + "?immutable=1" : path;
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = source,
@@ -159,6 +159,22 @@ internal sealed class SqliteSaveFile : IDisposable
             RollBack();
             throw;
         }
+    }
+
+    /// <summary>
+    /// The path as a SQLite file URI: every byte but letters, digits, "-._~" and "/" is percent-escaped, so no
+    /// character of a path ("?", "#", "%", "&amp;") can be read as a URI parameter.
+    /// </summary>
+    internal static string FileUri(string fullPath)
+    {
+        var sb = new System.Text.StringBuilder(fullPath.StartsWith('/') ? "file:" : "file:/");
+        foreach (byte b in System.Text.Encoding.UTF8.GetBytes(fullPath.Replace('\\', '/')))
+        {
+            char c = (char)b;
+            if (char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~' or '/') sb.Append(c);
+            else sb.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
     }
 
     /// <summary>The mode for a save on a medium that cannot be written (a read-only mount, a locked card).</summary>

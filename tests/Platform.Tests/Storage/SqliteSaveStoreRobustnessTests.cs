@@ -217,4 +217,33 @@ public class SqliteSaveStoreRobustnessTests
         Assert.Equal(2, reopened.GetInt("Coin"));
         Assert.False(reopened.HasKey("big"));
     }
+
+    [Theory]
+    [InlineData("plain")]
+    [InlineData("we?ird#na%me &x=1")]
+    [InlineData("Spiel-Stände ünd ☕")]
+    public void ASaveOnAMediumThatTakesNoWritesIsReadAsItStands(string folderName)
+    {
+        using var dir = new TempFolder();
+        var folder = Path.Combine(dir.Path, folderName);
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, "save.db");
+        using (var store = Stores.Open(path))
+        {
+            store.SetInt("Coin", 4321);
+            store.SetString("exitTime", "12");
+        }
+        var before = File.ReadAllBytes(path);
+        using (var store = SqliteSaveStore.Open(path, new GameLog(), new ManualClock(Stores.Stamp), SqliteSaveFile.ReadOnlyMedium))
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal(4321, store.GetInt("Coin"));
+            Assert.Contains("can be read but not written", store.Notice);
+            Assert.True(store.NoticeStays);
+            store.SetInt("Coin", 1);
+            store.Commit();
+        }
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(new[] { "save.db" }, Directory.GetFiles(folder).Select(Path.GetFileName).ToArray());
+    }
 }
