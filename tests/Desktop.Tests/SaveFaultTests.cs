@@ -146,6 +146,21 @@ public class SaveFaultTests(ITestOutputHelper output)
     }
 
     [SmallDiskFact]
+    public void TwentyMinutesOfPlayFitOnATwoMegabyteDiskAndTheStoreKeepsEveryCoin()
+    {
+        using var disk = SmallDisk.Mount(2048);
+        var save = disk.File("save.db");
+        var (code, stdout, stderr) = ExeProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "1200", "--seed", "3", "--save", save }, null, Timeout);
+
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.DoesNotContain("could not write", stderr);
+        var end = stdout.Split('\n').Last(l => l.StartsWith("headless run ended", StringComparison.Ordinal));
+        int coins = int.Parse(end.Split(", coins ")[1].Split(',')[0], CultureInfo.InvariantCulture);
+        using var store = OpenStore(save);
+        Assert.Equal(coins, store.GetInt("Coin"));
+    }
+
+    [SmallDiskFact]
     public async Task AFullDiskIsToldAndTheProgressIsWrittenOnceThereIsRoomAgain()
     {
         using var disk = SmallDisk.Mount(1024);
