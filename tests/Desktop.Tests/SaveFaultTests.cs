@@ -75,6 +75,36 @@ public class SaveFaultTests(ITestOutputHelper output)
         await Task.CompletedTask;
     }
 
+    [Fact]
+    public async Task ThreeHoursAwayArePaidOnceWhenEachStartIsKilledSoonAfter()
+    {
+        using var dir = new TempFolder();
+        var save = dir.File("save.db");
+        using (var store = OpenStore(save))
+            store.SetString("exitTime", DateTimeCodec.Serialize(DateTime.Now.AddHours(-3)).ToString(CultureInfo.InvariantCulture));
+        var paid = new List<string>();
+        for (int start = 0; start < 3; start++)
+        {
+            using var p = ExeProcess.Start(new[] { "--headless", "--commit-probe", "--seconds", "100000", "--save", save });
+            await p.WhenPrinted("OfflineEarning|").WaitAsync(Timeout, TestContext.Current.CancellationToken);
+            // Killed as soon as the frame that paid has been committed: long before a minute of play.
+            var wait = Stopwatch.StartNew();
+            while (!PaidFrameCommitted(p.Stdout) && wait.Elapsed < Timeout) Thread.Sleep(1);
+            p.KillHard();
+            p.WaitForExit(Timeout);
+            paid.Add(p.Stdout.Split('\n').First(l => l.StartsWith("OfflineEarning|", StringComparison.Ordinal)).Trim());
+        }
+        Assert.StartsWith("OfflineEarning|Minutes:180|", paid[0]);
+        Assert.NotEqual("OfflineEarning|Minutes:180|0", paid[0]);
+        Assert.Equal(new[] { "OfflineEarning|Minutes:0|0", "OfflineEarning|Minutes:0|0" }, paid.Skip(1));
+    }
+
+    private static bool PaidFrameCommitted(string stdout)
+    {
+        int paid = stdout.IndexOf("OfflineEarning|", StringComparison.Ordinal);
+        return paid >= 0 && stdout.IndexOf("committed ", paid, StringComparison.Ordinal) > 0;
+    }
+
     [Theory]
     [InlineData(1, 1)] // SIGHUP: the terminal was closed
     [InlineData(15, 1)]
