@@ -76,6 +76,25 @@ public class SaveFaultTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AValueOfTheWrongKindIsNamedInAWarningAndTheGameGoesOnFromTheDefault()
+    {
+        using var dir = new TempFolder();
+        var save = dir.File("save.db");
+        using (var store = OpenStore(save))
+        {
+            store.SetString("Coin", "lots");
+            store.SetInt("LevelGame", 2);
+        }
+        var (code, stdout, stderr) = ExeProcess.Run(new[] { "--headless", "--seconds", "3", "--save", save }, null, Timeout);
+
+        Assert.True(code == 0, stderr);
+        Assert.Contains("the value under key \"Coin\" is a text, not a whole number; the game uses its default", stderr);
+        Assert.Contains("level 2", stdout);
+        using var after = OpenStore(save);
+        Assert.Equal(0, after.GetInt("Coin", -1));
+    }
+
+    [Fact]
     public async Task ThreeHoursAwayArePaidOnceWhenEachStartIsKilledSoonAfter()
     {
         using var dir = new TempFolder();
