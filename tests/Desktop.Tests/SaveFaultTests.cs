@@ -95,6 +95,39 @@ public class SaveFaultTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public async Task AStrayLogFromAnotherSaveIsReplayedOnlyAfterTheSaveIsCopiedAsItWas()
+    {
+        using var dir = new TempFolder();
+        var save = dir.File("save.db");
+        Assert.Equal(0, ExeProcess.Run(new[] { "--headless", "--autoplay", "--seconds", "120", "--seed", "4", "--save", save }, null, Timeout).Code);
+        var original = File.ReadAllBytes(save);
+        // Another save whose game was killed mid-run leaves its log; that log lands beside ours.
+        Directory.CreateDirectory(dir.File("other"));
+        var other = Path.Combine(dir.File("other"), "save.db");
+        using (var p = ExeProcess.Start(new[] { "--headless", "--commit-probe", "--seconds", "100000", "--seed", "9", "--save", other }))
+        {
+            await p.WhenPrinted("committed 2000").WaitAsync(Timeout, TestContext.Current.CancellationToken);
+            p.KillHard();
+            p.WaitForExit(Timeout);
+        }
+        File.Copy(other + "-wal", save + "-wal");
+
+        var (code, stdout, stderr) = ExeProcess.Run(new[] { "--headless", "--seconds", "3", "--save", save }, null, Timeout);
+
+        Assert.True(code == 0, stderr);
+        var copies = Directory.GetFiles(dir.Path, "save.db.recovery-*").Where(f => !f.EndsWith("-wal", StringComparison.Ordinal)).ToArray();
+        var copy = Assert.Single(copies);
+        Assert.Equal(original, File.ReadAllBytes(copy));
+        // Which of the two happens depends on the pages the other log holds: replayed over ours, it either gives a
+        // sound database (then the copy is the way back) or one that fails its check (then ours is put back at once).
+        var said = stdout + stderr;
+        bool replayed = said.Contains("write-ahead log was replayed, and the files as they were are kept as " + copy, StringComparison.Ordinal);
+        bool putBack = said.Contains("the save is put back as it was and the log is kept as " + save + "-wal.set-aside-", StringComparison.Ordinal);
+        Assert.True(replayed || putBack, said);
+        output.WriteLine(replayed ? "the other log was replayed; the copy holds the save as it was" : "the replay failed its check; the save was put back");
+    }
+
+    [Fact]
     public async Task ThreeHoursAwayArePaidOnceWhenEachStartIsKilledSoonAfter()
     {
         using var dir = new TempFolder();
