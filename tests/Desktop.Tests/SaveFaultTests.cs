@@ -197,7 +197,10 @@ public class SaveFaultTests(ITestOutputHelper output)
         int corrupt = 0, lostFrames = 0, trialsLosingAFrame = 0;
         for (int trial = 0; trial < 20; trial++)
         {
-            using var p = ExeProcess.Start(new[] { "--headless", "--commit-probe", "--seconds", "100000", "--save", save });
+            // Every other trial plays by itself, so purchases and their writes are under way when the kill comes.
+            var args = new List<string> { "--headless", "--commit-probe", "--seconds", "100000", "--save", save };
+            if (trial % 2 == 1) args.Add("--autoplay");
+            using var p = ExeProcess.Start(args);
             await p.WhenPrinted("committed ").WaitAsync(Timeout, TestContext.Current.CancellationToken);
             await Task.Delay(random.Next(0, 1500), TestContext.Current.CancellationToken);
             p.KillHard();
@@ -210,7 +213,7 @@ public class SaveFaultTests(ITestOutputHelper output)
             var sink = new MemoryLogSink();
             log.AddSink(sink);
             using var store = SqliteSaveStore.Open(save, log);
-            if (store.Notice is not null || sink.Lines.Exists(l => l.Level == LogLevel.Warning)) corrupt++;
+            if (store.Notice is not null || sink.Lines.Exists(l => l.Level == LogLevel.Warning) || !store.HasKey("Coin")) corrupt++;
             long stored = store.GetInt("probe.frame", 0);
             // The last commit the program printed is the least the file must hold; one beyond it had finished but not yet said so.
             if (stored < printed)
