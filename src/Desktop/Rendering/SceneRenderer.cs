@@ -71,7 +71,8 @@ public sealed class SceneRenderer : IDisposable
             _text.Draw(_noCamera, 0, 0, w, h, size, TextAlign.Center, NoCameraInk, false);
         }
         _ui.Draw(engine);
-        _banner.Draw(_text, w, h, engine.Time.RealTimeAsDouble);
+        float middle = camera is { IsActiveAndEnabled: true } ? camera.ViewRect.Center.X : w / 2f;
+        _banner.Draw(_text, w, h, engine.Time.RealTimeAsDouble, middle, MathF.Min(w / (float)RunOptions.DefaultWidth, h / (float)RunOptions.DefaultHeight));
         // Culling is read when the batch is drawn, so the batch goes out before Raylib's default comes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
