@@ -114,6 +114,47 @@ public class WindowSizeLayoutTests
         Assert.Equal(0f, game.Get<RectTransform>("InGameUI/TopBar").AnchoredPosition.Y);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void NoTwoPriceTagsTouchOnTheReferenceScreen(int map)
+    {
+        using var game = new TestGame();
+        game.Load(map);
+        game.Host.RunFrames(2);
+        var tags = new List<(string Path, ScreenRect Rect)>();
+        var all = new List<RectTransform>();
+        game.Engine.FindAll(all, includeInactive: true);
+        foreach (var rt in all)
+        {
+            if (!rt.GameObject.Path.EndsWith("/Lock/Price/Tag", StringComparison.Ordinal)) continue;
+            var r = game.Engine.Ui.Resolve(rt)!.Value;
+            foreach (var (other, o) in tags) Assert.False(Overlap(r, o), $"{rt.GameObject.Path} {r} touches {other} {o}");
+            tags.Add((rt.GameObject.Path, r));
+        }
+        Assert.True(tags.Count >= 20, $"only {tags.Count} price tags");
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(400, 700)]
+    [InlineData(1280, 720)]
+    [InlineData(2560, 1440)]
+    public void TheGemsOfTheLevelCompleteScreenLandOnTheWallet(int width, int height)
+    {
+        using var game = new TestGame();
+        game.Engine.Screen.Width = width;
+        game.Engine.Screen.Height = height;
+        game.BootAndPlay();
+        var gems = game.Get<GemObject>("ShopCanvas/Shops/CompleteScreen/Gems");
+        var gem = gems.Transform.GetChild(0);
+        gem.Position = gems.target!.Position;
+        var landed = game.Engine.Ui.Resolve(gem.GameObject.GetComponent<RectTransform>()!)!.Value.Center;
+        var wallet = game.Engine.Ui.Resolve(game.Get<RectTransform>("InGameUI/TopBar/CoinPanel"))!.Value;
+        Assert.True(wallet.Contains(landed), $"a gem lands at {landed}, the wallet is at {wallet}");
+    }
+
     /// <summary>The screen box of the court's floor corners, the tops of its walls and the rivals' boards.</summary>
     private static ScreenRect CourtOnScreen(TestGame game, MapData plan)
     {
