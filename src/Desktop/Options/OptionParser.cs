@@ -27,8 +27,8 @@ public static class OptionParser
           --seconds S         quit normally after S seconds of game time
           --report PATH       write a JSON summary of the run at exit
           --screenshot PATH   window mode: write a PNG of the last frame before quitting
-          --width W           window width in pixels (default 540)
-          --height H          window height in pixels (default 960)
+          --width W           window width in pixels (default: as the window was left, else 540)
+          --height H          window height in pixels (default: as the window was left, else 960)
           --help              show this text
         """;
 
@@ -97,8 +97,8 @@ public static class OptionParser
                 error = $"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not '{value}'";
                 return null;
             case "--map": return ReadInt(name, value, 1, 3, out int map, out error) ? o with { Map = map } : null;
-            case "--width": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int w, out error) ? o with { Width = w } : null;
-            case "--height": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int h, out error) ? o with { Height = h } : null;
+            case "--width": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int w, out error) ? o with { Width = w, SizeGiven = true } : null;
+            case "--height": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int h, out error) ? o with { Height = h, SizeGiven = true } : null;
             case "--seed":
                 if (ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) return o with { Seed = seed };
                 error = $"option --seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";
