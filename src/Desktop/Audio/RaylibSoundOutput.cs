@@ -57,7 +57,7 @@ internal sealed unsafe class RaylibSoundOutput : ISoundOutput, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
-            Raylib.InitAudioDevice();
+            using (QuietStandardError.Begin()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady())
             {
                 log.Warning("no audio device could be opened; the game plays without sound");

@@ -56,12 +56,15 @@ internal static class KeyMap
         ReadPointerButton(input);
 
         bool fullscreen = false;
+        // Alt held, or pressed earlier in this frame's presses (a quick Alt+Enter is over by the time it is read).
+        bool alt = AltHeld();
         Array.Clear(Queued);
         // Raylib queues every key press of its event poll, so a key tapped within one frame is still in the queue.
         for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
         {
+            if (rk is (int)KeyboardKey.LeftAlt or (int)KeyboardKey.RightAlt) alt = true;
             if (rk == (int)KeyboardKey.F11) fullscreen = true;
-            else if (rk is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && AltHeld()) fullscreen = true;
+            else if (rk is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter && alt) fullscreen = true;
             if (rk < Reverse.Length && Reverse[rk] != Key.None) Queued[(int)Reverse[rk]] = true;
         }
         for (int k = 1; k < Table.Length; k++)

@@ -101,8 +101,8 @@ public static class HudBuilder
     /// <summary>"Volume" and its slider, in a row between the two switches and the buttons below them.</summary>
     private static void BuildVolume(Transform panel)
     {
-        UiKit.Label("VolumeLabel", panel, Anchor.Center, new Vector2(-140f, -32f), new Vector2(120f, 40f), "Volume", 26f, Palette.CardInk);
-        var go = UiKit.Group("VolumeSlider", panel, Anchor.Center, new Vector2(60f, -32f), new Vector2(240f, 36f));
+        UiKit.Label("VolumeLabel", panel, Anchor.Center, new Vector2(-140f, -24f), new Vector2(120f, 40f), "Volume", 26f, Palette.CardInk);
+        var go = UiKit.Group("VolumeSlider", panel, Anchor.Center, new Vector2(60f, -24f), new Vector2(240f, 30f));
         var slider = go.AddComponent<UISlider>();
         slider.Color = Palette.VolumeTrack;
         slider.FillColor = Palette.VolumeFill;
