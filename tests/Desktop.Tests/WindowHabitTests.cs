@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using CounterRivals.Platform;
 
@@ -198,5 +199,6 @@ public class WindowHabitTests
 /// <summary>A window test that also needs PulseAudio and sox; skipped, with the reason, where they are missing.</summary>
 public sealed class SoundFactAttribute : FactAttribute
 {
-    public SoundFactAttribute() => Skip = WindowFactAttribute.NoDisplayReason() ?? PulseServer.Missing();
+    public SoundFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber) => Skip = WindowFactAttribute.NoDisplayReason() ?? PulseServer.Missing();
 }

@@ -20,16 +20,26 @@ public class SoundTests
         return game;
     }
 
-    public static TheoryData<string, string> Purchases => new()
+    private static readonly (string What, string Sound)[] Bought =
     {
-        { "hire a cashier", "hire" },
-        { "hire a chef", "hire" },
-        { "a speed boost", "upgrade" },
-        { "a promotion", "upgrade" },
-        { "a counter level", "upgrade" },
-        { "a new counter", "unlock" },
-        { "a rival's shop", "acquire" },
+        ("hire a cashier", "hire"),
+        ("hire a chef", "hire"),
+        ("a speed boost", "upgrade"),
+        ("a promotion", "upgrade"),
+        ("a counter level", "upgrade"),
+        ("a new counter", "unlock"),
+        ("a rival's shop", "acquire"),
     };
+
+    public static TheoryData<string, string> Purchases
+    {
+        get
+        {
+            var rows = new TheoryData<string, string>();
+            foreach (var (what, sound) in Bought) rows.Add(what, sound);
+            return rows;
+        }
+    }
 
     private static void Buy(TestGame game, string what)
     {
@@ -140,7 +150,7 @@ public class SoundTests
             DataManager.Instance.Coin = 100_000_000;
             game.Sound.Clear();
             Tap(game, "InGameUI/TopBar/SettingsButton");
-            foreach (var what in Purchases.Select(row => (string)row[0])) Buy(game, what);
+            foreach (var (what, _) in Bought) Buy(game, what);
             game.Host.RunSeconds(20);
             Assert.Empty(game.Sound.Heard);
             Assert.Contains(GameSounds.Tap, game.Sound.Silenced);
