@@ -5,7 +5,8 @@ namespace CounterRivals.Desktop;
 
 /// <summary>
 /// Writes the player's settings to their file when they change: at most once a second while they keep changing
-/// (dragging the volume or the window), and once more at the end.
+/// (dragging the volume or the window), and once more at the end. After a failed write (a full or read-only disk) it
+/// waits for the end to try again, so a disk that refuses writes costs two warnings, not one a second.
 /// </summary>
 internal sealed class SettingsKeeper
 {
@@ -16,6 +17,7 @@ internal sealed class SettingsKeeper
     private readonly GameLog _log;
     private int _written;
     private long _lastWrite;
+    private bool _failed;
 
     public SettingsKeeper(PlayerSettings settings, string path, GameLog log)
     {
@@ -28,7 +30,7 @@ internal sealed class SettingsKeeper
     /// <summary>Writes the settings when they changed and the last write is long enough ago.</summary>
     public void Tick()
     {
-        if (_settings.Version == _written) return;
+        if (_failed || _settings.Version == _written) return;
         if (Stopwatch.GetElapsedTime(_lastWrite).TotalSeconds < MinSeconds) return;
         Write();
     }
@@ -42,8 +44,7 @@ internal sealed class SettingsKeeper
     private void Write()
     {
         _lastWrite = Stopwatch.GetTimestamp();
-        // A failed write has warned; it is tried again only after the next change, not every frame.
-        SettingsFile.Save(_settings, _path, _log);
+        _failed = !SettingsFile.Save(_settings, _path, _log);
         _written = _settings.Version;
     }
 }
