@@ -182,6 +182,44 @@ public class WindowHabitTests
         Console.WriteLine($"sound on: loudest {on:F4}, RMS {onRms:F4}; sound off: loudest {off:F6}");
     }
 
+    [SoundFact]
+    public void TheVolumeSliderDraggedInTheWindowIsKeptAndMakesEverythingQuieter()
+    {
+        using var pulse = PulseServer.Start();
+        using var dir = new TempFolder();
+        double loud;
+        using (var game = StartGame(dir, 12, pulse.Environment))
+        {
+            pulse.Record(4, dir.File("loud.wav"));
+            loud = pulse.Measure(dir.File("loud.wav"), "RMS     amplitude:");
+            var w = Window();
+            Click(w, GearX, GearY, 20);
+            Thread.Sleep(500);
+            // The slider runs from x 210 to 450 at y 504: drag its handle from the right to a third of the way along.
+            Xdo("mousemove", "--window", w, "380", "504");
+            Xdo("mousedown", "1");
+            foreach (var x in new[] { "350", "320", "290" })
+            {
+                Thread.Sleep(40);
+                Xdo("mousemove", "--window", w, x, "504");
+            }
+            Thread.Sleep(40);
+            Xdo("mouseup", "1");
+            Assert.Equal(0, game.WaitForExit(Timeout));
+        }
+        Assert.Equal(1 / 3.0, Settings(dir).GetProperty("volume").GetDouble(), 0.03);
+
+        double quiet;
+        using (var game = StartGame(dir, 9, pulse.Environment))
+        {
+            pulse.Record(4, dir.File("quiet.wav"));
+            quiet = pulse.Measure(dir.File("quiet.wav"), "RMS     amplitude:");
+            Assert.Equal(0, game.WaitForExit(Timeout));
+        }
+        // From 0.8 to a third: about 0.42 as loud (the loop plays a different stretch each time, so roughly).
+        Assert.InRange(quiet / loud, 0.2, 0.7);
+    }
+
     [WindowFact]
     public void WithNoAudioDeviceTheGameRunsSilentAndSaysSoOnce()
     {
