@@ -37,10 +37,14 @@ public class WindowHabitTests
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["DISPLAY"] = _x.Display;
         using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(20_000))
+        {
+            p.Kill();
+            Assert.Fail("xdotool " + string.Join(' ', args) + " did not finish");
+        }
         Assert.True(p.ExitCode == 0, "xdotool " + string.Join(' ', args) + ": " + p.StandardError.ReadToEnd());
-        return output.Trim();
+        return output.Result.Trim();
     }
 
     private string Window() => Xdo("search", "--sync", "--name", "^Counter Rivals$").Split('\n')[0];
@@ -149,6 +153,24 @@ public class WindowHabitTests
         }
         var png = PngPicture.Load(dir.File("shot.png"));
         Assert.Equal((700, 800), (png.Width, png.Height));
+    }
+
+    [WindowTheory]
+    [InlineData("{\"windowX\": 99999, \"windowY\": -99999, \"windowWidth\": 600, \"windowHeight\": 700}", 600, 700, 0)]
+    [InlineData("{\"windowWidth\": 600, \"windowHe", 540, 960, 1)]
+    public void AWindowLeftOffEveryScreenOrABrokenSettingsFileStillOpensAWindowOnTheScreen(string json, int w, int h, int warnings)
+    {
+        using var dir = new TempFolder();
+        File.WriteAllText(dir.File("settings.json"), json);
+        using var game = StartGame(dir, 6);
+        var g = Geometry(Window());
+        Assert.Equal((w, h), (g.W, g.H));
+        Assert.InRange(g.X, 0, 1280 - 64);
+        Assert.InRange(g.Y, 0, 1024 - 64);
+        Assert.Equal(0, game.WaitForExit(Timeout));
+        Assert.Equal(warnings, game.Stderr.Split('\n').Count(l => l.Contains("settings file", StringComparison.Ordinal)));
+        // The file is whole again afterwards.
+        Assert.Equal((w, h), (Settings(dir).GetProperty("windowWidth").GetInt32(), Settings(dir).GetProperty("windowHeight").GetInt32()));
     }
 
     [SoundFact]
