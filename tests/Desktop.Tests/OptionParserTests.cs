@@ -43,6 +43,8 @@ public class OptionParserTests
     [InlineData(new[] { "--frame-times", "t.tsv", "--uncapped" }, "frames", "t.tsv uncapped")]
     [InlineData(new[] { "--show", "rival-popup" }, "show", "RivalPopup")]
     [InlineData(new[] { "--show=busy" }, "show", "Busy")]
+    [InlineData(new[] { "--dev" }, "dev", "True")]
+    [InlineData(new string[0], "dev", "False")]
     public void GoodCommandLinesAreRead(string[] args, string what, string expected)
     {
         var o = Parse(args);
@@ -59,6 +61,7 @@ public class OptionParserTests
             "help" => o.Help.ToString(),
             "frames" => o.FrameTimesPath + (o.Uncapped ? " uncapped" : ""),
             "show" => o.Show.ToString()!,
+            "dev" => o.Dev.ToString(),
             _ => throw new ArgumentException(what),
         };
         Assert.Equal(expected, actual);

@@ -45,7 +45,7 @@ internal static class ShowScene
         }
     }
 
-    public static Action<Engine> Register(ShowWhat what) => engine =>
+    public static Action<Engine> Register(ShowWhat what, GameOptions options) => engine =>
     {
         engine.Scenes.Register(GameSetup.StartScene, "Start", _ => StartSceneBuilder.Build());
         foreach (var plan in AllMaps.Plans)
@@ -53,7 +53,7 @@ internal static class ShowScene
             var p = plan;
             engine.Scenes.Register(p.Scene, p.Name, _ =>
             {
-                var map = MapSceneBuilder.Build(p);
+                var map = MapSceneBuilder.Build(p, options);
                 var show = new GameObject("DiagnosticShow").AddComponent<ShowOnMap>();
                 show.Map = map;
                 show.What = what;

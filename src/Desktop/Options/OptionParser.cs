@@ -24,6 +24,7 @@ public static class OptionParser
           --seed N            seed of the game's random numbers (0 to 18446744073709551615; default: from the clock)
           --headless          no window: fixed steps of 1/60 s, as fast as the machine goes
           --autoplay          a scripted player buys for the blue team and moves on to the next map
+          --dev               developer tools: D erases all progress without asking, C and an Add Coins button add coins
           --seconds S         quit normally after S seconds of game time
           --report PATH       write a JSON summary of the run at exit
           --screenshot PATH   window mode: write a PNG of the last frame before quitting
@@ -76,6 +77,7 @@ public static class OptionParser
     {
         "--headless" => o with { Headless = true },
         "--autoplay" => o with { AutoPlay = true },
+        "--dev" => o with { Dev = true },
         "--commit-probe" => o with { CommitProbe = true },
         "--help" => o with { Help = true },
         "--uncapped" => o with { Uncapped = true },
@@ -113,7 +115,7 @@ public static class OptionParser
         }
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--commit-probe" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
+    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--dev" or "--commit-probe" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
 
     private static bool TakesValue(string name) => name is "--save" or "--map" or "--seed" or "--seconds" or "--report"
         or "--screenshot" or "--width" or "--height" or "--frame-times" or "--show";

@@ -190,8 +190,18 @@ public sealed class GameRunner : IDisposable
         o.ProbeScene ? ProbeScene.Register
         : o.Gallery ? GalleryScene.Register
         : o.Crowd ? CrowdScene.Register
-        : o.Show is ShowWhat show ? ShowScene.Register(show)
-        : GameSetup.RegisterScenes;
+        : o.Show is ShowWhat show ? ShowScene.Register(show, GameOptionsOf(o))
+        : engine => GameSetup.RegisterScenes(engine, GameOptionsOf(o));
+
+    /// <summary>
+    /// What every map of the run is built with. Hints show only in a window; until the player's settings file keeps
+    /// them, what this run's player has done is remembered for the run.
+    /// </summary>
+    public static GameOptions GameOptionsOf(RunOptions o) => new()
+    {
+        DevTools = o.Dev,
+        Hints = o.Headless ? null : new MemoryHintsSeen(),
+    };
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks;
 
