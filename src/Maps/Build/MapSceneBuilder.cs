@@ -61,6 +61,7 @@ public static class MapSceneBuilder
             Teams = Controllers(restaurants),
             Popups = popups,
         });
+        PopupTemplates.WaitAlsoFor(popups, hud.SettingUI, hud.ResetDialog.GameObject, lockPopup.unlockPopup, upgradePopup.popup);
         var floor = NavFloorBuilder.Of(data, content);
         if (Engine.Current?.Scenes.Building is { } scene) scene.Navigation = NavFloorBuilder.ToGrid(floor);
 

@@ -12,6 +12,7 @@ internal static class FoodGlyphs
         t["burger"] = Burger;
         t["croissant"] = Croissant;
         t["sandwich"] = Sandwich;
+        t["croissant-sandwich"] = CroissantSandwich;
         t["kebab"] = Kebab;
         t["falafel"] = Falafel;
         t["sashimi"] = Sashimi;
@@ -64,6 +65,18 @@ internal static class FoodGlyphs
         float a = (200f + 35f * i) * (MathF.PI / 180f);
         float size = 0.11f + 0.07f * (1f - MathF.Abs(i - 2) / 2f);
         p.Circle(0.5f + 0.3f * MathF.Cos(a), 0.74f + 0.36f * MathF.Sin(a), size, c);
+    }
+
+    // A croissant cut open along its length, lettuce and ham between the halves.
+    private static void CroissantSandwich(in GlyphPainter p)
+    {
+        p.Ellipse(0.5f, 0.66f, 0.42f, 0.16f, Crust);
+        p.Ellipse(0.5f, 0.56f, 0.44f, 0.08f, Lettuce);
+        p.Ellipse(0.5f, 0.5f, 0.4f, 0.06f, Palette.Red);
+        p.Ellipse(0.5f, 0.4f, 0.42f, 0.17f, Crust);
+        p.Ellipse(0.36f, 0.36f, 0.1f, 0.08f, Bun);
+        p.Ellipse(0.64f, 0.36f, 0.1f, 0.08f, Bun);
+        p.Ellipse(0.5f, 0.32f, 0.12f, 0.09f, Bun);
     }
 
     private static void Sandwich(in GlyphPainter p)
