@@ -20,6 +20,7 @@ internal enum ShowWhat
     Unlock,
     Upgrade,
     Busy,
+    Hint,
 }
 
 /// <summary>Registers the game's scenes so that every map scene also carries a <see cref="ShowOnMap"/> for the chosen show.</summary>
@@ -41,6 +42,7 @@ internal static class ShowScene
             case "unlock": what = ShowWhat.Unlock; return true;
             case "upgrade": what = ShowWhat.Upgrade; return true;
             case "busy": what = ShowWhat.Busy; return true;
+            case "hint": what = ShowWhat.Hint; return true;
             default: what = default; return false;
         }
     }
@@ -76,6 +78,9 @@ internal sealed class ShowOnMap : Component
     /// <summary>Extra customers each team's promotion reward asks for in the busy show: the court at capacity.</summary>
     public const int BusyExtraCustomers = 30;
 
+    /// <summary>The coins the hint show starts with: the first counter upgrade is affordable, no lock is.</summary>
+    public const int HintCoins = 40;
+
     private bool _done;
 
     public MapScene? Map;
@@ -100,6 +105,8 @@ internal sealed class ShowOnMap : Component
             case ShowWhat.Busy: Stretch(map); break;
             case ShowWhat.Unlock: TapLock(map); break;
             case ShowWhat.Upgrade: TapUpgrade(map); break;
+            // Enough coins for the first upgrade, so the first-time hand points at it.
+            case ShowWhat.Hint: map.DataManager.Coin = HintCoins; break;
             // The offline popup comes by itself: the store was told before the run that the game was left hours ago.
             case ShowWhat.Offline: break;
         }

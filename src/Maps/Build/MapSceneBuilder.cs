@@ -65,7 +65,7 @@ public static class MapSceneBuilder
         var floor = NavFloorBuilder.Of(data, content);
         if (Engine.Current?.Scenes.Building is { } scene) scene.Navigation = NavFloorBuilder.ToGrid(floor);
 
-        return new MapScene
+        var built = new MapScene
         {
             Data = data,
             Content = content,
@@ -97,6 +97,8 @@ public static class MapSceneBuilder
             ShakeManager = shake,
             Publisher = publisher,
         };
+        built.Hints = HintBuilder.Build(options.Hints, built);
+        return built;
     }
 
     /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>
