@@ -99,7 +99,7 @@ public class OptionParserTests
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
     [InlineData(new[] { "--map", "1", "--map", "2" }, "--map is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs the window")]
-    [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not 'shop'")]
+    [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, not 'shop'")]
     [InlineData(new[] { "--show", "hire", "--crowd" }, "--show needs the game's maps")]
     public void BadCommandLinesAreRejectedWithAReason(string[] args, string reason)
     {

@@ -21,6 +21,7 @@ internal enum ShowWhat
     Upgrade,
     Busy,
     Hint,
+    Conquered,
 }
 
 /// <summary>Registers the game's scenes so that every map scene also carries a <see cref="ShowOnMap"/> for the chosen show.</summary>
@@ -43,6 +44,7 @@ internal static class ShowScene
             case "upgrade": what = ShowWhat.Upgrade; return true;
             case "busy": what = ShowWhat.Busy; return true;
             case "hint": what = ShowWhat.Hint; return true;
+            case "conquered": what = ShowWhat.Conquered; return true;
             default: what = default; return false;
         }
     }
@@ -107,6 +109,7 @@ internal sealed class ShowOnMap : Component
             case ShowWhat.Upgrade: TapUpgrade(map); break;
             // Enough coins for the first upgrade, so the first-time hand points at it.
             case ShowWhat.Hint: map.DataManager.Coin = HintCoins; break;
+            case ShowWhat.Conquered: BuyEveryShop(map); break;
             // The offline popup comes by itself: the store was told before the run that the game was left hours ago.
             case ShowWhat.Offline: break;
         }
@@ -135,6 +138,18 @@ internal sealed class ShowOnMap : Component
         var parts = icon?.Name.Split('_');
         string food = parts is { Length: 3 } ? parts[2] + " " : "";
         popups.StartTask(popups.C_SpawnPromotionPopup(header, food + description, icon, bot.teamController.teamType));
+    }
+
+    // Every rival shop bought through its own buy operation, as a player with the coins would: the map is conquered and
+    // the level-complete screen comes by itself.
+    private static void BuyEveryShop(MapScene map)
+    {
+        foreach (var item in map.Shops.Acquire.acquireItemList)
+        {
+            map.DataManager.Coin = item.price;
+            item.OnClick_Buy();
+        }
+        map.Popups.popupAcquire?.SetActive(false);
     }
 
     // The player's locked counter furthest to the right, as a tap on it would open its popup.

@@ -96,7 +96,7 @@ public static class OptionParser
             case "--frame-times": return o with { FrameTimesPath = value };
             case "--show":
                 if (ShowScene.TryParse(value, out var show)) return o with { Show = show };
-                error = $"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, not '{value}'";
+                error = $"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, not '{value}'";
                 return null;
             case "--map": return ReadInt(name, value, 1, 3, out int map, out error) ? o with { Map = map } : null;
             case "--width": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int w, out error) ? o with { Width = w } : null;
