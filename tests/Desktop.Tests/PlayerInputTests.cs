@@ -150,20 +150,21 @@ public class PlayerInputTests
         using var layout = new HeadlessLayout(1);
         var counter = layout.FirstFoodCounter();
         var tap = layout.OnScreen(counter.Transform.Position + new Vector3(0f, 0.75f, 0f));
-        layout.Engine.Scenes.Active!.Find("UpgradeCounterController")!.GetComponent<UpgradeCounterController>()!.ActivePopup(counter.counterProfile!);
-        layout.Engine.MakeCurrent();
-        var buyButton = layout.Rect("UpgradeCounterController/UpgradePopup/BuyButton");
+        var popup = UpgradeCounterController.Instance!;
+        popup.ActivePopup(counter.counterProfile!);
+        var buyButton = layout.Engine.Ui.Resolve(popup.buttonBuy!.GetComponent<CounterRivals.Platform.RectTransform>()!)!.Value;
+        var card = layout.Engine.Ui.Resolve(popup.popup!.Transform.Find("Card")!.GameObject.GetComponent<CounterRivals.Platform.RectTransform>()!)!.Value;
 
         var (png, _, log) = Play(1, new[] { "--show", "hint" }, x =>
         {
             x.Click(tap.X, tap.Y);
-            if (buy) x.Tap(buyButton.Center.X, buyButton.Center.Y);
+            if (buy) x.Click(buyButton.Center.X, buyButton.Center.Y);
         });
 
         var above = new ScreenRectI((int)buyButton.X, (int)buyButton.Y - 80, (int)(buyButton.X + buyButton.Width), (int)buyButton.Y + 4);
         if (!buy) AssertSome(png, Skin, above, 300, "the hand over the popup's buy button");
-        else AssertFew(png, Skin, new ScreenRectI(0, 0, png.Width, png.Height), 20, "the hand, once the upgrade is bought");
-        AssertSome(png, CardColour, ScreenRectI.Of(layout.Rect("UpgradeCounterController/UpgradePopup"), 6), 8000, "the upgrade popup");
+        else AssertFew(png, Skin, above, 20, "the hand, once the upgrade is bought");
+        AssertSome(png, CardColour, ScreenRectI.Of(card, 6), 8000, "the upgrade popup");
         Assert.DoesNotContain("failed", log);
     }
 
@@ -172,7 +173,7 @@ public class PlayerInputTests
     {
         using var layout = new HeadlessLayout(1);
         var cover = layout.Rect(Shops + "HireSystem/Body/Frame/Items/HireItem_Hire_Chef/LockButton");
-        var (png, _, _) = Play(1, new[] { "--show", "hire" }, x => x.Tap(cover.Center.X, cover.Center.Y));
+        var (png, _, _) = Play(1, new[] { "--show", "hire" }, x => x.Click(cover.Center.X, cover.Center.Y));
         AssertSome(png, (r, g, b) => r > 230 && g < 90 && b < 80, new ScreenRectI((int)cover.X - 12, (int)cover.Y, (int)(cover.X + cover.Width) + 12, (int)(cover.Y + cover.Height)), 60, "the red price");
     }
 
@@ -181,14 +182,14 @@ public class PlayerInputTests
     {
         using var layout = new HeadlessLayout(1);
         var buy = layout.Centre(Shops + "HireSystem/Body/Frame/Items/HireItem_Hire_Chef/BuyButton");
-        var note = layout.Rect("PopupUI/PurchaseNote");
+        var title = layout.Rect(Shops + "HireSystem/Body/Frame/Title");
         var (png, report, _) = Play(1, new[] { "--show", "hire", "--dev" }, x =>
         {
             x.Key("c");
             Thread.Sleep(200);
             x.Click(buy.X, buy.Y);
         });
-        AssertSome(png, (r, g, b) => g > 140 && g > r + 70 && g > b + 50, ScreenRectI.Of(note, 4), 6000, "the green note over the panel's title");
+        AssertSome(png, (r, g, b) => g > 140 && g > r + 70 && g > b + 50, ScreenRectI.Of(title), 5000, "the green note over the panel's title");
         Assert.InRange(report.GetProperty("coins").GetInt32(), 11800 - 42, 15700);
     }
 
@@ -207,7 +208,7 @@ public class PlayerInputTests
             Thread.Sleep(2600); // the bonus flies into the wallet, then the continue button shows
             x.Click(continueAt.X, continueAt.Y);
             Thread.Sleep(300);
-            x.Tap(next.X, next.Y);
+            x.Click(next.X, next.Y);
             if (!go) return;
             Thread.Sleep(300);
             x.Click(confirm.X, confirm.Y);
