@@ -22,7 +22,7 @@ public static class DialogBuilder
     /// <summary>The last word before the next map: it starts fresh.</summary>
     public static ConfirmDialog NextMap() => Build("NextMapUI", "On to the next map?",
         "The next food court starts fresh: your coins and everything you bought here are reset there.",
-        "Not yet", "Next Map", Palette.Reward);
+        "Not yet", "Next Map", Color.FromHex("#2FA84F"));
 
     public static ConfirmDialog Build(string name, string title, string text, string cancel, string confirm, Color confirmColour)
     {

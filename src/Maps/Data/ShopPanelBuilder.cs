@@ -152,8 +152,16 @@ internal static class ShopPanelBuilder
         cover2.AddComponent<UIButton>();
         cover2.AddComponent<PriceRefusal>().price = coverText;
         system.lockNextLevelButton = cover2;
-        // Once uncovered the button is the way on, and it pulses to say so.
+        // Once uncovered the button is the way on, and it pulses to say so; the emptied panel says it too.
         nextLevel.GameObject.AddComponent<Pulse>().cover = cover2;
+        var conquered = Node("Conquered", frame, Center, new Vector2(0, 40), new Vector2(440, 200));
+        Label("Title", conquered.Transform, Top, new Vector2(0, -30), new Vector2(440, 50), "Every rival shop is yours!", 30, Ink);
+        Label("Text", conquered.Transform, Top, new Vector2(0, -110), new Vector2(440, 80),
+            "Press Next Map to move on to the next\nfood court. It starts fresh: coins and\neverything bought here are reset there.", 20, Ink);
+        conquered.SetActive(false);
+        var watch = frame.GameObject.AddComponent<ShownWhileHidden>();
+        watch.other = cover2;
+        watch.target = conquered;
         return system;
     }
 

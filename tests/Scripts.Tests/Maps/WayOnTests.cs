@@ -30,6 +30,9 @@ public class WayOnTests
         Assert.True(game.Find(Shops + "AcquireSystem/Body").ActiveSelf);
         var next = game.Get<UIButton>(Shops + "AcquireSystem/Body/Frame/NextLevelButton");
         Assert.True(next.GetComponent<Pulse>()!.IsPulsing);
+        // The emptied panel says what the button does and that the next map starts fresh.
+        Assert.True(game.Find(Shops + "AcquireSystem/Body/Frame/Conquered").ActiveInHierarchy);
+        Assert.Contains("starts fresh", game.Get<UIText>(Shops + "AcquireSystem/Body/Frame/Conquered/Text").Text);
         game.Host.RunSeconds(0.3f);
         Assert.NotEqual(1f, next.Transform.LocalScale.X);
         Assert.Equal(scene, game.ActiveScene);
@@ -58,6 +61,7 @@ public class WayOnTests
         var next = game.Get<UIButton>(Shops + "AcquireSystem/Body/Frame/NextLevelButton");
         Assert.False(next.GetComponent<Pulse>()!.IsPulsing);
         Assert.Equal(1f, next.Transform.LocalScale.X);
+        Assert.False(game.Find(Shops + "AcquireSystem/Body/Frame/Conquered").ActiveSelf);
         var cover = game.Find(Shops + "AcquireSystem/Body/Frame/LockNextLevelButton");
         game.Tap(cover);
         Assert.Equal(1, cover.GetComponent<PriceRefusal>()!.Count);
