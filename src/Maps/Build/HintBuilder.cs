@@ -35,12 +35,14 @@ public static class HintBuilder
         guide.hirePanel = Body(shops.Hire);
         guide.lockPopup = map.LockPopup;
         guide.upgradePopup = map.UpgradePopup;
-        guide.blockers = new[]
+        var blockers = new List<GameObject>
         {
             map.Hud.SettingUI, map.Hud.LoadingUI, map.Hud.ResetDialog.GameObject, Body(shops.Hire), Body(shops.Promotion),
             Body(shops.Acquire), shops.Complete.GameObject, shops.NextMapQuestion.GameObject,
-            shops.OfflineEarning.offlinePopup ?? screen, map.Popups.popupAcquire ?? screen,
         };
+        if (shops.OfflineEarning.offlinePopup is { } offline) blockers.Add(offline);
+        if (map.Popups.popupAcquire is { } acquired) blockers.Add(acquired);
+        guide.blockers = blockers.ToArray();
         return guide;
     }
 

@@ -65,6 +65,7 @@ public class FirstTimeHintTests
         Settle(game);
         var popup = UpgradeCounterController.Instance!;
         Assert.Same(popup.buttonBuy, guide.TargetElement);
+        Assert.True(MapGame.RectOf(game, popup.buttonBuy!).Contains(guide.Tip));
         AssertCoversOnlyItsTarget(game, counter);
 
         game.Tap(popup.buttonBuy!);
@@ -132,7 +133,7 @@ public class FirstTimeHintTests
         var hire = game.Find("InGameUI/ShopBar/HireButton");
         Assert.Same(hire, guide.TargetElement);
         var button = MapGame.RectOf(game, hire);
-        Assert.Equal(button.Center.X, guide.Tip.X, 1f);
+        Assert.True(button.Contains(guide.Tip), $"the hand points at {guide.Tip}, outside the Hire button {button}");
         AssertCoversOnlyItsTarget(game, null);
 
         game.Tap(hire);

@@ -18,6 +18,8 @@ public sealed class HintGuide : Component
     /// <summary>How far above a counter's base its top is, in world units: where the hand's tip rests.</summary>
     public const float CounterTop = 1.25f;
     public const float Bob = 6f;
+    /// <summary>How far in from a button's right edge the finger rests, in canvas units.</summary>
+    public const float ButtonInset = 22f;
 
     public IHintsSeen? hints;
     /// <summary>The hand: a picture on a screen canvas whose rectangle hangs from its bottom centre (the tip).</summary>
@@ -179,7 +181,8 @@ public sealed class HintGuide : Component
         tip = default;
         element = target;
         if (target.GetComponent<RectTransform>() is not { } rt || Engine.Ui.Resolve(rt) is not { } r) return false;
-        tip = new Vector2(r.X + r.Width / 2f, r.Y);
+        // The finger rests on the button's right end, so the hand leaves the popup's texts and the price readable.
+        tip = new Vector2(r.X + r.Width - MathF.Min(ButtonInset * r.Scale, r.Width / 2f), r.Y + r.Height * 0.45f);
         return true;
     }
 }
