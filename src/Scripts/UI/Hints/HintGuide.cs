@@ -112,19 +112,19 @@ public sealed class HintGuide : Component
         if (!seen.HasSeenHint(Upgrade))
         {
             id = Upgrade;
-            if (upgradeOpen) return upgradePopup!.buttonBuy is { ActiveInHierarchy: true } buy && AtTopOf(buy, out tip, out element);
+            if (upgradeOpen) return upgradePopup!.buttonBuy is { ActiveInHierarchy: true } buy && AtButton(buy, true, out tip, out element);
             if (!lockOpen && AffordableUpgrade(coin) is { } counter) return AtCounter(counter, out tip);
         }
         if (!seen.HasSeenHint(Unlock))
         {
             id = Unlock;
-            if (lockOpen) return lockPopup!.buttonBuy is { ActiveInHierarchy: true } buy && AtTopOf(buy, out tip, out element);
+            if (lockOpen) return lockPopup!.buttonBuy is { ActiveInHierarchy: true } buy && AtButton(buy, true, out tip, out element);
             if (!upgradeOpen && AffordableLock(coin) is { } counter) return AtCounter(counter, out tip);
         }
         if (!seen.HasSeenHint(Hire) && !upgradeOpen && !lockOpen && hireButton is not null && AnyHireAffordable())
         {
             id = Hire;
-            return AtTopOf(hireButton.GameObject, out tip, out element);
+            return AtButton(hireButton.GameObject, false, out tip, out element);
         }
         return false;
     }
@@ -176,13 +176,15 @@ public sealed class HintGuide : Component
         return true;
     }
 
-    private bool AtTopOf(GameObject target, out Vector2 tip, out GameObject? element)
+    // The finger rests inside the button: on its right end in a popup, so the hand leaves the popup's texts and the
+    // price readable, and on the middle of a bar button, whose own picture it then covers rather than its badge.
+    private bool AtButton(GameObject target, bool rightEnd, out Vector2 tip, out GameObject? element)
     {
         tip = default;
         element = target;
         if (target.GetComponent<RectTransform>() is not { } rt || Engine.Ui.Resolve(rt) is not { } r) return false;
-        // The finger rests on the button's right end, so the hand leaves the popup's texts and the price readable.
-        tip = new Vector2(r.X + r.Width - MathF.Min(ButtonInset * r.Scale, r.Width / 2f), r.Y + r.Height * 0.45f);
+        float x = rightEnd ? r.X + r.Width - MathF.Min(ButtonInset * r.Scale, r.Width / 2f) : r.X + r.Width / 2f;
+        tip = new Vector2(x, r.Y + r.Height * 0.45f);
         return true;
     }
 }
