@@ -22,7 +22,7 @@ public class PlayerInputTests
     private static bool Skin(byte r, byte g, byte b) => r > 245 && g is > 198 and < 224 && b is > 150 and < 185;
 
     /// <summary>A window run that is played by <paramref name="play"/> once its map is up, then told to stop (SIGTERM).</summary>
-    private (PngPicture Png, JsonElement Report, string Log) Play(int map, string[] extra, Action<XDo> play)
+    private (PngPicture Png, JsonElement Report, string Log) Play(int map, string[] extra, Action<XDo> play, int settleMs = 350)
     {
         using var dir = new TempFolder();
         var args = new List<string>
@@ -38,7 +38,7 @@ public class PlayerInputTests
         else Thread.Sleep(3200);
         Thread.Sleep(300);
         play(input);
-        Thread.Sleep(350);
+        Thread.Sleep(settleMs);
         game.Terminate();
         int code = game.WaitForExit(Timeout);
         Assert.True(code == 0, $"exit {code}\n{game.Stdout}\n{game.Stderr}");
@@ -173,7 +173,12 @@ public class PlayerInputTests
     {
         using var layout = new HeadlessLayout(1);
         var cover = layout.Rect(Shops + "HireSystem/Body/Frame/Items/HireItem_Hire_Chef/LockButton");
-        var (png, _, _) = Play(1, new[] { "--show", "hire" }, x => x.Click(cover.Center.X, cover.Center.Y));
+        // The flash lasts a moment, so the run is told to stop straight after the second tap restarts it.
+        var (png, _, _) = Play(1, new[] { "--show", "hire" }, x =>
+        {
+            x.Click(cover.Center.X, cover.Center.Y);
+            x.Click(cover.Center.X, cover.Center.Y);
+        }, settleMs: 0);
         AssertSome(png, (r, g, b) => r > 230 && g < 90 && b < 80, new ScreenRectI((int)cover.X - 12, (int)cover.Y, (int)(cover.X + cover.Width) + 12, (int)(cover.Y + cover.Height)), 60, "the red price");
     }
 

@@ -9,7 +9,7 @@ namespace CounterRivals;
 /// </summary>
 public sealed class PriceRefusal : Component
 {
-    public const float Seconds = 0.4f;
+    public const float Seconds = 0.5f;
     public const float Shake = 7f;
     public static readonly Color Flash = Color.FromHex("#FF3B30");
 
