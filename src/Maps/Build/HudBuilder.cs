@@ -81,7 +81,8 @@ public static class HudBuilder
     /// <summary>A card over the court with a title, a hint and a close button; the slider rows go under its "Rows".</summary>
     private static (UIButton, UIButton, UIButton, UIButton?, UIButton) BuildSettings(Transform screen, bool devTools)
     {
-        UiKit.Panel("Backdrop", screen, Anchor.Fill, Vector2.Zero, Vector2.Zero, Palette.Dim);
+        // The dimmed backdrop stops at the top bar, so the level and the wallet stay in plain sight.
+        UiKit.Panel("Backdrop", screen, Anchor.Fill, new Vector2(0f, -TopBarHeight / 2f), new Vector2(0f, -TopBarHeight), Palette.Dim);
         var panel = UiKit.Panel("Panel", screen, Anchor.Center, Vector2.Zero, new Vector2(440f, 560f), Palette.Card, 24f).Transform;
         UiKit.Label("Title", panel, Anchor.Top, new Vector2(0f, -24f), new Vector2(320f, 60f), "Settings", 40f, Palette.CardInk);
         var close = UiKit.Button("CloseButton", panel, Anchor.TopRight, new Vector2(-12f, -12f), new Vector2(60f, 60f),
