@@ -15,6 +15,7 @@ public static class OptionParser
     public const int MinWindowSide = 100;
     public const int MaxWindowSide = 16384;
     public const double MaxSeconds = 1e7;
+    public const int MaxPeople = 20000;
 
     public const string Usage =
         """
@@ -60,6 +61,7 @@ public static class OptionParser
 
         if (o.Help) return new ParseResult(o, null);
         if (o.Show is not null && (o.ProbeScene || o.Gallery || o.Crowd)) return Fail("option --show needs the game's maps; it cannot be used with a test scene");
+        if (o.People is not null && o.Show != ShowWhat.Busy) return Fail("option --people needs --show busy");
         if (o.Headless && o.ScreenshotPath is not null) return Fail("option --screenshot needs the window; it cannot be used with --headless");
         save ??= (defaultSave ?? SavePaths.DefaultSaveFile)();
         return new ParseResult(o with { SavePath = save }, null);
@@ -96,6 +98,7 @@ public static class OptionParser
                 if (ShowScene.TryParse(value, out var show)) return o with { Show = show };
                 error = $"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not '{value}'";
                 return null;
+            case "--people": return ReadInt(name, value, 1, MaxPeople, out int people, out error) ? o with { People = people } : null;
             case "--map": return ReadInt(name, value, 1, 3, out int map, out error) ? o with { Map = map } : null;
             case "--width": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int w, out error) ? o with { Width = w } : null;
             case "--height": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int h, out error) ? o with { Height = h } : null;
@@ -116,7 +119,7 @@ public static class OptionParser
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--commit-probe" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
 
     private static bool TakesValue(string name) => name is "--save" or "--map" or "--seed" or "--seconds" or "--report"
-        or "--screenshot" or "--width" or "--height" or "--frame-times" or "--show";
+        or "--screenshot" or "--width" or "--height" or "--frame-times" or "--show" or "--people";
 
     private static bool ReadInt(string name, string value, int min, int max, out int result, out string? error)
     {

@@ -190,7 +190,7 @@ public sealed class GameRunner : IDisposable
         o.ProbeScene ? ProbeScene.Register
         : o.Gallery ? GalleryScene.Register
         : o.Crowd ? CrowdScene.Register
-        : o.Show is ShowWhat show ? ShowScene.Register(show)
+        : o.Show is ShowWhat show ? ShowScene.Register(show, o.People)
         : GameSetup.RegisterScenes;
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks;
