@@ -70,6 +70,9 @@ public abstract class Component
     // How many tasks owned by this component are running (kept by the tasks themselves).
     internal int RunningTasks { get; set; }
 
+    // The first of the tasks owned by this component that are running (each names the next).
+    internal TaskRun? FirstTask { get; set; }
+
     internal void DetectOverrides()
     {
         var t = GetType();
@@ -143,6 +146,7 @@ public abstract class Component
     {
         UpdateSlot = -1; // the copy's slot is still the original's until the copy is listed itself
         RunningTasks = 0;
+        FirstTask = null;
         IsAwake = false;
         IsStarted = false;
         IsDestroyed = false;
