@@ -60,19 +60,39 @@ public class Human : Component
     }
 
     /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns towards <paramref name="_lookAtTrans"/>.</summary>
-    public IEnumerator C_MoveToTarget(Vector3 target, Transform? _lookAtTrans = null)
-    {
-        while (navAgent is not null && !navAgent.Enabled) yield return null;
-        while (!MoveToTarget(target)) yield return null;
-        LookAtTarget(_lookAtTrans);
-    }
+    public IEnumerator C_MoveToTarget(Vector3 target, Transform? _lookAtTrans = null) =>
+        (_moveLooking ??= new Routine<(Vector3, Transform?)>(MoveToTargetLooking)).With((target, _lookAtTrans));
 
     /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns to face along <paramref name="_lookDirection"/>.</summary>
-    public IEnumerator C_MoveToTarget(Vector3 target, Vector3 _lookDirection)
+    public IEnumerator C_MoveToTarget(Vector3 target, Vector3 _lookDirection) =>
+        (_moveFacing ??= new Routine<(Vector3, Vector3)>(MoveToTargetFacing)).With((target, _lookDirection));
+
+    // Every walk of every character goes through these two, so they are kept and run again rather than made anew.
+    private Routine<(Vector3, Transform?)>? _moveLooking;
+    private Routine<(Vector3, Vector3)>? _moveFacing;
+
+    private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run)
     {
-        while (navAgent is not null && !navAgent.Enabled) yield return null;
-        while (!MoveToTarget(target)) yield return null;
-        LookAtTarget(_lookDirection);
+        while (true)
+        {
+            var (target, _lookAtTrans) = run.Args;
+            while (navAgent is not null && !navAgent.Enabled) yield return null;
+            while (!MoveToTarget(target)) yield return null;
+            LookAtTarget(_lookAtTrans);
+            yield return Routine.End;
+        }
+    }
+
+    private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run)
+    {
+        while (true)
+        {
+            var (target, _lookDirection) = run.Args;
+            while (navAgent is not null && !navAgent.Enabled) yield return null;
+            while (!MoveToTarget(target)) yield return null;
+            LookAtTarget(_lookDirection);
+            yield return Routine.End;
+        }
     }
 
     private void LookAtTarget(Transform? _lookAtTrans = null)
@@ -81,11 +101,11 @@ public class Human : Component
         var own = Transform.Position;
         var at = _lookAtTrans.Position;
         var dir = new Vector3(at.X - own.X, 0f, at.Z - own.Z);
-        Engine.Tweens.RotateTo(Transform, Mathx.LookRotation(dir), TurnSeconds);
+        Engine.Tweens.StartTurn(Transform, Mathx.LookRotation(dir), TurnSeconds);
     }
 
     private void LookAtTarget(Vector3 _lookDirection) =>
-        Engine.Tweens.RotateTo(Transform, Mathx.LookRotation(_lookDirection), TurnSeconds);
+        Engine.Tweens.StartTurn(Transform, Mathx.LookRotation(_lookDirection), TurnSeconds);
 
     public virtual void SetAnimation(HumanAnimationType _humanAnimationType)
     {
