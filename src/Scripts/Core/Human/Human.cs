@@ -43,14 +43,40 @@ public class Human : Component
     {
         var agent = navAgent;
         if (agent is null || !agent.Enabled) return;
-        // Every walker asks this every frame: the world position is read once, as setting the destination it already
-        // has (or, with none, where it stands) moves nothing.
-        var position = Transform.Position;
+        // Every character asks this every frame, and most of them stand in a line. With a destination set, setting it
+        // again changes nothing, and the animation follows from where the character stands and where it goes: when
+        // neither has changed since the last frame (nor the animation since it was chosen here) the answer is the same.
+        // A character's parents (its pool, its team) never move, so its own place tells whether it stands still.
+        var transform = Transform;
+        if (agent.HasDestination && _answered && transform.Parent == _answeredParent && humanAnimationType == _answer
+            && SameBits(transform.LocalPosition, _answeredLocal) && SameBits(agent.Destination, _answeredTarget)) return;
+        // The world position is read once, as setting the destination it already has (or, with none, where it stands)
+        // moves nothing.
+        var position = transform.Position;
         var target = agent.HasDestination ? agent.Destination : position;
         agent.SetDestination(target);
         bool arrived = Vector3.Distance(position, target) < ArrivalDistance;
         SetAnimation(arrived ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking);
+        _answered = agent.HasDestination;
+        _answeredParent = transform.Parent;
+        _answeredLocal = transform.LocalPosition;
+        _answeredTarget = target;
+        _answer = humanAnimationType;
     }
+
+    // A copy answers afresh: its template's last answer is not its own.
+    protected override void OnCloned() => _answered = false;
+
+    // The inputs of the last answer of UpdateAnimation.
+    private bool _answered;
+    private Transform? _answeredParent;
+    private Vector3 _answeredLocal, _answeredTarget;
+    private HumanAnimationType _answer;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Sets the walking destination and tells whether the character is already within 0.1 of it.</summary>
     public bool MoveToTarget(Vector3 target, Transform? _lookAtTrans = null)
