@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.InteropServices;
 
 namespace CounterRivals.Platform;
 
@@ -15,12 +14,12 @@ public sealed class TaskScheduler
     private const double Epsilon = 1e-6;
     private readonly Engine _engine;
     // Waits looked at every frame (a frame, another task), as they were made; sorted by start order in the step.
-    private readonly List<Entry> _polled = new();
+    private EntryList _polled = new();
     // Timed waits, soonest first: a step looks only at the ones that are due.
     private readonly WakeHeap _gameTime = new();
     private readonly WakeHeap _realTime = new();
-    private readonly List<Entry> _due = new();
-    private readonly List<Entry> _candidates = new();
+    private readonly EntryList _due = new();
+    private EntryList _candidates = new();
     private readonly List<TaskRun> _taskWaiters = new();
     private readonly Stack<List<TaskRun>> _waiterLists = new();
     private readonly List<TaskRun> _retired = new();
@@ -119,16 +118,23 @@ public sealed class TaskScheduler
         // The tasks to look at, in start order: those that wait a frame or for another task, and the timed ones that
         // are due. Tasks started during this step wait for the next frame.
         SortByOrder(_polled);
-        _due.Clear();
+        _due.Count = 0;
         _gameTime.PopDue(game + Epsilon, _due);
         _realTime.PopDue(real + Epsilon, _due);
-        SortByOrder(_due);
-        Merge(_polled, _due, _candidates);
-        _polled.Clear();
-        _due.Clear();
-        for (int i = 0; i < _candidates.Count; i++)
+        if (_due.Count == 0) (_candidates, _polled) = (_polled, _candidates);
+        else
         {
-            var e = _candidates[i];
+            SortByOrder(_due);
+            Merge(_polled, _due, _candidates);
+        }
+        // Entries are left in the lists' arrays as they are counted out: the tasks they name are kept for reuse anyway.
+        _polled.Count = 0;
+        _due.Count = 0;
+        var candidates = _candidates.Items;
+        int n = _candidates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var e = ref candidates[i];
             var t = e.Run;
             if (!t.Running || t.WaitSeq != e.Seq) continue; // stopped, or already resumed from elsewhere
             if (t.LastRunFrame >= frame || t.Kind == WaitKind.Task && t.Awaited.IsRunning)
@@ -139,12 +145,13 @@ public sealed class TaskScheduler
             t.LastRunFrame = frame;
             Advance(t);
         }
-        _candidates.Clear();
+        _candidates.Count = 0;
         Recycle();
     }
 
     private void Recycle()
     {
+        if (_retired.Count == 0) return;
         for (int i = 0; i < _retired.Count; i++)
         {
             var r = _retired[i];
@@ -274,9 +281,9 @@ public sealed class TaskScheduler
     private static string NameOf(IEnumerator routine) => routine is IReusableRoutine r ? r.Name : routine.GetType().Name;
 
     // A stable insertion sort: the lists come nearly in order, as the tasks were last resumed.
-    private static void SortByOrder(List<Entry> list)
+    private static void SortByOrder(EntryList list)
     {
-        var s = CollectionsMarshal.AsSpan(list);
+        var s = list.Items.AsSpan(0, list.Count);
         for (int i = 1; i < s.Length; i++)
         {
             if (s[i - 1].Order <= s[i].Order) continue;
@@ -291,18 +298,28 @@ public sealed class TaskScheduler
         }
     }
 
-    private static void Merge(List<Entry> a, List<Entry> b, List<Entry> into)
+    private static void Merge(EntryList a, EntryList b, EntryList into)
     {
-        into.Clear();
-        if (b.Count == 0)
-        {
-            into.AddRange(CollectionsMarshal.AsSpan(a));
-            return;
-        }
+        into.Count = 0;
+        var x = a.Items;
+        var y = b.Items;
         int i = 0, j = 0;
-        while (i < a.Count && j < b.Count) into.Add(a[i].Order <= b[j].Order ? a[i++] : b[j++]);
-        while (i < a.Count) into.Add(a[i++]);
-        while (j < b.Count) into.Add(b[j++]);
+        while (i < a.Count && j < b.Count) into.Add(x[i].Order <= y[j].Order ? x[i++] : y[j++]);
+        while (i < a.Count) into.Add(x[i++]);
+        while (j < b.Count) into.Add(y[j++]);
+    }
+
+    /// <summary>A growable array of entries, counted out without clearing.</summary>
+    private sealed class EntryList
+    {
+        public Entry[] Items = new Entry[64];
+        public int Count;
+
+        public void Add(in Entry e)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = e;
+        }
     }
 
     /// <summary>Timed waits, soonest first.</summary>
@@ -326,7 +343,7 @@ public sealed class TaskScheduler
         }
 
         /// <summary>Takes every wait due by <paramref name="until"/> into <paramref name="into"/>.</summary>
-        public void PopDue(double until, List<Entry> into)
+        public void PopDue(double until, EntryList into)
         {
             while (_count > 0 && _items[0].Until <= until)
             {
