@@ -210,7 +210,7 @@ public sealed class Engine : IDisposable
             c.UpdateSlot = _updating.Count;
             _updating.Add(c);
             if (_updateLive.Length * 64 < _updating.Count) Array.Resize(ref _updateLive, _updateLive.Length * 2);
-            SetUpdateLive(c.UpdateSlot, c.EnabledState);
+            SetUpdateLive(c.UpdateSlot, c.EnabledState && !c.IsAsleep);
         }
     }
 
@@ -307,7 +307,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < _updating.Count; i++)
         {
             _updating[i].UpdateSlot = i;
-            SetUpdateLive(i, _updating[i].EnabledState);
+            SetUpdateLive(i, _updating[i].EnabledState && !_updating[i].IsAsleep);
         }
         _componentsDirty = false;
     }

@@ -35,6 +35,7 @@ public class Human : Component
     {
         humanAnimator ??= GetComponent<Animator>();
         navAgent ??= GetComponent<NavAgent>();
+        if (navAgent is not null) navAgent.Follower = this;
     }
 
     protected override void Update() => UpdateAnimation();
@@ -49,7 +50,12 @@ public class Human : Component
         // A character's parents (its pool, its team) never move, so its own place tells whether it stands still.
         var transform = Transform;
         if (agent.HasDestination && _answered && transform.Parent == _answeredParent && humanAnimationType == _answer
-            && SameBits(transform.LocalPosition, _answeredLocal) && SameBits(agent.Destination, _answeredTarget)) return;
+            && SameBits(transform.LocalPosition, _answeredLocal) && SameBits(agent.Destination, _answeredTarget))
+        {
+            // While the agent sleeps too nothing of this moves: the agent wakes this step with its own.
+            if (agent.IsAsleep) SleepUpdates();
+            return;
+        }
         // The world position is read once, as setting the destination it already has (or, with none, where it stands)
         // moves nothing.
         var position = transform.Position;
