@@ -124,6 +124,7 @@ public sealed partial class NavGrid
     public void Build()
     {
         _dirty = false;
+        _build++; // the kept chains of cells were found on the old floor
         if (_areas.Count == 0)
         {
             _width = _height = 0;
