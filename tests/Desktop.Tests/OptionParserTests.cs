@@ -43,6 +43,7 @@ public class OptionParserTests
     [InlineData(new[] { "--frame-times", "t.tsv", "--uncapped" }, "frames", "t.tsv uncapped")]
     [InlineData(new[] { "--show", "rival-popup" }, "show", "RivalPopup")]
     [InlineData(new[] { "--show=busy" }, "show", "Busy")]
+    [InlineData(new[] { "--show", "busy", "--people", "1000" }, "people", "1000")]
     public void GoodCommandLinesAreRead(string[] args, string what, string expected)
     {
         var o = Parse(args);
@@ -59,6 +60,7 @@ public class OptionParserTests
             "help" => o.Help.ToString(),
             "frames" => o.FrameTimesPath + (o.Uncapped ? " uncapped" : ""),
             "show" => o.Show.ToString()!,
+            "people" => o.People.ToString()!,
             _ => throw new ArgumentException(what),
         };
         Assert.Equal(expected, actual);
@@ -98,6 +100,8 @@ public class OptionParserTests
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not 'shop'")]
     [InlineData(new[] { "--show", "hire", "--crowd" }, "--show needs the game's maps")]
+    [InlineData(new[] { "--people", "500" }, "--people needs --show busy")]
+    [InlineData(new[] { "--show", "busy", "--people", "0" }, "--people must be from 1 to 20000, not 0")]
     public void BadCommandLinesAreRejectedWithAReason(string[] args, string reason)
     {
         var r = OptionParser.Parse(args, () => DefaultSave);
