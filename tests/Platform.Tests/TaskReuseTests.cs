@@ -121,6 +121,37 @@ public class TaskReuseTests
     }
 
     [Fact]
+    public void ARoutineWhoseBodyThrowsIsLoggedAndStartsAfreshNextTime()
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        var failing = new Routine<bool>(Throws);
+        owner.StartTask(failing.With(true));
+        t.RunFrame();
+        Assert.Contains(t.Warnings, w => w.Contains("failed", StringComparison.Ordinal));
+        Assert.Same(failing, failing.With(false)); // free again
+        owner.StartTask(failing);
+        t.RunFrame();
+        Assert.Equal(new[] { "thrown", "ran" }, owner.Trace);
+
+        IEnumerator Throws(Routine<bool> run)
+        {
+            while (true)
+            {
+                bool fail = run.Args;
+                yield return null;
+                if (fail)
+                {
+                    owner.Trace.Add("thrown");
+                    throw new InvalidOperationException("broken");
+                }
+                owner.Trace.Add("ran");
+                yield return Routine.End;
+            }
+        }
+    }
+
+    [Fact]
     public void ACopyOfAnObjectMakesItsOwnRoutines()
     {
         var (t, owner) = Build();

@@ -8,4 +8,7 @@ internal interface IReusableRoutine
 
     /// <summary>The task running the routine was stopped: whatever it was in the middle of is given up.</summary>
     void Abandon();
+
+    /// <summary>The routine's body threw: it is made afresh for the next run.</summary>
+    void Failed();
 }

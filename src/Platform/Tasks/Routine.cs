@@ -47,22 +47,11 @@ public sealed class Routine<TArgs> : IEnumerator, IReusableRoutine
     public bool MoveNext()
     {
         _loop ??= _body(this);
-        bool more;
+        // No try block here: this runs for every waiting character every frame. A body that throws is told by the
+        // scheduler (Failed) before it stops the task.
         _moving = true;
-        try
-        {
-            more = _loop.MoveNext();
-        }
-        catch
-        {
-            _loop = null;
-            Finish();
-            throw;
-        }
-        finally
-        {
-            _moving = false;
-        }
+        bool more = _loop.MoveNext();
+        _moving = false;
         if (!more)
         {
             _loop = null;
@@ -91,6 +80,13 @@ public sealed class Routine<TArgs> : IEnumerator, IReusableRoutine
         _busy = false;
         _abandoned = false;
         _current = null;
+    }
+
+    void IReusableRoutine.Failed()
+    {
+        _moving = false;
+        _loop = null;
+        Finish();
     }
 
     void IReusableRoutine.Abandon()

@@ -194,6 +194,7 @@ public sealed class TaskScheduler
             catch (Exception e)
             {
                 _engine.Log.Warning($"task {NameOf(it)} of '{task.Owner?.GameObject.Name}' failed: {e}");
+                (it as IReusableRoutine)?.Failed();
                 Stop(task);
                 ResumeWaiters(task);
                 return;
