@@ -70,4 +70,10 @@ public sealed record RunOptions
     /// shown, or the map is put at full stretch (used by the screenshot tests and the window benchmark).
     /// </summary>
     internal ShowWhat? Show { get; init; }
+
+    /// <summary>
+    /// Not in the usage text: the busy show keeps at least this many people on the court, staff hired in proportion
+    /// and customers brought in as others leave (used by the crowd benchmark); null for the busy court as it comes.
+    /// </summary>
+    public int? People { get; init; }
 }
