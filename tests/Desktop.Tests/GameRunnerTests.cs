@@ -160,7 +160,11 @@ public class GameRunnerTests
             if (HasKey("quit-handler-ran")) CommitsAfterQuitKey++;
         }
 
-        public override void Dispose() => Disposed = true;
+        public override void Dispose()
+        {
+            Disposed = true;
+            base.Dispose();
+        }
     }
 
     private sealed class StopAfterFrames : Component
