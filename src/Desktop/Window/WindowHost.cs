@@ -27,7 +27,10 @@ internal static class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(HasGraphicsDevice() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
+        // High-DPI aware: the window is as large in the player's eyes on a 2x screen as on a 1x one, and the game draws
+        // at the framebuffer's full resolution (the layout scales by one factor from the reference size).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(HasGraphicsDevice() ? flags | ConfigFlags.Msaa4xHint : flags);
         Raylib.InitWindow(o.Width, o.Height, "Counter Rivals");
         if (!Raylib.IsWindowReady())
         {
@@ -40,6 +43,7 @@ internal static class WindowHost
         try
         {
             runner.Boot();
+            runner.Report.AddSection(new WindowSection(runner.Engine, renderer, PixelScale));
             RunFrames(runner, renderer);
             bool shotOk = o.ScreenshotPath is not string shot || CaptureLastFrame(runner, renderer, shot);
             int code = runner.Finish();
@@ -77,8 +81,7 @@ internal static class WindowHost
                 targetFps = wanted;
             }
             KeyMap.Read(engine.Input);
-            engine.Screen.Width = Raylib.GetScreenWidth();
-            engine.Screen.Height = Raylib.GetScreenHeight();
+            ReadFramebufferSize(engine);
             runner.StepFrame(MathF.Min(Raylib.GetFrameTime(), MaxStep));
 
             Raylib.BeginDrawing();
@@ -89,6 +92,20 @@ internal static class WindowHost
             recorder?.EndFrame();
         }
     }
+
+    // The engine's screen is the framebuffer, in pixels. Raylib's window units on a high-DPI screen are not kept
+    // consistently through a resize, so the pointer is read unscaled: the cursor's place in the window's own
+    // coordinates, which are framebuffer pixels except on macOS, where they are points of the content scale.
+    private static void ReadFramebufferSize(Platform.Engine engine)
+    {
+        engine.Screen.Width = Raylib.GetRenderWidth();
+        engine.Screen.Height = Raylib.GetRenderHeight();
+        var scale = OperatingSystem.IsMacOS() ? Raylib.GetWindowScaleDPI() : System.Numerics.Vector2.One;
+        Raylib.SetMouseScale(1f, 1f);
+        engine.Input.SetPointer(Raylib.GetMousePosition() * scale);
+    }
+
+    private static float PixelScale() => Raylib.GetWindowScaleDPI().X;
 
     // Smoothed edges cost little on a graphics card but about half again the frame time in the software renderer
     // used where there is none (a headless machine, Xvfb), so they are asked for only when a device is present.
@@ -113,7 +130,7 @@ internal static class WindowHost
         bool ok;
         try
         {
-            ok = Screenshot.Capture(path);
+            ok = Screenshot.Capture(path, runner.Engine.Screen.Width, runner.Engine.Screen.Height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -6,7 +6,7 @@ namespace CounterRivals.Maps;
 /// <summary>
 /// Builds the three screens of a map on the portrait reference canvas:
 /// <code>
-/// InGameUI   (sort 0)   TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton;
+/// InGameUI   (sort 0)   CourtArea (the space the court is fitted into); TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton;
 ///                       ShopBar (shop buttons; the customer bar along its top edge)
 /// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, ResetButton, AddCoinButton
 /// LoadingUI  (sort 100) Background, Title "Counter Rivals", ProgressBar/Fill
@@ -28,6 +28,7 @@ public static class HudBuilder
     public static Hud Build()
     {
         var play = UiKit.Screen("InGameUI", PlaySortOrder);
+        var court = CourtArea(play.Transform);
         var (topBar, level, coin, coinAnim, settings) = BuildTopBar(play.Transform);
         var shopBar = UiKit.Group("ShopBar", play.Transform, Anchor.BottomStretch, Vector2.Zero, new Vector2(0f, ShopBarHeight)).Transform;
 
@@ -40,6 +41,7 @@ public static class HudBuilder
         return new Hud
         {
             InGameUI = play,
+            CourtArea = court,
             SettingUI = settingUi,
             LoadingUI = loading,
             TopBar = topBar,
@@ -55,6 +57,20 @@ public static class HudBuilder
             CloseButton = close,
             LoadingFill = fill,
         };
+    }
+
+    /// <summary>
+    /// The space left for the court: between the top bar and the shop bar, or, on a wide screen, everything left of
+    /// the side bar with a small margin. It draws nothing and takes no taps.
+    /// </summary>
+    private static RectTransform CourtArea(Transform screen)
+    {
+        var area = UiKit.Group("CourtArea", screen, Anchor.Fill, new Vector2(0f, (ShopBarHeight - TopBarHeight) / 2f),
+            new Vector2(0f, -(TopBarHeight + ShopBarHeight)));
+        var rt = area.GetComponent<RectTransform>()!;
+        UiKit.Wide(rt, Anchor.Fill, new Vector2(-WideLayout.SideBarWidth / 2f, 0f),
+            new Vector2(-WideLayout.SideBarWidth - 2f * WideLayout.CourtMargin, -2f * WideLayout.CourtMargin));
+        return rt;
     }
 
     private static (Transform, UIText, UIText, ClipPlayer, UIButton) BuildTopBar(Transform screen)
