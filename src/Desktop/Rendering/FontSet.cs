@@ -213,8 +213,6 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private static readonly int[] Marks = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 };
-
     /// <summary>ASCII, Latin-1 and a few marks: quotes, dashes, ellipsis, bullet, euro, arrows, star, check mark.</summary>
     internal static int[] Codepoints()
     {
@@ -224,6 +222,8 @@ internal sealed unsafe class FontSet : IDisposable
         list.AddRange(Marks);
         return list.ToArray();
     }
+
+    private static readonly int[] Marks = { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2713 };
 
     public void Dispose()
     {
