@@ -6,7 +6,8 @@ namespace CounterRivals.Desktop;
 /// <summary>
 /// Runs the game in a Raylib window: each frame reads the pointer and keys into the engine's input, sets the
 /// screen to the window's size, steps the engine by the frame's time (at most 0.1 s), and draws the scene.
-/// Closing the window, Ctrl+C and SIGTERM end it as a normal quit; Escape does nothing special.
+/// Closing the window, Ctrl+C and SIGTERM end it as a normal quit; Escape does nothing special; F11 and Alt+Enter
+/// switch fullscreen. The window opens as the player left it, with its icon and sound (see <see cref="WindowSession"/>).
 /// </summary>
 internal static class WindowHost
 {
@@ -31,7 +32,8 @@ internal static class WindowHost
         // at the framebuffer's full resolution (the layout scales by one factor from the reference size).
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(HasGraphicsDevice() ? flags | ConfigFlags.Msaa4xHint : flags);
-        Raylib.InitWindow(o.Width, o.Height, "Counter Rivals");
+        var (width, height) = WindowPlacement.OpeningSize(o, runner.Engine.Settings);
+        Raylib.InitWindow(width, height, "Counter Rivals");
         if (!Raylib.IsWindowReady())
         {
             runner.Log.Warning("the window could not be opened (is there a display?)");
@@ -40,23 +42,25 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(OptionParser.MinWindowSide, OptionParser.MinWindowSide);
         var renderer = new SceneRenderer(runner.Log);
+        var session = new WindowSession(runner);
         try
         {
             runner.Boot();
             runner.Report.AddSection(new WindowSection(runner.Engine, renderer, PixelScale));
-            RunFrames(runner, renderer);
+            RunFrames(runner, renderer, session);
             bool shotOk = o.ScreenshotPath is not string shot || CaptureLastFrame(runner, renderer, shot);
             int code = runner.Finish();
             return shotOk ? code : Math.Max(code, 1);
         }
         finally
         {
+            session.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static void RunFrames(GameRunner runner, SceneRenderer renderer)
+    private static void RunFrames(GameRunner runner, SceneRenderer renderer, WindowSession session)
     {
         var engine = runner.Engine;
         var recorder = runner.Recorder;
@@ -80,7 +84,7 @@ internal static class WindowHost
                 Raylib.SetTargetFPS(wanted);
                 targetFps = wanted;
             }
-            KeyMap.Read(engine.Input);
+            session.ReadInput();
             ReadFramebufferSize(engine);
             runner.StepFrame(MathF.Min(Raylib.GetFrameTime(), MaxStep));
 
@@ -89,6 +93,7 @@ internal static class WindowHost
             renderer.Draw(engine);
             recorder?.EndDraw();
             Raylib.EndDrawing();
+            session.AfterFrame();
             recorder?.EndFrame();
         }
     }

@@ -8,7 +8,7 @@ namespace CounterRivals.Maps;
 /// <code>
 /// InGameUI   (sort 0)   CourtArea (the space the court is fitted into); TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton;
 ///                       ShopBar (shop buttons; the customer bar along its top edge)
-/// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, ResetButton, AddCoinButton
+/// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, VolumeSlider, ResetButton, AddCoinButton
 /// LoadingUI  (sort 100) Background, Title "Counter Rivals", ProgressBar/Fill
 /// </code>
 /// Buttons are built without handlers; <see cref="MapSceneBuilder"/> binds them to the managers.
@@ -105,12 +105,25 @@ public static class HudBuilder
         var vibration = UiKit.Button("VibrationButton", panel, Anchor.Center, new Vector2(90f, 100f), new Vector2(120f, 120f),
             Palette.Round, null, icon: GameSprites.Vibrate, cornerRadius: 60f);
         UiKit.Label("VibrationLabel", panel, Anchor.Center, new Vector2(90f, 15f), new Vector2(160f, 40f), "Vibration", 26f, Palette.CardInk);
+        BuildVolume(panel);
 
         var reset = UiKit.Button("ResetButton", panel, Anchor.Center, new Vector2(0f, -85f), new Vector2(300f, 72f),
             Palette.Danger, null, caption: "Reset");
         var addCoin = UiKit.Button("AddCoinButton", panel, Anchor.Center, new Vector2(0f, -185f), new Vector2(300f, 72f),
             Palette.Reward, null, caption: "Add Coins");
         return (sound, vibration, reset, addCoin, close);
+    }
+
+    /// <summary>"Volume" and its slider, in a row between the two switches and the buttons below them.</summary>
+    private static void BuildVolume(Transform panel)
+    {
+        UiKit.Label("VolumeLabel", panel, Anchor.Center, new Vector2(-140f, -24f), new Vector2(120f, 40f), "Volume", 26f, Palette.CardInk);
+        var go = UiKit.Group("VolumeSlider", panel, Anchor.Center, new Vector2(60f, -24f), new Vector2(240f, 30f));
+        var slider = go.AddComponent<UISlider>();
+        slider.Color = Palette.VolumeTrack;
+        slider.FillColor = Palette.VolumeFill;
+        slider.HandleColor = Color.White;
+        go.AddComponent<VolumeSlider>().slider = slider;
     }
 
     private static UIImage BuildLoading(Transform screen)

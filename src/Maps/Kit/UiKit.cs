@@ -92,6 +92,7 @@ public static class UiKit
         img.Sprite = icon;
         var go = img.GameObject;
         var button = go.AddComponent<UIButton>();
+        button.ClickSound = GameSounds.Tap;
         if (onClick is not null) button.AddListener(onClick);
         go.AddComponent<ButtonAnimation>();
         if (caption is not null) Label("Caption", go.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, caption, fontSize, Color.White, outline: true);
