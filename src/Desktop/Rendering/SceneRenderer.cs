@@ -88,7 +88,7 @@ public sealed class SceneRenderer : IDisposable
 
         // Light from above, a little from the camera's side and its right, so tops, fronts and sides differ.
         _batch.Begin(Vector3.UnitY * 1.0f - view.Forward * 0.55f + view.Right * 0.35f, -view.Forward, view.Right, view.Up);
-        _shapes.DrawOpaque(engine);
+        _shapes.DrawOpaque(engine, view.PixelsPerUnit);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
