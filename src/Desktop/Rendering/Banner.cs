@@ -42,7 +42,7 @@ internal sealed class Banner
         }
         float height = _encoded.LineCount * size * TextDrawer.LineHeight + size;
         var rect = new Rectangle(margin, margin, width, height);
-        Raylib.DrawRectangleRounded(rect, MathF.Min(1f, size / height), 8, Panel.ToRl());
+        Raylib.DrawRectangleRounded(rect, MathF.Min(1f, size / height), 8, Panel.ToRlPremultiplied());
         text.Draw(_encoded, rect.X + size * 0.5f, rect.Y, rect.Width - size, rect.Height, size, TextAlign.Left, Ink, false);
     }
 

@@ -9,12 +9,14 @@ namespace CounterRivals.Desktop.Rendering;
 /// The one renderer: draws whatever the scene graph holds, knowing nothing of the game's classes. Each frame:
 /// the main camera's background, the solid shapes and world pictures under its orthographic view, then the
 /// interface (world canvases, then screen canvases by sort order), then the banner. Needs the window to exist.
+/// Pictures, text and panels all draw from one texture, the picture atlas, with premultiplied blending.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private static readonly Color NoCameraBackground = new(0.1f, 0.1f, 0.12f);
     private static readonly Color NoCameraInk = new(0.75f, 0.75f, 0.8f);
 
+    private readonly PictureAtlas _atlas;
     private readonly ShapeBatch _batch;
     private readonly ShapePass _shapes;
     private readonly WorldSpritePass _sprites;
@@ -26,12 +28,13 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(GameLog log)
     {
+        _atlas = new PictureAtlas();
         _batch = new ShapeBatch();
         _shapes = new ShapePass(_batch);
-        _sprites = new WorldSpritePass();
-        _fonts = FontSet.Load(log);
+        _sprites = new WorldSpritePass(_atlas);
+        _fonts = FontSet.Load(log, _atlas);
         _text = new TextDrawer(_fonts);
-        _ui = new UiPass(_text);
+        _ui = new UiPass(_text, _atlas);
         _noCamera.Set("No camera in the scene");
     }
 
@@ -40,6 +43,8 @@ public sealed class SceneRenderer : IDisposable
 
     public int ShapesDrawn => _shapes.DrawnLastFrame;
     public int ShapeDrawCalls => _batch.DrawCalls;
+    public int WorldVerticesDrawn => _batch.VerticesDrawn;
+    public long PicturesPainted => _atlas.Painted;
     public int PicturesDrawn => _sprites.DrawnLastFrame;
     public int ElementsDrawn => _ui.DrawnLastFrame;
 
@@ -53,6 +58,7 @@ public sealed class SceneRenderer : IDisposable
         // The world's view is a mirror image of OpenGL's (see WorldView); drawing with culling off keeps every
         // face, and the interface's own shapes need no particular winding either.
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var camera = engine.MainCamera;
         if (camera is { IsActiveAndEnabled: true } && camera.OrthographicSize > 0 && w > 0 && h > 0)
         {
@@ -69,11 +75,14 @@ public sealed class SceneRenderer : IDisposable
         _banner.Draw(_text, w, engine.Time.RealTimeAsDouble);
         // Culling is read when the batch is drawn, so the batch goes out before Raylib's default comes back.
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
 
     private unsafe void DrawWorld(Engine engine, in WorldView view)
     {
+        // New pictures are painted into the atlas first: painting sets up a view of its own.
+        _sprites.Prepare(engine, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -92,8 +101,10 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
         _shapes.DrawSeeThrough();
-        _sprites.Draw(engine, view);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _sprites.Draw(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
@@ -105,5 +116,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _fonts.Dispose();
         _batch.Dispose();
+        _atlas.Dispose();
     }
 }

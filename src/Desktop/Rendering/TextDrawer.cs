@@ -10,7 +10,9 @@ namespace CounterRivals.Desktop.Rendering;
 /// <summary>
 /// Draws texts through Raylib's byte-pointer calls from cached UTF-8 lines: a text element is encoded again only
 /// when its <see cref="UIText.Version"/> changes, and copies for elements that go away are dropped with them.
-/// Lines are centred vertically in the rectangle and aligned left, centre or right.
+/// Lines are centred vertically in the rectangle and aligned left, centre or right. Colours go out premultiplied,
+/// as the picture atlas the glyphs live in keeps them; the built-in font of a machine without DejaVu is drawn with
+/// plain blending instead.
 /// </summary>
 internal sealed unsafe class TextDrawer
 {
@@ -60,8 +62,10 @@ internal sealed unsafe class TextDrawer
         float spacing = _fonts.Spacing(size);
         float lineH = size * LineHeight;
         float top = y + (h - lineH * enc.LineCount) * 0.5f + (lineH - size) * 0.5f;
-        var fill = color.ToRl();
+        bool premultiplied = _fonts.InAtlas;
+        var fill = premultiplied ? color.ToRlPremultiplied() : color.ToRl();
         var edge = new RlColor((byte)0, (byte)0, (byte)0, fill.A);
+        if (!premultiplied) Raylib.BeginBlendMode(BlendMode.Alpha);
         float o = MathF.Max(1f, MathF.Round(size / 14f));
         fixed (byte* bytes = enc.Bytes)
         {
@@ -88,6 +92,7 @@ internal sealed unsafe class TextDrawer
                 Raylib.DrawTextEx(font, line, pos, size, spacing, fill);
             }
         }
+        if (!premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     /// <summary>The widest line of <paramref name="enc"/> at <paramref name="size"/> pixels.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CounterRivals.Desktop.Rendering.Glyphs;
 using CounterRivals.Platform;
 using Raylib_cs;
 
@@ -9,21 +8,40 @@ namespace CounterRivals.Desktop.Rendering;
 /// Draws every active <see cref="SpriteDisplay"/> in the world: its glyph either faces the camera or lies on its
 /// object's local xz plane (picture up along local +z). Pictures are drawn far to near, tested against the depth
 /// of the solid shapes but not writing it, so shapes in front hide them and they never hide one another wrongly.
+/// Each picture is one quad from the picture atlas, painted there at its size on screen; the pictures are gathered
+/// (and any new one painted) by <see cref="Prepare"/> before the world's view is set up.
 /// </summary>
-internal sealed unsafe class WorldSpritePass
+internal sealed class WorldSpritePass
 {
+    private readonly PictureAtlas _atlas;
     private readonly List<SpriteDisplay> _sprites = new();
     private readonly List<float> _depths = new();
+    private readonly List<Rectangle> _sources = new();
+
+    public WorldSpritePass(PictureAtlas atlas) => _atlas = atlas;
 
     public int DrawnLastFrame { get; private set; }
 
-    public void Draw(Engine engine, in WorldView view)
+    /// <summary>Gathers the pictures to draw, farthest first, and has the atlas paint any it does not hold yet.</summary>
+    public void Prepare(Engine engine, in WorldView view)
     {
         Collect(engine, view);
+        _sources.Clear();
+        for (int i = 0; i < _sprites.Count; i++)
+        {
+            var (w, h) = PixelSize(_sprites[i], view);
+            _sources.Add(w < 0.5f || h < 0.5f ? default : _atlas.Picture(_sprites[i].Sprite!.Glyph, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h)));
+        }
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> gathered, under the world's view.</summary>
+    public void Draw(in WorldView view)
+    {
         DrawnLastFrame = _sprites.Count;
-        for (int i = 0; i < _sprites.Count; i++) DrawOne(_sprites[i], view);
+        for (int i = 0; i < _sprites.Count; i++) DrawOne(_sprites[i], _sources[i], view);
         _sprites.Clear();
         _depths.Clear();
+        _sources.Clear();
     }
 
     private void Collect(Engine engine, in WorldView view)
@@ -50,33 +68,26 @@ internal sealed unsafe class WorldSpritePass
         }
     }
 
-    private static void DrawOne(SpriteDisplay s, in WorldView view)
+    private static (float W, float H) PixelSize(SpriteDisplay s, in WorldView view)
     {
+        var scale = s.Transform.LossyScale;
+        float ppu = view.PixelsPerUnit;
+        return (s.Size.X * MathF.Abs(scale.X) * ppu, s.Size.Y * MathF.Abs(s.Billboard ? scale.Y : scale.Z) * ppu);
+    }
+
+    private void DrawOne(SpriteDisplay s, Rectangle source, in WorldView view)
+    {
+        if (source.Width <= 0) return;
         var sprite = s.Sprite!;
         var tint = sprite.Color.Times(s.Color);
         if (tint.A <= 0f) return;
         var t = s.Transform;
-        var scale = t.LossyScale;
-        float ppu = view.PixelsPerUnit;
-        Matrix4x4 m;
-        float w, h;
-        if (s.Billboard)
-        {
-            m = view.BillboardMatrix(t.Position);
-            w = s.Size.X * MathF.Abs(scale.X) * ppu;
-            h = s.Size.Y * MathF.Abs(scale.Y) * ppu;
-        }
-        else
-        {
-            m = view.PictureMatrix(t.Position, t.Right, t.Forward);
-            w = s.Size.X * MathF.Abs(scale.X) * ppu;
-            h = s.Size.Y * MathF.Abs(scale.Z) * ppu;
-        }
-        if (w < 0.5f || h < 0.5f) return;
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(&m.M11);
-        GlyphTable.Draw(sprite.Glyph, new GlyphPainter(-w * 0.5f, -h * 0.5f, w, h, tint));
-        Rlgl.PopMatrix();
+        var m = s.Billboard ? view.BillboardMatrix(t.Position) : view.PictureMatrix(t.Position, t.Right, t.Forward);
+        var (w, h) = PixelSize(s, view);
+        float x = w * 0.5f, y = h * 0.5f;
+        _atlas.Quad(source, 0f, 0f, 1f, 1f,
+            Vector3.Transform(new Vector3(-x, -y, 0), m), Vector3.Transform(new Vector3(x, -y, 0), m),
+            Vector3.Transform(new Vector3(x, y, 0), m), Vector3.Transform(new Vector3(-x, y, 0), m),
+            tint.ToRlPremultiplied());
     }
 }
