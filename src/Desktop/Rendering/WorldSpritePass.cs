@@ -30,7 +30,7 @@ internal sealed class WorldSpritePass
         for (int i = 0; i < _sprites.Count; i++)
         {
             var (w, h) = PixelSize(_sprites[i], view);
-            _sources.Add(w < 0.5f || h < 0.5f ? default : _atlas.Picture(_sprites[i].Sprite!.Glyph, (int)MathF.Ceiling(w), (int)MathF.Ceiling(h)));
+            _sources.Add(w < 0.5f || h < 0.5f ? default : _atlas.Picture(_sprites[i].Sprite!.Glyph, Whole(w), Whole(h)));
         }
     }
 
@@ -68,6 +68,8 @@ internal sealed class WorldSpritePass
         }
     }
 
+    private static int Whole(float pixels) => Math.Max(1, (int)MathF.Round(pixels));
+
     private static (float W, float H) PixelSize(SpriteDisplay s, in WorldView view)
     {
         var scale = s.Transform.LossyScale;
@@ -82,8 +84,17 @@ internal sealed class WorldSpritePass
         var tint = sprite.Color.Times(s.Color);
         if (tint.A <= 0f) return;
         var t = s.Transform;
-        var m = s.Billboard ? view.BillboardMatrix(t.Position) : view.PictureMatrix(t.Position, t.Right, t.Forward);
-        var (w, h) = PixelSize(s, view);
+        // Drawn at the whole-pixel size it was painted at; a picture facing the camera also starts on a pixel's
+        // corner, so that each of its texels lands on one pixel of the screen, as sharp as painted.
+        float w = source.Width, h = source.Height;
+        var center = t.Position;
+        if (s.Billboard)
+        {
+            var at = view.Project(center);
+            float left = at.X - w * 0.5f, top = at.Y - h * 0.5f;
+            center += (view.Right * (MathF.Round(left) - left) - view.Up * (MathF.Round(top) - top)) / view.PixelsPerUnit;
+        }
+        var m = s.Billboard ? view.BillboardMatrix(center) : view.PictureMatrix(center, t.Right, t.Forward);
         float x = w * 0.5f, y = h * 0.5f;
         _atlas.Quad(source, 0f, 0f, 1f, 1f,
             Vector3.Transform(new Vector3(-x, -y, 0), m), Vector3.Transform(new Vector3(x, -y, 0), m),
