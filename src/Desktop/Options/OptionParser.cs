@@ -92,6 +92,7 @@ public static class OptionParser
             case "--report": return o with { ReportPath = value };
             case "--screenshot": return o with { ScreenshotPath = value };
             case "--frame-times": return o with { FrameTimesPath = value };
+            case "--world-dump": return o with { WorldDumpPath = value };
             case "--show":
                 if (ShowScene.TryParse(value, out var show)) return o with { Show = show };
                 error = $"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not '{value}'";
@@ -116,7 +117,7 @@ public static class OptionParser
     private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--commit-probe" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
 
     private static bool TakesValue(string name) => name is "--save" or "--map" or "--seed" or "--seconds" or "--report"
-        or "--screenshot" or "--width" or "--height" or "--frame-times" or "--show";
+        or "--screenshot" or "--width" or "--height" or "--frame-times" or "--world-dump" or "--show";
 
     private static bool ReadInt(string name, string value, int min, int max, out int result, out string? error)
     {

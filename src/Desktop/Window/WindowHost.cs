@@ -43,6 +43,7 @@ internal static class WindowHost
             if (runner.Notice is string notice) renderer.ShowBanner(notice, runner.Engine.Time.RealTimeAsDouble + NoticeSeconds);
             RunFrames(runner, renderer);
             bool shotOk = o.ScreenshotPath is not string shot || CaptureLastFrame(runner, renderer, shot);
+            if (o.WorldDumpPath is string dump) WorldDump.Write(runner.Engine, dump, renderer.WorldVerticesDrawn, runner.Log);
             int code = runner.Finish();
             return shotOk ? code : Math.Max(code, 1);
         }
