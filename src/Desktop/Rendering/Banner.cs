@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
 using Color = CounterRivals.Platform.Color;
@@ -28,6 +29,7 @@ internal sealed class Banner
         _wrappedFor = -1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(TextDrawer text, int screenWidth, double realTime)
     {
         if (!Visible(realTime)) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CounterRivals.Desktop.Rendering.Glyphs;
 using Raylib_cs;
 using Color = CounterRivals.Platform.Color;
@@ -62,6 +63,7 @@ internal sealed unsafe class PictureAtlas : IDisposable
     }
 
     /// <summary>Where <paramref name="glyph"/> painted at <paramref name="w"/> × <paramref name="h"/> pixels is in the texture (texture rows, top down).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Rectangle Picture(string glyph, int w, int h)
     {
         w = Math.Clamp(w, 1, MaxSide);
@@ -131,6 +133,7 @@ internal sealed unsafe class PictureAtlas : IDisposable
     /// Adds the part of <paramref name="source"/> from (u0, v0) to (u1, v1) (fractions of it) as a quad with corners
     /// a (top left), b (top right), c (bottom right), d (bottom left), to Raylib's batch, in a premultiplied colour.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Quad(Rectangle source, float u0, float v0, float u1, float v1, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Raylib_cs.Color color)
     {
         float inv = 1f / Size;

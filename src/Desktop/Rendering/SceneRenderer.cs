@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
 using Color = CounterRivals.Platform.Color;
@@ -10,6 +11,8 @@ namespace CounterRivals.Desktop.Rendering;
 /// the main camera's background, the solid shapes and world pictures under its orthographic view, then the
 /// interface (world canvases, then screen canvases by sort order), then the banner. Needs the window to exist.
 /// Pictures, text and panels all draw from one texture, the picture atlas, with premultiplied blending.
+/// The code run every frame to draw is compiled optimised from the first frame (AggressiveOptimization): on a
+/// single processor the runtime would otherwise run it unoptimised for the first several seconds of play.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -52,6 +55,7 @@ public sealed class SceneRenderer : IDisposable
     public void ShowBanner(string message, double untilRealTime) => _banner.Show(message, untilRealTime);
 
     /// <summary>Draws one frame of <paramref name="engine"/>'s scene; call between BeginDrawing and EndDrawing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Engine engine)
     {
         int w = engine.Screen.Width, h = engine.Screen.Height;
@@ -79,6 +83,7 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private unsafe void DrawWorld(Engine engine, in WorldView view)
     {
         // New pictures are painted into the atlas first: painting sets up a view of its own.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 using Color = CounterRivals.Platform.Color;
 
@@ -116,6 +117,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     }
 
     /// <summary>Adds <paramref name="mesh"/> placed by <paramref name="unitToWorld"/> (System.Numerics layout) in <paramref name="color"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Add(UnitMesh mesh, in Matrix4x4 unitToWorld, Color color)
     {
         if (mesh.IndexCount > Capacity) return;
@@ -170,6 +172,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// is built round the direction the camera sees it from, in <paramref name="rings"/> bands from its middle to
     /// that outline, <paramref name="segments"/> round, lit per vertex as a sphere is.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddSphere(in Matrix4x4 unitToWorld, Color color, int rings, int segments)
     {
         rings = Math.Clamp(rings, 1, 8);
@@ -227,6 +230,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
     /// and a handful of triangles cost far less than a sphere's where balls come by the hundred (heads).
     /// The ball is the unit sphere placed by <paramref name="unitToWorld"/>, taken as evenly scaled.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddBall(in Matrix4x4 unitToWorld, Color color, int segments = MaxBallSegments)
     {
         segments = Math.Clamp(segments, 3, 32);
@@ -299,6 +303,7 @@ internal sealed unsafe class ShapeBatch : IDisposable
         (uint)MathF.Min(r, 255f) | ((uint)MathF.Min(g, 255f) << 8) | ((uint)MathF.Min(b, 255f) << 16) | (a << 24);
 
     /// <summary>Draws what has been added and empties the batch.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Flush()
     {
         if (_count == 0) return;

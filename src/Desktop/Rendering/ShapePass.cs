@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Color = CounterRivals.Platform.Color;
 
@@ -51,6 +52,7 @@ internal sealed class ShapePass
     public int DrawnLastFrame { get; private set; }
 
     /// <summary>Draws the opaque shapes; see-through ones wait for <see cref="DrawSeeThrough"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void DrawOpaque(Engine engine, float pixelsPerUnit)
     {
         _seeThrough.Clear();
@@ -121,6 +123,7 @@ internal sealed class ShapePass
         _batch.AddSphere(m, color, Math.Clamp(segments / 3, 2, 4), segments);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Add(ShapeRenderer r, Color color)
     {
         var size = r.Size;
@@ -161,6 +164,7 @@ internal sealed class ShapePass
         AddSphere(Box(end, offset - new Vector3(0, body * 0.5f, 0)) * toWorld, color);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddStickFigure(ShapeRenderer r, Vector3 size, in Matrix4x4 toWorld, Color color)
     {
         var pose = StickFigurePose.Of(r.GetComponent<BakedAnimator>());

@@ -26,6 +26,7 @@ internal sealed unsafe class TextDrawer
 
     public FontSet Fonts => _fonts;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(UIText text, ScreenRect r)
     {
         if (!_cache.TryGetValue(text, out var enc))
@@ -43,6 +44,7 @@ internal sealed unsafe class TextDrawer
     }
 
     /// <summary>Draws an encoded text in a rectangle at <paramref name="size"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(EncodedText enc, float x, float y, float w, float h, float size, TextAlign align, Color color, bool outline)
     {
         if (size < 1f || enc.LineCount == 0 || color.A <= 0f) return;

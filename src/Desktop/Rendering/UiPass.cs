@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
 using Color = CounterRivals.Platform.Color;
@@ -27,6 +28,7 @@ internal sealed unsafe class UiPass
 
     public int DrawnLastFrame { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Engine engine)
     {
         DrawnLastFrame = 0;
@@ -52,6 +54,7 @@ internal sealed unsafe class UiPass
         return new Vector2(-Vector3.Dot(s, cam.Transform.Right) * ppu, Vector3.Dot(s, cam.Transform.Up) * ppu);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTree(UiSystem ui, Transform t)
     {
         var go = t.GameObject;
@@ -74,6 +77,7 @@ internal sealed unsafe class UiPass
         for (int i = 0; i < t.ChildCount; i++) DrawTree(ui, t.GetChild(i));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawElement(UIElement e, ScreenRect r)
     {
         DrawnLastFrame++;
@@ -85,6 +89,7 @@ internal sealed unsafe class UiPass
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawImage(UIImage image, ScreenRect r)
     {
         if (r.Width <= 0 || r.Height <= 0) return;

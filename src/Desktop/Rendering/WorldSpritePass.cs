@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
 
@@ -23,6 +24,7 @@ internal sealed class WorldSpritePass
     public int DrawnLastFrame { get; private set; }
 
     /// <summary>Gathers the pictures to draw, farthest first, and has the atlas paint any it does not hold yet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Prepare(Engine engine, in WorldView view)
     {
         Collect(engine, view);
@@ -44,6 +46,7 @@ internal sealed class WorldSpritePass
         _sources.Clear();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Collect(Engine engine, in WorldView view)
     {
         _sprites.Clear();
@@ -77,6 +80,7 @@ internal sealed class WorldSpritePass
         return (s.Size.X * MathF.Abs(scale.X) * ppu, s.Size.Y * MathF.Abs(s.Billboard ? scale.Y : scale.Z) * ppu);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawOne(SpriteDisplay s, Rectangle source, in WorldView view)
     {
         if (source.Width <= 0) return;

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
 
@@ -33,6 +34,7 @@ internal static class KeyMap
     }
 
     /// <summary>Copies the pointer and every mapped key's state into <paramref name="input"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Read(InputState input)
     {
         input.SetPointer(Raylib.GetMousePosition());
