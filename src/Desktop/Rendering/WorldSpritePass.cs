@@ -10,10 +10,13 @@ namespace CounterRivals.Desktop.Rendering;
 /// object's local xz plane (picture up along local +z). Pictures are drawn far to near, tested against the depth
 /// of the solid shapes but not writing it, so shapes in front hide them and they never hide one another wrongly.
 /// Each picture is one quad from the picture atlas, painted there at its size on screen; the pictures are gathered
-/// (and any new one painted) by <see cref="Prepare"/> before the world's view is set up.
+/// (and any new one painted) by <see cref="Prepare"/> before the world's view is set up. World pictures are small
+/// and lines in them may be thinner than a pixel, so they are painted at twice their size and filtered down: each
+/// pixel shows the average of its four painted ones rather than whichever one its middle happens to hit.
 /// </summary>
 internal sealed class WorldSpritePass
 {
+    private const int Supersample = 2;
     private readonly PictureAtlas _atlas;
     private readonly List<SpriteDisplay> _sprites = new();
     private readonly List<float> _depths = new();
@@ -32,7 +35,7 @@ internal sealed class WorldSpritePass
         for (int i = 0; i < _sprites.Count; i++)
         {
             var (w, h) = PixelSize(_sprites[i], view);
-            _sources.Add(w < 0.5f || h < 0.5f ? default : _atlas.Picture(_sprites[i].Sprite!.Glyph, Whole(w), Whole(h)));
+            _sources.Add(w < 0.5f || h < 0.5f ? default : _atlas.Picture(_sprites[i].Sprite!.Glyph, Whole(w) * Supersample, Whole(h) * Supersample));
         }
     }
 
@@ -90,7 +93,7 @@ internal sealed class WorldSpritePass
         var t = s.Transform;
         // Drawn at the whole-pixel size it was painted at; a picture facing the camera also starts on a pixel's
         // corner, so that each of its texels lands on one pixel of the screen, as sharp as painted.
-        float w = source.Width, h = source.Height;
+        float w = source.Width / Supersample, h = source.Height / Supersample;
         var center = t.Position;
         if (s.Billboard)
         {
