@@ -27,8 +27,9 @@ internal sealed unsafe class PictureAtlas : IDisposable
 
     private readonly RenderTexture2D _target;
     private readonly Dictionary<(string Glyph, int W, int H), Rectangle> _pictures = new();
-    private int _top;
-    private int _shelfX, _shelfY, _shelfHeight;
+    // Pictures go in shelves, left to right and top to bottom, first beside the font, then below it.
+    private readonly Shelves[] _regions = { new(0, 0, Size, Size) };
+    private Shelves[] _free = Array.Empty<Shelves>();
 
     public PictureAtlas()
     {
@@ -57,7 +58,11 @@ internal sealed unsafe class PictureAtlas : IDisposable
         Raylib.ImageFormat(ref rgba, PixelFormat.UncompressedR8G8B8A8);
         Raylib.UpdateTextureRec(_target.Texture, new Rectangle(0, 0, rgba.Width, rgba.Height), rgba.Data);
         Raylib.UnloadImage(rgba);
-        _top = grayAlpha.Height + Gap;
+        _free = new[]
+        {
+            new Shelves(grayAlpha.Width + Gap, 0, Size, grayAlpha.Height),
+            new Shelves(0, grayAlpha.Height + Gap, Size, Size),
+        };
         Empty();
         return true;
     }
@@ -80,29 +85,55 @@ internal sealed unsafe class PictureAtlas : IDisposable
         return at;
     }
 
-    // Shelves left to right, top to bottom, in texture rows below the font.
     private bool Place(int w, int h, out int x, out int row)
     {
-        if (_shelfX + w + Gap > Size)
-        {
-            _shelfY += _shelfHeight + Gap;
-            _shelfX = 0;
-            _shelfHeight = 0;
-        }
-        x = _shelfX;
-        row = _shelfY;
-        if (row + h + Gap > Size) return false;
-        _shelfX += w + Gap;
-        _shelfHeight = Math.Max(_shelfHeight, h);
-        return true;
+        var regions = _free.Length > 0 ? _free : _regions;
+        foreach (var r in regions)
+            if (r.Place(w, h, out x, out row)) return true;
+        x = row = 0;
+        return false;
     }
 
     private void Empty()
     {
         _pictures.Clear();
-        _shelfX = 0;
-        _shelfY = _top;
-        _shelfHeight = 0;
+        foreach (var r in _free.Length > 0 ? _free : _regions) r.Empty();
+    }
+
+    /// <summary>Rectangles packed in shelves inside one region of the texture; <see cref="Empty"/> starts over.</summary>
+    internal sealed class Shelves(int left, int top, int right, int bottom)
+    {
+        private int _x, _y, _height;
+        private bool _started;
+
+        public bool Place(int w, int h, out int x, out int row)
+        {
+            x = row = 0;
+            if (!_started) Empty();
+            if (left + w > right) return false;
+            // A new shelf when this one is full; a shelf once left is not gone back to.
+            if (_x + w > right)
+            {
+                if (_height == 0) return false;
+                _y += _height + Gap;
+                _x = left;
+                _height = 0;
+            }
+            if (_y + h > bottom) return false;
+            x = _x;
+            row = _y;
+            _x += w + Gap;
+            _height = Math.Max(_height, h);
+            return true;
+        }
+
+        public void Empty()
+        {
+            _x = left;
+            _y = top;
+            _height = 0;
+            _started = true;
+        }
     }
 
     // Called between frames' draws with premultiplied blending on, as the renderer draws. Paints in the texture's own drawing space, where the texture's row r is drawn at y = Size - r (upside down).
