@@ -36,7 +36,7 @@ public sealed class SceneRenderer : IDisposable
         _shapes = new ShapePass(_batch);
         _sprites = new WorldSpritePass(_atlas);
         _fonts = FontSet.Load(log, _atlas);
-        _text = new TextDrawer(_fonts);
+        _text = new TextDrawer(_fonts, inPremultipliedPass: true);
         _ui = new UiPass(_text, _atlas);
         _noCamera.Set("No camera in the scene");
     }
@@ -53,6 +53,8 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Shows a message at the top of the window until the engine's real time reaches <paramref name="untilRealTime"/>.</summary>
     public void ShowBanner(string message, double untilRealTime) => _banner.Show(message, untilRealTime);
+
+    public void HideBanner() => _banner.Hide();
 
     /// <summary>Draws one frame of <paramref name="engine"/>'s scene; call between BeginDrawing and EndDrawing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
@@ -76,7 +78,7 @@ public sealed class SceneRenderer : IDisposable
             _text.Draw(_noCamera, 0, 0, w, h, size, TextAlign.Center, NoCameraInk, false);
         }
         _ui.Draw(engine);
-        _banner.Draw(_text, w, engine.Time.RealTimeAsDouble);
+        _banner.Draw(_text, w, h, engine.Time.RealTimeAsDouble);
         // Culling is read when the batch is drawn, so the batch goes out before Raylib's default comes back.
         Rlgl.DrawRenderBatchActive();
         Raylib.EndBlendMode();

@@ -22,7 +22,15 @@ internal sealed unsafe class TextDrawer
     private readonly FontSet _fonts;
     private readonly ConditionalWeakTable<UIText, EncodedText> _cache = new();
 
-    public TextDrawer(FontSet fonts) => _fonts = fonts;
+    private readonly bool _inPremultipliedPass;
+
+    /// <param name="inPremultipliedPass">Drawn where premultiplied blending is on (the scene renderer): a font that is
+    /// not in the picture atlas then switches to plain blending for its text and back.</param>
+    public TextDrawer(FontSet fonts, bool inPremultipliedPass = false)
+    {
+        _fonts = fonts;
+        _inPremultipliedPass = inPremultipliedPass;
+    }
 
     public FontSet Fonts => _fonts;
 
@@ -67,7 +75,8 @@ internal sealed unsafe class TextDrawer
         bool premultiplied = _fonts.InAtlas;
         var fill = premultiplied ? color.ToRlPremultiplied() : color.ToRl();
         var edge = new RlColor((byte)0, (byte)0, (byte)0, fill.A);
-        if (!premultiplied) Raylib.BeginBlendMode(BlendMode.Alpha);
+        bool switchBlend = !premultiplied && _inPremultipliedPass;
+        if (switchBlend) Raylib.BeginBlendMode(BlendMode.Alpha);
         float o = MathF.Max(1f, MathF.Round(size / 14f));
         fixed (byte* bytes = enc.Bytes)
         {
@@ -94,7 +103,7 @@ internal sealed unsafe class TextDrawer
                 Raylib.DrawTextEx(font, line, pos, size, spacing, fill);
             }
         }
-        if (!premultiplied) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        if (switchBlend) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     /// <summary>The widest line of <paramref name="enc"/> at <paramref name="size"/> pixels.</summary>
