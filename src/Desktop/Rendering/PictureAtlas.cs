@@ -26,7 +26,7 @@ internal sealed unsafe class PictureAtlas : IDisposable
     private const int One = 1, SrcAlpha = 0x0302, OneMinusSrcAlpha = 0x0303, FuncAdd = 0x8006;
 
     private readonly RenderTexture2D _target;
-    private readonly Dictionary<(string Glyph, int W, int H), Rectangle> _pictures = new();
+    private readonly Dictionary<(string Glyph, int W, int H), Rectangle> _pictures = new(512);
     // Pictures go in shelves, left to right and top to bottom, first beside the font, then below it.
     private readonly Shelves[] _regions = { new(0, 0, Size, Size) };
     private Shelves[] _free = Array.Empty<Shelves>();

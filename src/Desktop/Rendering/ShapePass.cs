@@ -39,7 +39,7 @@ internal sealed class ShapePass
 
     private readonly ShapeBatch _batch;
     private readonly bool _full;
-    private readonly List<ShapeRenderer> _seeThrough = new();
+    private readonly List<ShapeRenderer> _seeThrough = new(256);
     private float _pixelsPerUnit = 1f;
 
     /// <param name="full">Every shape at its full fixed detail instead of by its size on screen.</param>

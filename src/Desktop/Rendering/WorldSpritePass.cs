@@ -18,9 +18,11 @@ internal sealed class WorldSpritePass
 {
     private const int Supersample = 2;
     private readonly PictureAtlas _atlas;
-    private readonly List<SpriteDisplay> _sprites = new();
-    private readonly List<float> _depths = new();
-    private readonly List<Rectangle> _sources = new();
+    // Room for a busy court's pictures from the start, so that drawing does not grow them as people arrive.
+    private const int Room = 512;
+    private readonly List<SpriteDisplay> _sprites = new(Room);
+    private readonly List<float> _depths = new(Room);
+    private readonly List<Rectangle> _sources = new(Room);
 
     public WorldSpritePass(PictureAtlas atlas) => _atlas = atlas;
 
