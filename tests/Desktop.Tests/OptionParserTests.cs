@@ -43,6 +43,8 @@ public class OptionParserTests
     [InlineData(new[] { "--frame-times", "t.tsv", "--uncapped" }, "frames", "t.tsv uncapped")]
     [InlineData(new[] { "--show", "rival-popup" }, "show", "RivalPopup")]
     [InlineData(new[] { "--show=busy" }, "show", "Busy")]
+    [InlineData(new[] { "--dev" }, "dev", "True")]
+    [InlineData(new string[0], "dev", "False")]
     [InlineData(new[] { "--autoplay" }, "flags", "autoplay")]
     [InlineData(new[] { "--commit-probe" }, "flags", "commit-probe")]
     [InlineData(new[] { "--probe-scene" }, "flags", "probe-scene")]
@@ -65,6 +67,7 @@ public class OptionParserTests
             "help" => o.Help.ToString(),
             "frames" => o.FrameTimesPath + (o.Uncapped ? " uncapped" : ""),
             "show" => o.Show.ToString()!,
+            "dev" => o.Dev.ToString(),
             "flags" => string.Join(" ", new[]
             {
                 o.Headless ? "headless" : null, o.AutoPlay ? "autoplay" : null, o.CommitProbe ? "commit-probe" : null,
@@ -76,11 +79,18 @@ public class OptionParserTests
         Assert.Equal(expected, actual);
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--width", "600" }, true)]
+    [InlineData(new[] { "--height=700" }, true)]
+    public void OnlyASizeOnTheCommandLineOverridesTheRememberedWindow(string[] args, bool given) =>
+        Assert.Equal(given, Parse(args).SizeGiven);
+
     [Fact]
     public void EveryOptionTogetherIsRead()
     {
         var o = Parse("--headless", "--save", "a.db", "--map", "2", "--seed", "42", "--seconds", "5", "--report", "r.json", "--width", "300", "--height", "400");
-        Assert.Equal(new RunOptions { Headless = true, SavePath = "a.db", Map = 2, Seed = 42, Seconds = 5, ReportPath = "r.json", Width = 300, Height = 400 }, o);
+        Assert.Equal(new RunOptions { Headless = true, SavePath = "a.db", Map = 2, Seed = 42, Seconds = 5, ReportPath = "r.json", Width = 300, Height = 400, SizeGiven = true }, o);
     }
 
     [Theory]
@@ -115,7 +125,7 @@ public class OptionParserTests
     [InlineData(new[] { "--frame-times" }, "--frame-times needs a value")]
     [InlineData(new[] { "--map", "1", "--map", "2" }, "--map is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs the window")]
-    [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not 'shop'")]
+    [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, not 'shop'")]
     [InlineData(new[] { "--show", "hire", "--crowd" }, "--show needs the game's maps")]
     public void BadCommandLinesAreRejectedWithAReason(string[] args, string reason)
     {

@@ -44,6 +44,15 @@ internal sealed unsafe class PictureAtlas : IDisposable
 
     public Texture2D Texture => _target.Texture;
 
+    private int _screenWidth, _screenHeight;
+
+    /// <summary>The size of the frame being drawn, in framebuffer pixels: painting puts its view back after.</summary>
+    public void ScreenIs(int width, int height)
+    {
+        _screenWidth = width;
+        _screenHeight = height;
+    }
+
     /// <summary>Pictures painted since the start (a steady scene paints none per frame).</summary>
     public long Painted { get; private set; }
 
@@ -157,6 +166,7 @@ internal sealed unsafe class PictureAtlas : IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.EndScissorMode();
         Raylib.EndTextureMode();
+        SceneRenderer.UseFramebufferPixels(_screenWidth, _screenHeight);
         Painted++;
     }
 

@@ -51,12 +51,16 @@ public sealed class GameRunner : IDisposable
             // A read-only place still plays; its log is the terminal's.
             Log.Warning("cannot write the log file " + logPath + " (" + e.Message + "); logging to the terminal only");
         }
+        // The player's own settings belong to the window; a headless run neither reads nor writes them.
+        if (!options.Headless) SettingsPath = SavePaths.Beside(savePath, SettingsFile.FileName);
+        var settings = SettingsPath is null ? new PlayerSettings() : SettingsFile.Load(SettingsPath, Log);
         try
         {
             Store = store ?? SqliteSaveStore.Open(savePath, Log);
             Engine = new Engine(new EngineOptions
             {
                 Store = Store,
+                Settings = settings,
                 Seed = Seed,
                 Log = Log,
                 PublisherReportPath = SavePaths.Beside(savePath, "publisher.log"),
@@ -81,6 +85,9 @@ public sealed class GameRunner : IDisposable
     public Engine Engine { get; }
     public RunReport Report { get; } = new();
     public FrameRecorder? Recorder { get; }
+
+    /// <summary>The file of the player's settings, beside the save; null in a headless run, which keeps none.</summary>
+    public string? SettingsPath { get; }
 
     /// <summary>The store's message for the player, if it had one at boot.</summary>
     public string? Notice { get; private set; }
@@ -201,8 +208,18 @@ public sealed class GameRunner : IDisposable
         o.ProbeScene ? ProbeScene.Register
         : o.Gallery ? GalleryScene.Register
         : o.Crowd ? CrowdScene.Register
-        : o.Show is ShowWhat show ? ShowScene.Register(show)
-        : GameSetup.RegisterScenes;
+        : o.Show is ShowWhat show ? engine => ShowScene.Register(show, GameOptionsOf(o, engine.Settings))(engine)
+        : engine => GameSetup.RegisterScenes(engine, GameOptionsOf(o, engine.Settings));
+
+    /// <summary>
+    /// What every map of the run is built with. Hints show only in a window, and the hints a player has acted on are
+    /// kept in the player's settings beside the save (once per install: a new map or a reset does not bring them back).
+    /// </summary>
+    public static GameOptions GameOptionsOf(RunOptions o, PlayerSettings? settings = null) => new()
+    {
+        DevTools = o.Dev,
+        Hints = o.Headless ? null : settings is null ? new MemoryHintsSeen() : new SettingsHintsSeen(settings),
+    };
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks;
 

@@ -7,6 +7,8 @@ public sealed record Hud
 {
     /// <summary>The playing screen: top bar, settings button, shop bar.</summary>
     public required GameObject InGameUI { get; init; }
+    /// <summary>The space the court is fitted into, between the bars (or beside the side bar on a wide screen).</summary>
+    public required RectTransform CourtArea { get; init; }
     public required GameObject SettingUI { get; init; }
     public required GameObject LoadingUI { get; init; }
 
@@ -21,8 +23,11 @@ public sealed record Hud
     public required UIButton SoundButton { get; init; }
     public required UIButton VibrationButton { get; init; }
     public required UIButton ResetButton { get; init; }
-    public required UIButton AddCoinButton { get; init; }
+    /// <summary>Only with the developer tools; null otherwise.</summary>
+    public required UIButton? AddCoinButton { get; init; }
     public required UIButton CloseButton { get; init; }
+    /// <summary>The question the Reset button and the D key ask before anything is erased.</summary>
+    public required ConfirmDialog ResetDialog { get; init; }
 
     public required UIImage LoadingFill { get; init; }
 }

@@ -29,6 +29,19 @@ public static class ShopUi
         return go;
     }
 
+    /// <summary>
+    /// A node that fills its parent below the top bar: the dimmed backdrop of a panel or popup, which leaves the level,
+    /// the wallet and the settings gear in plain sight while it is open.
+    /// </summary>
+    public static GameObject BelowTopBar(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>().Stretch();
+        rt.SizeDelta = new Vector2(0, -HudBuilder.TopBarHeight);
+        rt.AnchoredPosition = new Vector2(0, -HudBuilder.TopBarHeight / 2f);
+        return go;
+    }
+
     /// <summary>A node that fills its parent.</summary>
     public static GameObject Fill(string name, Transform parent)
     {
@@ -63,12 +76,13 @@ public static class ShopUi
         Color color, TextAlign align = TextAlign.Center) =>
         Text(Node(name, parent, anchor, pos, size), text, fontSize, color, align);
 
-    /// <summary>A coloured button with a picture that takes the pointer.</summary>
+    /// <summary>A coloured button with a picture that takes the pointer and sounds a tap.</summary>
     public static UIButton Button(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Action? onClick = null)
     {
         var go = Node(name, parent, anchor, pos, size);
         Image(go, color, takesPointer: true, corner: 12f);
         var b = go.AddComponent<UIButton>();
+        b.ClickSound = GameSounds.Tap;
         if (onClick is not null) b.AddListener(onClick);
         return b;
     }

@@ -68,6 +68,9 @@ public sealed class UiSystem
         return MathF.Min(s.Width / canvas.ReferenceSize.X, s.Height / canvas.ReferenceSize.Y);
     }
 
+    /// <summary>Whether a screen canvas is wide at the current window shape, so its elements take their wide placements.</summary>
+    public bool IsWide(Canvas canvas) => canvas.Mode == CanvasMode.Screen && _engine.Screen.Height > 0 && _engine.Screen.Aspect >= canvas.WideAspect;
+
     /// <summary>The rectangle of a canvas itself, in its own units.</summary>
     public Rect CanvasRect(Canvas canvas)
     {
@@ -124,13 +127,14 @@ public sealed class UiSystem
             r = pr; a = pa; b = pb;
             return true;
         }
-        r = rt.Layout(pr);
+        var placement = rt.Current(IsWide(canvas!));
+        r = placement.Layout(pr);
         // The transform's local position moves the element by that many canvas units from where its anchors put it,
         // so position tweens (a gem flying to the coin counter) move interface elements too.
         var lp = t.LocalPosition;
         if (lp.X != 0f || lp.Y != 0f) r = new Rect(r.X + lp.X, r.Y + lp.Y, r.Width, r.Height);
         var s = new Vector2(t.LocalScale.X, t.LocalScale.Y);
-        var piv = new Vector2(r.X + r.Width * rt.Pivot.X, r.Y + r.Height * rt.Pivot.Y);
+        var piv = new Vector2(r.X + r.Width * placement.Pivot.X, r.Y + r.Height * placement.Pivot.Y);
         a = s * pa;
         b = piv * (Vector2.One - s) * pa + pb;
         return true;
@@ -164,14 +168,23 @@ public sealed class UiSystem
     /// <summary>Whether the pointer is over an element that takes it.</summary>
     public bool IsPointerOverUI() => HitTest(_engine.Input.PointerPosition) is not null;
 
+    /// <summary>
+    /// True during the frame of a press that landed on an element that takes the pointer. A press and release in one
+    /// frame may click a close button and hide the panel under the pointer before the game looks: the press still
+    /// belonged to the interface and must not reach the world behind it.
+    /// </summary>
+    public bool PressTakenByUI { get; private set; }
+
     internal void ProcessPointer()
     {
         var input = _engine.Input;
+        PressTakenByUI = false;
         if (!input.PointerPressed && !input.PointerReleased && _dragging is null) return;
         var pos = input.PointerPosition;
         if (input.PointerPressed)
         {
             var hit = HitTest(pos);
+            PressTakenByUI = hit is not null;
             _pressedButton = hit is null ? null : hit.GameObject.GetComponentInParent<UIButton>();
             var slider = hit?.GameObject.GetComponentInParent<UISlider>();
             if (slider is { Interactable: true })
