@@ -1,5 +1,5 @@
-using RlColor = Raylib_cs.Color;
 using Color = CounterRivals.Platform.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace CounterRivals.Desktop.Rendering;
 
@@ -7,6 +7,13 @@ namespace CounterRivals.Desktop.Rendering;
 internal static class Colors
 {
     public static RlColor ToRl(this Color c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    /// <summary>The colour with its channels multiplied by its alpha, for drawing with premultiplied blending.</summary>
+    public static RlColor ToRlPremultiplied(this Color c)
+    {
+        float a = c.A > 0f ? MathF.Min(c.A, 1f) : 0f;
+        return new(Byte(c.R * a), Byte(c.G * a), Byte(c.B * a), Byte(a));
+    }
 
     /// <summary>Channel-by-channel product (a tint).</summary>
     public static Color Times(this Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
