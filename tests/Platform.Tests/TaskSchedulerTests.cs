@@ -386,6 +386,8 @@ public class TaskSchedulerTests
         Assert.DoesNotContain("w asked 5", polled);
     }
 
+    private static readonly string[] StoppedAndThrowingTrace = { "s began 0", "s asked 0", "s asked 1", "s asked 2", "waiter went on 3" };
+
     [Fact]
     public void AStoppedTasksConditionIsNoLongerAskedAndAThrowingOneStopsOnlyItsTask()
     {
@@ -411,7 +413,7 @@ public class TaskSchedulerTests
         stopped.Stop();
         throws.Fail = true;
         t.RunFrames(3);
-        Assert.Equal(new[] { "s began 0", "s asked 0", "s asked 1", "s asked 2", "waiter went on 3" }, trace);
+        Assert.Equal(StoppedAndThrowingTrace, trace);
         Assert.False(bad.IsRunning);
         Assert.Contains(t.Warnings, w => w.Contains("kaput") && w.Contains("'C'"));
         Assert.Equal(0, t.Engine.Tasks.Count);
