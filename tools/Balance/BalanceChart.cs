@@ -95,8 +95,9 @@ public static class BalanceChart
         var flagged = new List<string>();
         if (slow.Count > 0) flagged.Add((slow.Count == 1 ? "map " : "maps ") + string.Join(", ", slow) + " too slow");
         if (fast.Count > 0) flagged.Add((fast.Count == 1 ? "map " : "maps ") + string.Join(", ", fast) + " too fast");
+        var slowest = maps.Select(r => (Map: r[0].Map, Median: BalanceRun.Median(r) ?? double.PositiveInfinity)).MaxBy(m => m.Median);
         string headline = flagged.Count == 0
-            ? $"Conquest time per map: all within {BalanceRun.TargetLow:0}–{BalanceRun.TargetHigh:0} min"
+            ? string.Create(CultureInfo.InvariantCulture, $"Conquest time per map: all within {BalanceRun.TargetLow:0}–{BalanceRun.TargetHigh:0} min, slowest map {slowest.Map} (median {slowest.Median:0})")
             : $"Conquest time per map: {string.Join("; ", flagged)} (target {BalanceRun.TargetLow:0}–{BalanceRun.TargetHigh:0} min)";
         plot.Title(string.Create(CultureInfo.InvariantCulture, $"{headline}   [{maps.FirstOrDefault()?.Count ?? 0} seeds, runs stop at {options.MaxMinutes:0} min]"), TitleSize + 2);
         plot.Axes.Title.Label.ForeColor = flagged.Count == 0 ? Good : Bad;
