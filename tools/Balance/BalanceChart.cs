@@ -19,7 +19,7 @@ public static class BalanceChart
     private static readonly Color Target = Color.FromHex("#2ca02c").WithAlpha(0.13);
     private static readonly Color Bad = Color.FromHex("#d62728");
     private static readonly Color Good = Color.FromHex("#1a7f1a");
-    private static readonly IPalette Seeds = new ScottPlot.Palettes.Category10();
+    private static readonly ScottPlot.Palettes.Category10 Seeds = new();
 
     public static void Write(string path, IReadOnlyList<MapRun> runs, BalanceOptions options)
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 
@@ -6,6 +7,8 @@ namespace CounterRivals.Balance;
 /// <summary>balance.csv: one row per map and seed, with the conquest time, the purchases and the income at the end.</summary>
 public static class BalanceCsv
 {
+    private static readonly SearchValues<char> NeedQuotes = SearchValues.Create(",\"\n\r");
+
     public const string Header = "map,map_name,seed,conquered,conquest_minutes,minutes_played,purchases,acquisitions,final_income_per_minute,final_coins";
 
     public static void Write(string path, IEnumerable<MapRun> runs)
@@ -22,5 +25,5 @@ public static class BalanceCsv
     }
 
     private static string Quote(string s) =>
-        s.IndexOfAny(new[] { ',', '"', '\n', '\r' }) < 0 ? s : "\"" + s.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+        s.AsSpan().IndexOfAny(NeedQuotes) < 0 ? s : "\"" + s.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 }
