@@ -13,7 +13,7 @@ public class CrashTests
         using var dir = new TempFolder();
         var save = dir.File("save.db");
         using var p = ExeProcess.Start(new[] { "--headless", "--commit-probe", "--save", save, "--seed", "5" });
-        await p.WhenPrinted("committed 300").WaitAsync(Timeout);
+        await p.WhenPrinted("committed 300").WaitAsync(Timeout, TestContext.Current.CancellationToken);
         p.KillHard();
         p.WaitForExit(Timeout);
 

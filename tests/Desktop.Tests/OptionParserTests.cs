@@ -43,6 +43,12 @@ public class OptionParserTests
     [InlineData(new[] { "--frame-times", "t.tsv", "--uncapped" }, "frames", "t.tsv uncapped")]
     [InlineData(new[] { "--show", "rival-popup" }, "show", "RivalPopup")]
     [InlineData(new[] { "--show=busy" }, "show", "Busy")]
+    [InlineData(new[] { "--autoplay" }, "flags", "autoplay")]
+    [InlineData(new[] { "--commit-probe" }, "flags", "commit-probe")]
+    [InlineData(new[] { "--probe-scene" }, "flags", "probe-scene")]
+    [InlineData(new[] { "--gallery" }, "flags", "gallery")]
+    [InlineData(new[] { "--crowd" }, "flags", "crowd")]
+    [InlineData(new[] { "--uncapped" }, "flags", "uncapped")]
     public void GoodCommandLinesAreRead(string[] args, string what, string expected)
     {
         var o = Parse(args);
@@ -59,6 +65,12 @@ public class OptionParserTests
             "help" => o.Help.ToString(),
             "frames" => o.FrameTimesPath + (o.Uncapped ? " uncapped" : ""),
             "show" => o.Show.ToString()!,
+            "flags" => string.Join(" ", new[]
+            {
+                o.Headless ? "headless" : null, o.AutoPlay ? "autoplay" : null, o.CommitProbe ? "commit-probe" : null,
+                o.ProbeScene ? "probe-scene" : null, o.Gallery ? "gallery" : null, o.Crowd ? "crowd" : null,
+                o.Uncapped ? "uncapped" : null, o.Help ? "help" : null,
+            }.Where(f => f is not null)),
             _ => throw new ArgumentException(what),
         };
         Assert.Equal(expected, actual);
@@ -73,6 +85,11 @@ public class OptionParserTests
 
     [Theory]
     [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--probe" }, "unknown option '--probe'")]
+    [InlineData(new[] { "--speed", "3" }, "unknown option '--speed'")]
+    [InlineData(new[] { "--speed=3" }, "unknown option '--speed'")]
+    [InlineData(new[] { "--headless", "--Seconds", "3" }, "unknown option '--Seconds'")]
+    [InlineData(new[] { "--" }, "unknown option '--'")]
     [InlineData(new[] { "-h" }, "unexpected argument '-h'")]
     [InlineData(new[] { "save.db" }, "unexpected argument 'save.db'")]
     [InlineData(new[] { "--save" }, "--save needs a value")]
@@ -94,6 +111,8 @@ public class OptionParserTests
     [InlineData(new[] { "--height", "100000" }, "--height must be from 100 to 16384")]
     [InlineData(new[] { "--width", "wide" }, "--width needs a whole number")]
     [InlineData(new[] { "--headless=yes" }, "--headless takes no value")]
+    [InlineData(new[] { "--probe-scene=1" }, "--probe-scene takes no value")]
+    [InlineData(new[] { "--frame-times" }, "--frame-times needs a value")]
     [InlineData(new[] { "--map", "1", "--map", "2" }, "--map is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not 'shop'")]
@@ -103,6 +122,15 @@ public class OptionParserTests
         var r = OptionParser.Parse(args, () => DefaultSave);
         Assert.False(r.Ok);
         Assert.Contains(reason, r.Error);
+    }
+
+    [Fact]
+    public void EveryOptionInTheUsageTextIsKnownAndEveryKnownOptionIsNamedOnce()
+    {
+        var names = OptionParser.Names.ToList();
+        Assert.Equal(names.Count, names.Distinct().Count());
+        var listed = System.Text.RegularExpressions.Regex.Matches(OptionParser.Usage, @"--[a-z-]+").Select(m => m.Value);
+        Assert.All(listed, n => Assert.Contains(n, names));
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public class ProcessTests
     {
         using var dir = new TempFolder();
         using var p = ExeProcess.Start(new[] { "--headless", "--save", dir.File("save.db"), "--report", dir.File("report.json"), "--seed", "8" });
-        await p.WhenPrinted("seed 8").WaitAsync(Timeout);
+        await p.WhenPrinted("seed 8").WaitAsync(Timeout, TestContext.Current.CancellationToken);
         p.Terminate();
         int code = p.WaitForExit(Timeout);
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CounterRivals.Desktop.Tests;
 
 /// <summary>
@@ -27,7 +29,8 @@ public sealed class WindowCollection : ICollectionFixture<WindowDisplayFixture>
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute() => Skip = NoDisplayReason();
+    public WindowFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber) => Skip = NoDisplayReason();
 
     internal static string? NoDisplayReason()
     {
@@ -41,5 +44,6 @@ public sealed class WindowFactAttribute : FactAttribute
 /// <summary>A theory that needs a real window, skipped like <see cref="WindowFactAttribute"/>.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute() => Skip = WindowFactAttribute.NoDisplayReason();
+    public WindowTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber) => Skip = WindowFactAttribute.NoDisplayReason();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CounterRivals.Platform;
+using static CounterRivals.Desktop.DiagnosticShapes;
 
 namespace CounterRivals.Desktop;
 
@@ -37,7 +38,7 @@ internal static class CrowdScene
         var bubble = new Sprite("Emoji_Happy", "happy", Color.White);
         for (int i = 0; i < Figures; i++)
         {
-            var go = Solid("Figure" + i, Shape.StickFigure, Vector3.Zero, new Vector3(0.6f, 1.8f, 0.6f), teams[i % 4]);
+            var go = Solid("Figure" + i, Shape.StickFigure, Vector3.Zero, new Vector3(0.6f, 1.8f, 0.6f), teams[i % 4], offset: new Vector3(0, 0.9f, 0));
             go.AddComponent<BakedAnimator>().CrossFade(i % 3 == 0 ? 3 : 2, 0f);
             go.AddComponent<Walker>().Phase = i;
             if (i % 4 == 0)
@@ -75,18 +76,6 @@ internal static class CrowdScene
             text.FontSize = 24;
             text.Outline = i == 1;
         }
-    }
-
-    private static GameObject Solid(string name, Shape shape, Vector3 at, Vector3 size, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Offset = shape == Shape.StickFigure ? new Vector3(0, size.Y / 2f, 0) : Vector3.Zero;
-        r.Material = new Material(name, color);
-        return go;
     }
 
     /// <summary>Walks its object round a circle; each walker has its own radius and start.</summary>

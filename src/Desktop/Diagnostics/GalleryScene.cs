@@ -2,6 +2,7 @@ using System.Numerics;
 using CounterRivals.Desktop.Rendering;
 using CounterRivals.Desktop.Rendering.Glyphs;
 using CounterRivals.Platform;
+using static CounterRivals.Desktop.DiagnosticShapes;
 
 namespace CounterRivals.Desktop;
 
@@ -100,17 +101,6 @@ internal static class GalleryScene
         sd.Sprite = new Sprite(glyph, glyph, Color.White);
         sd.Billboard = billboard;
         sd.Size = new Vector2(1.4f, 1.4f);
-        return go;
-    }
-
-    private static GameObject Solid(string name, Shape shape, Vector3 at, Vector3 size, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Material = new Material(name, color);
         return go;
     }
 }

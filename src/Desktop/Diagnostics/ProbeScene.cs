@@ -1,5 +1,6 @@
 using System.Numerics;
 using CounterRivals.Platform;
+using static CounterRivals.Desktop.DiagnosticShapes;
 
 namespace CounterRivals.Desktop;
 
@@ -91,16 +92,5 @@ internal static class ProbeScene
         crt.AnchoredPosition = new Vector2(-24, 24);
         crt.SizeDelta = new Vector2(90, 90);
         coin.AddComponent<UIImage>().Sprite = new Sprite("Icon_Coin", "coin", Color.White);
-    }
-
-    private static GameObject Solid(string name, Shape shape, Vector3 at, Vector3 size, Color color)
-    {
-        var go = new GameObject(name);
-        go.Transform.Position = at;
-        var r = go.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.Material = new Material(name, color);
-        return go;
     }
 }

@@ -37,33 +37,73 @@ public static class OptionParser
     {
         var o = new RunOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        string? save = null;
         for (int i = 0; i < args.Count; i++)
         {
             var (name, inline) = Split(args[i]);
             if (!name.StartsWith("--", StringComparison.Ordinal)) return Fail($"unexpected argument '{args[i]}'");
+            if (!Known.TryGetValue(name, out var option)) return Fail($"unknown option '{name}'");
             if (!seen.Add(name)) return Fail($"option {name} is given more than once");
-            if (IsFlag(name))
+            if (option.SetFlag is { } setFlag)
             {
                 if (inline is not null) return Fail($"option {name} takes no value");
-                o = WithFlag(o, name);
+                o = setFlag(o);
                 continue;
             }
-            if (!TakesValue(name)) return Fail($"unknown option '{name}'");
             string? value = inline;
             if (value is null && i + 1 < args.Count) value = args[++i];
             if (string.IsNullOrEmpty(value)) return Fail($"option {name} needs a value");
-            if (name == "--save") save = value;
-            else if (WithValue(o, name, value, out var error) is RunOptions next) o = next;
-            else return Fail(error!);
+            var read = option.SetValue!(o, value);
+            if (!read.Ok) return read;
+            o = read.Options!;
         }
 
         if (o.Help) return new ParseResult(o, null);
         if (o.Show is not null && (o.ProbeScene || o.Gallery || o.Crowd)) return Fail("option --show needs the game's maps; it cannot be used with a test scene");
         if (o.Headless && o.ScreenshotPath is not null) return Fail("option --screenshot needs the window; it cannot be used with --headless");
-        save ??= (defaultSave ?? SavePaths.DefaultSaveFile)();
-        return new ParseResult(o with { SavePath = save }, null);
+        if (!seen.Contains("--save")) o = o with { SavePath = (defaultSave ?? SavePaths.DefaultSaveFile)() };
+        return new ParseResult(o, null);
     }
+
+    /// <summary>One option of the command line: a flag, or an option that reads the value given after it.</summary>
+    private sealed record Option(string Name, Func<RunOptions, RunOptions>? SetFlag, Func<RunOptions, string, ParseResult>? SetValue);
+
+    private static Option Flag(string name, Func<RunOptions, RunOptions> set) => new(name, set, null);
+
+    private static Option Value(string name, Func<RunOptions, string, ParseResult> read) => new(name, null, read);
+
+    private static Option Whole(string name, int min, int max, Func<RunOptions, int, RunOptions> set) =>
+        Value(name, (o, v) => ReadInt(name, v, min, max, out int n, out var error) ? Ok(set(o, n)) : Fail(error!));
+
+    private static ParseResult Ok(RunOptions o) => new(o, null);
+
+    /// <summary>Every option the program knows, each named once here and nowhere else.</summary>
+    private static readonly Option[] Table =
+    {
+        Value("--save", (o, v) => Ok(o with { SavePath = v })),
+        Whole("--map", 1, 3, (o, map) => o with { Map = map }),
+        Value("--seed", ReadSeed),
+        Flag("--headless", o => o with { Headless = true }),
+        Flag("--autoplay", o => o with { AutoPlay = true }),
+        Value("--seconds", ReadSeconds),
+        Value("--report", (o, v) => Ok(o with { ReportPath = v })),
+        Value("--screenshot", (o, v) => Ok(o with { ScreenshotPath = v })),
+        Whole("--width", MinWindowSide, MaxWindowSide, (o, w) => o with { Width = w }),
+        Whole("--height", MinWindowSide, MaxWindowSide, (o, h) => o with { Height = h }),
+        Flag("--help", o => o with { Help = true }),
+        // Not in the usage text: for the tests and the benchmarks.
+        Value("--frame-times", (o, v) => Ok(o with { FrameTimesPath = v })),
+        Value("--show", ReadShow),
+        Flag("--commit-probe", o => o with { CommitProbe = true }),
+        Flag("--uncapped", o => o with { Uncapped = true }),
+        Flag("--probe-scene", o => o with { ProbeScene = true }),
+        Flag("--gallery", o => o with { Gallery = true }),
+        Flag("--crowd", o => o with { Crowd = true }),
+    };
+
+    private static readonly Dictionary<string, Option> Known = Table.ToDictionary(t => t.Name, StringComparer.Ordinal);
+
+    /// <summary>The names of every option the program knows.</summary>
+    internal static IEnumerable<string> Names => Table.Select(t => t.Name);
 
     // "--name=value" gives its value inline; anything else is a name alone.
     private static (string Name, string? Inline) Split(string arg)
@@ -72,51 +112,24 @@ public static class OptionParser
         return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
     }
 
-    private static RunOptions WithFlag(RunOptions o, string name) => name switch
-    {
-        "--headless" => o with { Headless = true },
-        "--autoplay" => o with { AutoPlay = true },
-        "--commit-probe" => o with { CommitProbe = true },
-        "--help" => o with { Help = true },
-        "--uncapped" => o with { Uncapped = true },
-        "--gallery" => o with { Gallery = true },
-        "--crowd" => o with { Crowd = true },
-        _ => o with { ProbeScene = true },
-    };
+    private static ParseResult ReadSeed(RunOptions o, string value) =>
+        ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
+            ? Ok(o with { Seed = seed })
+            : Fail($"option --seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'");
 
-    private static RunOptions? WithValue(RunOptions o, string name, string value, out string? error)
+    private static ParseResult ReadSeconds(RunOptions o, string value)
     {
-        error = null;
-        switch (name)
-        {
-            case "--report": return o with { ReportPath = value };
-            case "--screenshot": return o with { ScreenshotPath = value };
-            case "--frame-times": return o with { FrameTimesPath = value };
-            case "--show":
-                if (ShowScene.TryParse(value, out var show)) return o with { Show = show };
-                error = $"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not '{value}'";
-                return null;
-            case "--map": return ReadInt(name, value, 1, 3, out int map, out error) ? o with { Map = map } : null;
-            case "--width": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int w, out error) ? o with { Width = w } : null;
-            case "--height": return ReadInt(name, value, MinWindowSide, MaxWindowSide, out int h, out error) ? o with { Height = h } : null;
-            case "--seed":
-                if (ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)) return o with { Seed = seed };
-                error = $"option --seed needs a whole number from 0 to {ulong.MaxValue}, not '{value}'";
-                return null;
-            default:
-                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) || double.IsNaN(s))
-                    error = $"option --seconds needs a number of seconds, not '{value}'";
-                else if (s <= 0 || s > MaxSeconds)
-                    error = $"option --seconds must be more than 0 and at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}, not {value}";
-                else return o with { Seconds = s };
-                return null;
-        }
+        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s) || double.IsNaN(s))
+            return Fail($"option --seconds needs a number of seconds, not '{value}'");
+        if (s <= 0 || s > MaxSeconds)
+            return Fail($"option --seconds must be more than 0 and at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)}, not {value}");
+        return Ok(o with { Seconds = s });
     }
 
-    private static bool IsFlag(string name) => name is "--headless" or "--autoplay" or "--commit-probe" or "--help" or "--uncapped" or "--probe-scene" or "--gallery" or "--crowd";
-
-    private static bool TakesValue(string name) => name is "--save" or "--map" or "--seed" or "--seconds" or "--report"
-        or "--screenshot" or "--width" or "--height" or "--frame-times" or "--show";
+    private static ParseResult ReadShow(RunOptions o, string value) =>
+        ShowScene.TryParse(value, out var show)
+            ? Ok(o with { Show = show })
+            : Fail($"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not '{value}'");
 
     private static bool ReadInt(string name, string value, int min, int max, out int result, out string? error)
     {

@@ -54,61 +54,62 @@ internal static class ShopPanelBuilder
         return (buy, price, cover, coverPrice);
     }
 
-    public static HireSystem BuildHire(Transform parent, HireItemData[] items, out GameObject body)
+    /// <summary>
+    /// The rows of the hire or the promotion shop under its frame, one per item, each with its item component added;
+    /// <paramref name="wire"/> gives the item its data, its pictures and captions, and its buy pair.
+    /// </summary>
+    private static Transform ItemRows<TItem, TData>(
+        Transform frame, TData[] items, float rowHeight, Func<TData, int, string> name, Action<TItem, TData, Transform> wire)
+        where TItem : Component, new()
     {
-        const float rowHeight = 74f;
-        var (system, b, frame) = Panel<HireSystem>("HireSystem", parent, "Hire & Upgrade");
-        body = b;
         var rows = Rows(frame, items.Length, rowHeight);
-        system.hireItemParent = rows;
         for (int i = 0; i < items.Length; i++)
         {
-            var data = items[i];
-            var row = Row("HireItem_" + data.Reward, rows, i, rowHeight);
-            var item = row.AddComponent<HireItem>();
+            var row = Row(name(items[i], i), rows, i, rowHeight);
+            wire(row.AddComponent<TItem>(), items[i], row.Transform);
+        }
+        return rows;
+    }
+
+    /// <summary>The buy pair of a hire or promotion row, wired into the item's buy button, price, cover and cover price.</summary>
+    private static void BuyPair(Transform row, out UIButton? buy, out UIText? price, out GameObject? cover, out UIText? coverPrice) =>
+        (buy, price, cover, coverPrice) = BuyPair(row);
+
+    public static HireSystem BuildHire(Transform parent, HireItemData[] items, out GameObject body)
+    {
+        var (system, b, frame) = Panel<HireSystem>("HireSystem", parent, "Hire & Upgrade");
+        body = b;
+        system.hireItemParent = ItemRows<HireItem, HireItemData>(frame, items, 74f, (data, _) => "HireItem_" + data.Reward, (item, data, row) =>
+        {
             item.hireReward = data.Reward;
             item.header = data.Header;
             item.price = data.Price;
             item.maxLevel = data.MaxLevel;
             item.icon = data.Icon.ToSprite();
-            item.iconImage = Picture("Icon", row.Transform, Left, new Vector2(40, 0), new Vector2(56, 56), null);
-            item.headerText = Label("Caption", row.Transform, Left, new Vector2(190, 0), new Vector2(220, 64), "", 19, Ink, TextAlign.Left);
-            var (buy, price, cover, coverPrice) = BuyPair(row.Transform);
-            item.buyButton = buy;
-            item.priceText = price;
-            item.lockButton = cover;
-            item.priceText2 = coverPrice;
-        }
+            item.iconImage = Picture("Icon", row, Left, new Vector2(40, 0), new Vector2(56, 56), null);
+            item.headerText = Label("Caption", row, Left, new Vector2(190, 0), new Vector2(220, 64), "", 19, Ink, TextAlign.Left);
+            BuyPair(row, out item.buyButton, out item.priceText, out item.lockButton, out item.priceText2);
+        });
         return system;
     }
 
     public static PromotionSystem BuildPromotion(Transform parent, PromotionItemData[] items, out GameObject body, out Transform frame)
     {
-        const float rowHeight = 66f;
         var (system, b, f) = Panel<PromotionSystem>("PromotionSystem", parent, "Promotions");
         body = b;
         frame = f;
-        var rows = Rows(frame, items.Length, rowHeight);
-        system.promotionItemParent = rows;
-        for (int i = 0; i < items.Length; i++)
+        system.promotionItemParent = ItemRows<PromotionItem, PromotionItemData>(frame, items, 66f, (_, i) => "PromotionItem_" + i, (item, data, row) =>
         {
-            var data = items[i];
-            var row = Row("PromotionItem_" + i, rows, i, rowHeight);
-            var item = row.AddComponent<PromotionItem>();
             item.rewardType = data.Reward;
             item.header = data.Header;
             item.description = data.Description;
             item.price = data.Price;
             item.icon = data.Icon.ToSprite();
-            item.iconImage = Picture("Icon", row.Transform, Left, new Vector2(36, 0), new Vector2(50, 50), null);
-            item.headerText = Label("Header", row.Transform, Left, new Vector2(190, 12), new Vector2(230, 30), "", 22, Ink, TextAlign.Left);
-            item.descriptionText = Label("Description", row.Transform, Left, new Vector2(190, -14), new Vector2(230, 24), "", 15, Ink, TextAlign.Left);
-            var (buy, price, cover, coverPrice) = BuyPair(row.Transform);
-            item.buyButton = buy;
-            item.priceText = price;
-            item.lockButton = cover;
-            item.priceText2 = coverPrice;
-        }
+            item.iconImage = Picture("Icon", row, Left, new Vector2(36, 0), new Vector2(50, 50), null);
+            item.headerText = Label("Header", row, Left, new Vector2(190, 12), new Vector2(230, 30), "", 22, Ink, TextAlign.Left);
+            item.descriptionText = Label("Description", row, Left, new Vector2(190, -14), new Vector2(230, 24), "", 15, Ink, TextAlign.Left);
+            BuyPair(row, out item.buyButton, out item.priceText, out item.lockButton, out item.priceText2);
+        });
         return system;
     }
 

@@ -49,7 +49,18 @@ public sealed class DataManager : Component
     protected override void Awake()
     {
         if (instance is not { IsAlive: true }) instance = this;
-        LevelGame = LevelGame;
-        Coin = Coin;
+        PersistAndShowStoredValues();
+    }
+
+    /// <summary>
+    /// Writes the stored level and coins back through their setters (0 where none is stored yet), so both keys are
+    /// stored, both texts show them, and "CoinCollect" plays.
+    /// </summary>
+    private void PersistAndShowStoredValues()
+    {
+        int level = LevelGame;
+        LevelGame = level;
+        int coins = Coin;
+        Coin = coins;
     }
 }

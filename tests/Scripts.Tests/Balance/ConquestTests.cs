@@ -14,9 +14,9 @@ public class ConquestTests
     private const float MapLimitSeconds = 75 * 60f;
     private static readonly CounterType[] Foods = { CounterType.Coffee, CounterType.Burger, CounterType.Sandwich };
 
-    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+    private readonly ITestOutputHelper _out;
 
-    public ConquestTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+    public ConquestTests(ITestOutputHelper output) => _out = output;
 
     /// <summary>
     /// Sales and the part paid to the player, per rival team and per set of its food shops the player owned when the

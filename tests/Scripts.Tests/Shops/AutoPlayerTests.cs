@@ -8,9 +8,9 @@ namespace CounterRivals.Scripts.Tests.Shops;
 [Collection(SingletonCollection.Name)]
 public class AutoPlayerTests
 {
-    private readonly Xunit.Abstractions.ITestOutputHelper _out;
+    private readonly ITestOutputHelper _out;
 
-    public AutoPlayerTests(Xunit.Abstractions.ITestOutputHelper output) => _out = output;
+    public AutoPlayerTests(ITestOutputHelper output) => _out = output;
 
     // The run's record goes to the test output, where a failing run can be read.
     private void Dump()

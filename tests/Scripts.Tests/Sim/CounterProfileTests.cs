@@ -145,6 +145,26 @@ public class CounterProfileTests
         Assert.Equal(98, p2.CoinReward);
     }
 
+    [Fact]
+    public void AnUpgradedProfileWithValuesMissingFromTheSaveStoresThemAsZero()
+    {
+        var store = new MemorySaveStore();
+        var (first, p1) = LoneProfile(CounterType.Burger, store);
+        string id = p1.myID;
+        first.Dispose();
+        store.DeleteAll();
+        store.SetInt("LevelCounter" + id, 4);
+
+        var (second, p2) = LoneProfile(CounterType.Burger, store);
+        using var _ = second;
+        Assert.Equal(4, p2.LevelCounter);
+        foreach (var key in new[] { "LevelStar", "CoinReward", "CoinPrice" })
+        {
+            Assert.True(store.HasKey(key + id), key);
+            Assert.Equal(0, store.GetInt(key + id, -1));
+        }
+    }
+
     [Theory]
     [InlineData(5, 1f, 0)]
     [InlineData(2, 0.7f, 3)]

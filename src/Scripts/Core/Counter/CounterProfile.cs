@@ -132,10 +132,7 @@ public sealed class CounterProfile : Component, ITouchPopup
     {
         if (LevelCounter != 0)
         {
-            LevelCounter = LevelCounter;
-            LevelStar = LevelStar;
-            CoinReward = CoinReward;
-            CoinPrice = CoinPrice;
+            PersistStoredValues();
             return;
         }
         // Speed and profit purchases are left alone: they may come before the first level upgrade.
@@ -144,6 +141,20 @@ public sealed class CounterProfile : Component, ITouchPopup
         CoinReward = BaseCoinReward;
         CoinPrice = BaseCoinPrice;
     }
+
+    /// <summary>
+    /// Writes the level, stars, reward and price back to the store as they read now, so that one never stored (read
+    /// as 0) is stored as 0 from then on.
+    /// </summary>
+    private void PersistStoredValues()
+    {
+        Persist(_levelCounterKey);
+        Persist(_levelStarKey);
+        Persist(_coinRewardKey);
+        Persist(_coinPriceKey);
+    }
+
+    private void Persist(string key) => Engine.Store.SetInt(key, Engine.Store.GetInt(key, 0));
 
     /// <summary>Seconds one service takes; speed purchases may bring it to zero or below, which serves at once.</summary>
     public float TimerCounter() => TimerCounterBase - TimerLevel;
