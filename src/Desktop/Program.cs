@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop;
 
@@ -6,11 +7,45 @@ public static class Program
 {
     public const int ExitBadOptions = 2;
     public const int ExitFailure = 1;
+    public const int ExitSaveInUse = 3;
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    // The program's own signal handling, kept to the very end of the process: a signal after the run (while the
+    // runtime shuts down) is absorbed too, so the exit code stays the run's own.
+    private static readonly SignalState ProcessSignals = new();
+    private static PosixSignalRegistration[]? _processRegistrations;
+
+    public static int Main(string[] args)
+    {
+        _processRegistrations = Register(ProcessSignals);
+        return Run(args, Console.Out, Console.Error, ProcessSignals);
+    }
 
     /// <summary>The whole program: reads the options, runs the game headless or in a window, returns the exit code.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        var signals = new SignalState();
+        var registrations = Register(signals);
+        try
+        {
+            return Run(args, stdout, stderr, signals);
+        }
+        finally
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
+    }
+
+    // Ctrl+C, SIGTERM and SIGHUP (a closed terminal) end the run as a normal quit: the loop finishes its frame, the
+    // quitting handlers run and the store commits. Further signals while that is under way are absorbed, so they
+    // never cut the final commit short.
+    private static PosixSignalRegistration[] Register(SignalState signals) => new[]
+    {
+        PosixSignalRegistration.Create(PosixSignal.SIGINT, signals.OnSignal),
+        PosixSignalRegistration.Create(PosixSignal.SIGTERM, signals.OnSignal),
+        PosixSignalRegistration.Create(PosixSignal.SIGHUP, signals.OnSignal),
+    };
+
+    private static int Run(string[] args, TextWriter stdout, TextWriter stderr, SignalState signals)
     {
         var parsed = OptionParser.Parse(args);
         if (!parsed.Ok)
@@ -32,6 +67,14 @@ public static class Program
         {
             runner = new GameRunner(options, output: stdout);
         }
+        catch (SaveInUseException e)
+        {
+            // Nothing was touched: not the save, not its log.
+            var message = "Counter Rivals is already running with this save. Close the other copy first.";
+            stderr.WriteLine($"CounterRivals: {e.Message}; this copy does not start.");
+            if (!options.Headless) MessageScreen.Show(options, message, () => signals.Stopped);
+            return ExitSaveInUse;
+        }
         catch (Exception e)
         {
             // A save that cannot be opened (a folder in its place, no permission, a database error) ends here.
@@ -40,10 +83,7 @@ public static class Program
         }
         using (runner)
         {
-            // Ctrl+C and SIGTERM end the run as a normal quit: the loop finishes its frame, the quitting handlers
-            // run and the store commits. A second signal while that is under way is left to its default.
-            using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => OnSignal(c, runner));
-            using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => OnSignal(c, runner));
+            signals.Runner = runner;
             try
             {
                 return options.Headless ? runner.RunHeadless() : WindowHost.Run(runner);
@@ -58,10 +98,28 @@ public static class Program
         }
     }
 
-    private static void OnSignal(PosixSignalContext context, GameRunner runner)
+    /// <summary>Where a signal goes: the running game, or a stop asked for before it was made.</summary>
+    private sealed class SignalState
     {
-        if (runner.StopRequested) return;
-        context.Cancel = true;
-        runner.RequestStop();
+        private volatile GameRunner? _runner;
+        private volatile bool _early;
+
+        public GameRunner? Runner
+        {
+            set
+            {
+                _runner = value;
+                if (_early) value?.RequestStop();
+            }
+        }
+
+        public bool Stopped => _early;
+
+        public void OnSignal(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            _early = true;
+            _runner?.RequestStop();
+        }
     }
 }

@@ -14,7 +14,9 @@ internal sealed class ExeProcess : IDisposable
 
     private ExeProcess(Process process) => _process = process;
 
-    public static string ProgramPath => typeof(GameRunner).Assembly.Location;
+    /// <summary>The program under test: the build beside the tests, or another build named by $COUNTER_RIVALS_PROGRAM.</summary>
+    public static string ProgramPath =>
+        Environment.GetEnvironmentVariable("COUNTER_RIVALS_PROGRAM") is { Length: > 0 } other ? other : typeof(GameRunner).Assembly.Location;
 
     private static string DotnetHost()
     {
@@ -94,6 +96,14 @@ internal sealed class ExeProcess : IDisposable
         const int SIGTERM = 15;
         if (kill(_process.Id, SIGTERM) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());
     }
+
+    /// <summary>Sends <paramref name="signal"/> (1 = SIGHUP, 2 = SIGINT, 15 = SIGTERM).</summary>
+    public void Signal(int signal)
+    {
+        if (kill(_process.Id, signal) != 0) throw new InvalidOperationException("kill failed: " + Marshal.GetLastPInvokeError());
+    }
+
+    public bool HasExited => _process.HasExited;
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);

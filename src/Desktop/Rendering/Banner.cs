@@ -28,7 +28,15 @@ internal sealed class Banner
         _wrappedFor = -1;
     }
 
-    public void Draw(TextDrawer text, int screenWidth, double realTime)
+    public void Hide() => _message = null;
+
+    /// <summary>
+    /// Where the panel's top sits, as a share of the window's height: below the top bar of the game's screen (the
+    /// level, the wallet, the settings button and the rivals' bars), so the notice never covers them.
+    /// </summary>
+    public const float TopShare = 0.145f;
+
+    public void Draw(TextDrawer text, int screenWidth, int screenHeight, double realTime)
     {
         if (!Visible(realTime)) return;
         float size = Math.Clamp(screenWidth / 30f, 12f, 28f);
@@ -41,13 +49,15 @@ internal sealed class Banner
             _wrappedSize = size;
         }
         float height = _encoded.LineCount * size * TextDrawer.LineHeight + size;
-        var rect = new Rectangle(margin, margin, width, height);
+        // Below the top bar where the window is tall enough, and always wholly on screen.
+        float top = MathF.Max(margin, MathF.Min(screenHeight * TopShare, screenHeight - height - margin));
+        var rect = new Rectangle(margin, MathF.Max(0f, top), width, height);
         Raylib.DrawRectangleRounded(rect, MathF.Min(1f, size / height), 8, Panel.ToRl());
         text.Draw(_encoded, rect.X + size * 0.5f, rect.Y, rect.Width - size, rect.Height, size, TextAlign.Left, Ink, false);
     }
 
     // Breaks at spaces so that no line is wider than the panel (a single long word stays whole).
-    private static string Wrap(TextDrawer text, string message, float width, float size)
+    internal static string Wrap(TextDrawer text, string message, float width, float size)
     {
         var probe = new EncodedText();
         var lines = new List<string>();

@@ -46,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Shows a message at the top of the window until the engine's real time reaches <paramref name="untilRealTime"/>.</summary>
     public void ShowBanner(string message, double untilRealTime) => _banner.Show(message, untilRealTime);
 
+    public void HideBanner() => _banner.Hide();
+
     /// <summary>Draws one frame of <paramref name="engine"/>'s scene; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(Engine engine)
     {
@@ -66,7 +68,7 @@ public sealed class SceneRenderer : IDisposable
             _text.Draw(_noCamera, 0, 0, w, h, size, TextAlign.Center, NoCameraInk, false);
         }
         _ui.Draw(engine);
-        _banner.Draw(_text, w, engine.Time.RealTimeAsDouble);
+        _banner.Draw(_text, w, h, engine.Time.RealTimeAsDouble);
         // Culling is read when the batch is drawn, so the batch goes out before Raylib's default comes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

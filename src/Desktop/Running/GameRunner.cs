@@ -19,6 +19,7 @@ public sealed class GameRunner : IDisposable
     private readonly TextWriter _output;
     private readonly Action<Engine> _registerScenes;
     private readonly Stopwatch _wall = new();
+    private readonly SaveLock? _lock;
     private volatile bool _stopRequested;
     private bool _booted;
     private bool _finished;
@@ -35,11 +36,21 @@ public sealed class GameRunner : IDisposable
         _registerScenes = registerScenes ?? SceneSet(options);
         Seed = options.Seed ?? SeedFromClock();
 
+        string savePath = Path.GetFullPath(options.SavePath);
+        // First of all, before any file beside the save is touched: a second copy of the game on this save stops here.
+        if (store is null) _lock = SaveLock.Acquire(savePath);
         Log = new GameLog();
         Log.AddSink(new ConsoleLogSink());
-        string savePath = Path.GetFullPath(options.SavePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(savePath)!);
-        Log.AddSink(new FileLogSink(SavePaths.Beside(savePath, "game.log")));
+        var logPath = SavePaths.Beside(savePath, "game.log");
+        try
+        {
+            Log.AddSink(new FileLogSink(logPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only place still plays; its log is the terminal's.
+            Log.Warning("cannot write the log file " + logPath + " (" + e.Message + "); logging to the terminal only");
+        }
         try
         {
             Store = store ?? SqliteSaveStore.Open(savePath, Log);
@@ -55,9 +66,9 @@ public sealed class GameRunner : IDisposable
         {
             Store?.Dispose();
             Log.Dispose();
+            _lock?.Dispose();
             throw;
         }
-        if (options.Headless) Engine.Clock = new SteppedClock(DateTime.Now, Engine.Time);
         if (options.FrameTimesPath is not null) Recorder = new FrameRecorder();
         Engine.Screen.Width = options.Width;
         Engine.Screen.Height = options.Height;
@@ -201,5 +212,7 @@ public sealed class GameRunner : IDisposable
         if (_disposed) return;
         _disposed = true;
         Engine.Dispose();
+        // Only once the store is closed may another copy of the game have the save.
+        _lock?.Dispose();
     }
 }

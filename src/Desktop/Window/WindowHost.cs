@@ -13,7 +13,7 @@ internal static class WindowHost
     /// <summary>The longest step a slow frame may take, so a stall does not leap game time forward.</summary>
     public const float MaxStep = 0.1f;
 
-    /// <summary>How long the store's notice stays on screen, in seconds.</summary>
+    /// <summary>How long the store's notice stays on screen, in seconds, unless it tells of a lasting state.</summary>
     public const double NoticeSeconds = 12;
 
     public static int Run(GameRunner runner)
@@ -40,7 +40,6 @@ internal static class WindowHost
         try
         {
             runner.Boot();
-            if (runner.Notice is string notice) renderer.ShowBanner(notice, runner.Engine.Time.RealTimeAsDouble + NoticeSeconds);
             RunFrames(runner, renderer);
             bool shotOk = o.ScreenshotPath is not string shot || CaptureLastFrame(runner, renderer, shot);
             int code = runner.Finish();
@@ -58,8 +57,18 @@ internal static class WindowHost
         var engine = runner.Engine;
         var recorder = runner.Recorder;
         int targetFps = -1;
+        string? notice = null;
         while (!runner.ShouldStop && !Raylib.WindowShouldClose())
         {
+            // The store's notice can come and go during play (a disk fills up, room comes back); a new text is a new
+            // string, so comparing references costs nothing per frame.
+            var now = runner.Store.Notice;
+            if (!ReferenceEquals(now, notice))
+            {
+                notice = now;
+                if (now is null) renderer.HideBanner();
+                else renderer.ShowBanner(now, runner.Store.NoticeStays ? double.PositiveInfinity : engine.Time.RealTimeAsDouble + NoticeSeconds);
+            }
             recorder?.BeginFrame();
             int wanted = runner.Options.Uncapped ? 0 : Math.Max(0, engine.Time.TargetFrameRate);
             if (wanted != targetFps)

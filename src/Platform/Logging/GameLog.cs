@@ -50,21 +50,86 @@ public sealed class ConsoleLogSink : ILogSink
     }
 }
 
-/// <summary>Appends lines with a timestamp and level to a file; the file is flushed after every line.</summary>
+/// <summary>
+/// Appends lines with a timestamp and level to a file; the file is flushed after every line. The file is capped: once
+/// it reaches <see cref="MaxBytes"/> it becomes "name.1" (replacing an older one) and a new file begins, so the log
+/// never takes more than twice the cap.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    /// <summary>The size a log file may reach before it is turned over.</summary>
+    public const long DefaultMaxBytes = 1024 * 1024;
 
-    public FileLogSink(string path)
+    private readonly string _path;
+    private StreamWriter? _writer;
+    private long _length;
+
+    /// <summary>Opens (or creates) the log at <paramref name="path"/>; throws when the file cannot be written.</summary>
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _path = System.IO.Path.GetFullPath(path);
+        MaxBytes = maxBytes;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
+        _writer = OpenWriter();
+        if (_length >= MaxBytes) TurnOver();
     }
 
-    public void Write(LogLevel level, string line) =>
-        _writer.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss") + (level == LogLevel.Warning ? " WARN " : " INFO ") + line);
+    public long MaxBytes { get; }
 
-    public void Dispose() => _writer.Dispose();
+    /// <summary>Where the log lines went before the last turn-over.</summary>
+    public string OlderPath => _path + ".1";
+
+    public void Write(LogLevel level, string line)
+    {
+        if (_writer is null) return;
+        var text = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) +
+            (level == LogLevel.Warning ? " WARN " : " INFO ") + line;
+        try
+        {
+            _writer.WriteLine(text);
+            _length += System.Text.Encoding.UTF8.GetByteCount(text) + 1;
+            if (_length >= MaxBytes) TurnOver();
+        }
+        catch (IOException)
+        {
+            // A log that cannot be written (a full disk) is no reason to stop; the console still has every line.
+        }
+    }
+
+    private StreamWriter OpenWriter()
+    {
+        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _length = stream.Length;
+        return new StreamWriter(stream) { AutoFlush = true };
+    }
+
+    private void TurnOver()
+    {
+        _writer?.Dispose();
+        _writer = null;
+        try
+        {
+            File.Move(_path, OlderPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Keep writing where we are rather than lose the lines; the next turn-over tries again.
+        }
+        try
+        {
+            _writer = OpenWriter();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _writer = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        _writer?.Dispose();
+        _writer = null;
+    }
 }
 
 /// <summary>Keeps every line in memory, for tests.</summary>

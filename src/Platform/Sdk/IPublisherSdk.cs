@@ -30,8 +30,16 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
         ReadyDelay = readyDelaySeconds;
         if (reportPath is not null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(reportPath))!);
-            _file = new StreamWriter(new FileStream(reportPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(reportPath))!);
+                _file = new StreamWriter(new FileStream(reportPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A read-only place: the reports still reach the log.
+                engine.Log.Warning("publisher: cannot write the report file " + reportPath + " (" + e.Message + "); reports go to the log only");
+            }
         }
     }
 
@@ -74,7 +82,14 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
         Reports.Add(what);
         var line = "publisher: " + what;
         _engine.Log.Info(line);
-        _file?.WriteLine(_engine.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + what);
+        try
+        {
+            _file?.WriteLine(_engine.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + what);
+        }
+        catch (IOException)
+        {
+            // A full disk: the line is in the log already.
+        }
     }
 
     public void Dispose() => _file?.Dispose();

@@ -26,8 +26,14 @@ public interface ISaveStore : IDisposable
     /// <summary>Writes pending changes durably; does nothing when there are none.</summary>
     void Commit();
 
-    /// <summary>A message for the player about the store (for example a broken save that was moved aside), or null.</summary>
+    /// <summary>
+    /// A message for the player about the store, or null: a broken save that was moved aside, values that could not
+    /// be read, progress that cannot be kept. It may change during the run (a disk fills up, room comes back).
+    /// </summary>
     string? Notice { get; }
+
+    /// <summary>True while <see cref="Notice"/> tells of a state that lasts (progress is not being kept), so it stays shown.</summary>
+    bool NoticeStays { get; }
 }
 
 /// <summary>The kinds of value the store holds.</summary>

@@ -5,14 +5,32 @@ public class MemorySaveStore : ISaveStore
 {
     protected readonly Dictionary<string, SaveValue> Values = new();
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        Values.TryGetValue(key, out var v) && v.Kind == SaveValueKind.Int ? v.Int : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == SaveValueKind.Int) return v.Int;
+        OnWrongKind(key, v.Kind, SaveValueKind.Int);
+        return defaultValue;
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        Values.TryGetValue(key, out var v) && v.Kind == SaveValueKind.Float ? v.Float : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == SaveValueKind.Float) return v.Float;
+        OnWrongKind(key, v.Kind, SaveValueKind.Float);
+        return defaultValue;
+    }
 
-    public string GetString(string key, string defaultValue = "") =>
-        Values.TryGetValue(key, out var v) && v.Kind == SaveValueKind.Text ? v.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!Values.TryGetValue(key, out var v)) return defaultValue;
+        if (v.Kind == SaveValueKind.Text) return v.Text!;
+        OnWrongKind(key, v.Kind, SaveValueKind.Text);
+        return defaultValue;
+    }
+
+    /// <summary>A read found <paramref name="key"/> holding another kind of value than asked for; the default is used.</summary>
+    protected virtual void OnWrongKind(string key, SaveValueKind held, SaveValueKind asked) { }
 
     public void SetInt(string key, int value) => Set(key, SaveValue.OfInt(value));
     public void SetFloat(string key, float value) => Set(key, SaveValue.OfFloat(value));
@@ -29,6 +47,8 @@ public class MemorySaveStore : ISaveStore
     public virtual void Commit() { }
 
     public string? Notice { get; protected set; }
+
+    public bool NoticeStays { get; protected set; }
 
     protected virtual void Set(string key, SaveValue value)
     {

@@ -12,6 +12,15 @@ internal sealed class SqliteSaveFile : IDisposable
     /// <summary>Raised in <c>PRAGMA user_version</c> whenever the table layout changes.</summary>
     internal const int SchemaVersion = 1;
 
+    /// <summary>
+    /// Pages the write-ahead log may gather before they are folded into the file. SQLite's default of 1000 pages lets
+    /// the log of a 30 KB save grow to 4 MB; at 16 pages save, log and index together stay well under 256 KB.
+    /// </summary>
+    internal const int CheckpointPages = 16;
+
+    /// <summary>The size the write-ahead log is cut back to once its pages are folded in.</summary>
+    internal const int LogSizeLimit = 64 * 1024;
+
     // Floats keep their exact bit pattern in ival: a REAL column folds -0 into 0 and cannot hold NaN at all.
     // fval carries the same number for anyone reading the file with a SQLite tool.
     private const string CreateTable =
@@ -65,12 +74,19 @@ internal sealed class SqliteSaveFile : IDisposable
     /// and <see cref="SqliteException"/> when it cannot be reached at all.
     /// </summary>
     public static SqliteSaveFile Open(string path, Dictionary<string, SaveValue> into, GameLog log,
+        SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate) => Open(path, into, null, log, mode);
+
+    /// <summary>As above; the key of every row that holds no value this game can read goes into <paramref name="unreadable"/>.</summary>
+    public static SqliteSaveFile Open(string path, Dictionary<string, SaveValue> into, HashSet<string>? unreadable, GameLog log,
         SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
     {
+        // Read-only from a medium that takes no writes at all: SQLite is told the file cannot change, so it needs
+        // neither a log nor an index beside it (which it could not make there).
+        var source = mode == ReadOnlyMedium ? FileUri(Path.GetFullPath(path)) + "?immutable=1" : path;
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
-            DataSource = path,
-            Mode = mode,
+            DataSource = source,
+            Mode = mode == ReadOnlyMedium ? SqliteOpenMode.ReadOnly : mode,
             Pooling = false,
             // A second copy of the game holding the file must not freeze this one for the default 30 s.
             DefaultTimeout = 1,
@@ -90,22 +106,28 @@ internal sealed class SqliteSaveFile : IDisposable
             {
                 Execute(connection, "PRAGMA journal_mode=WAL");
                 Execute(connection, "PRAGMA synchronous=NORMAL");
+                Execute(connection, "PRAGMA wal_autocheckpoint=" + CheckpointPages);
+                Execute(connection, "PRAGMA journal_size_limit=" + LogSizeLimit);
             }
             if (fresh) CreateLayout(connection);
-            Load(connection, into, log, path);
+            Load(connection, into, unreadable, log, path);
             KeepJournalOnClose(connection, false);
+            // A log left by a crash is folded in and emptied now, so it starts this run at no size at all.
+            if (!readOnly) TryExecute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
             return new SqliteSaveFile(connection, readOnly);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB)
         {
             connection.Dispose();
             into.Clear();
+            unreadable?.Clear();
             throw new BrokenSaveException(ex.Message);
         }
         catch
         {
             connection.Dispose();
             into.Clear();
+            unreadable?.Clear();
             throw;
         }
     }
@@ -138,6 +160,25 @@ internal sealed class SqliteSaveFile : IDisposable
             throw;
         }
     }
+
+    /// <summary>
+    /// The path as a SQLite file URI: every byte but letters, digits, "-._~" and "/" is percent-escaped, so no
+    /// character of a path ("?", "#", "%", "&amp;") can be read as a URI parameter.
+    /// </summary>
+    internal static string FileUri(string fullPath)
+    {
+        var sb = new System.Text.StringBuilder(fullPath.StartsWith('/') ? "file:" : "file:/");
+        foreach (byte b in System.Text.Encoding.UTF8.GetBytes(fullPath.Replace('\\', '/')))
+        {
+            char c = (char)b;
+            if (char.IsAsciiLetterOrDigit(c) || c is '-' or '.' or '_' or '~' or '/') sb.Append(c);
+            else sb.Append('%').Append(b.ToString("X2", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The mode for a save on a medium that cannot be written (a read-only mount, a locked card).</summary>
+    internal const SqliteOpenMode ReadOnlyMedium = (SqliteOpenMode)(-1);
 
     /// <summary>Caps the file at <paramref name="pages"/> pages, so tests can make it run out of room.</summary>
     internal void LimitPages(int pages) => Execute(_connection, "PRAGMA max_page_count=" + pages);
@@ -236,13 +277,13 @@ internal sealed class SqliteSaveFile : IDisposable
         tx.Commit();
     }
 
-    private static void Load(SqliteConnection connection, Dictionary<string, SaveValue> into, GameLog log, string path)
+    private static void Load(SqliteConnection connection, Dictionary<string, SaveValue> into, HashSet<string>? unreadable,
+        GameLog log, string path)
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT key, kind, ival, fval, sval FROM kv";
         using var reader = cmd.ExecuteReader();
         int skipped = 0;
-        string? firstSkipped = null;
         while (reader.Read())
         {
             var key = reader.GetString(0);
@@ -250,12 +291,15 @@ internal sealed class SqliteSaveFile : IDisposable
             else
             {
                 skipped++;
-                firstSkipped ??= key;
+                unreadable?.Add(key);
+                log.Warning("save store: the value under key \"" + key + "\" in " + path +
+                    " cannot be read; the game uses its default until it writes a new one");
             }
         }
-        // A row we cannot make sense of stays in the file untouched; the rest of the save is still good.
+        // A row we cannot make sense of stays in the file until the game writes that key again (the store says so
+        // then); the rest of the save is still good.
         if (skipped > 0)
-            log.Warning("save store: skipped " + skipped + " unreadable value(s) in " + path + ", first under key \"" + firstSkipped + "\"");
+            log.Warning("save store: skipped " + skipped + " unreadable value(s) in " + path);
     }
 
     private static bool TryReadValue(SqliteDataReader r, out SaveValue value)
@@ -295,6 +339,21 @@ internal sealed class SqliteSaveFile : IDisposable
         cmd.CommandText = sql;
         return cmd.ExecuteScalar();
     }
+
+    private static void TryExecute(SqliteConnection connection, string sql)
+    {
+        try
+        {
+            Execute(connection, sql);
+        }
+        catch (SqliteException)
+        {
+            // Folding the log in early is a nicety; the log still works where this fails (a full disk, for one).
+        }
+    }
+
+    /// <summary>Folds the write-ahead log into the file and empties it, where that can be done; for a tidy close.</summary>
+    public void Checkpoint() => TryExecute(_connection, "PRAGMA wal_checkpoint(TRUNCATE)");
 
     private static void Execute(SqliteConnection connection, string sql, SqliteTransaction? tx = null)
     {

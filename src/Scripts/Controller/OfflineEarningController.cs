@@ -42,9 +42,15 @@ public sealed class OfflineEarningController : Component
             Engine.Log.Warning("stored exitTime '" + text + "' is not a moment; counting no time away", this);
             left = currentDate;
         }
-        CoinEarn(WholeMinutes(currentDate - left));
+        int minutes = WholeMinutes(currentDate - left);
+        if (minutes < 0)
+            Engine.Log.Warning("stored exitTime is " + (-minutes).ToString(CultureInfo.InvariantCulture) +
+                " minute(s) ahead of the clock; counting no time away", this);
+        CoinEarn(minutes);
         ShowPopup();
-        // Only now that the time away is paid may the stored moment move on.
+        // The moment of payment goes into the same frame's commit as the coins it pays, so a crash right after
+        // cannot pay the same absence again at the next start.
+        exitDate();
         StartTask(C_SaveExitTime());
     }
 

@@ -119,7 +119,7 @@ public class SqliteSaveStoreRecoveryTests
     }
 
     [Fact]
-    public void UnreadableRowsAreSkippedAndLeftInTheFile()
+    public void UnreadableRowsAreReportedByKeyAndLeftInTheFileUntilWrittenAgain()
     {
         using var dir = new TempFolder();
         var path = dir.File("save.db");
@@ -132,14 +132,31 @@ public class SqliteSaveStoreRecoveryTests
 
         using (var store = Stores.Open(path, out var log))
         {
-            Assert.Contains("skipped 3", Assert.Single(Stores.Warnings(log)));
-            Assert.Null(store.Notice);
+            var warnings = Stores.Warnings(log);
+            foreach (var key in new[] { "odd kind", "int without value", "too big" })
+                Assert.Contains(warnings, w => w.Contains("\"" + key + "\""));
+            Assert.Contains(warnings, w => w.Contains("skipped 3"));
+            Assert.Contains("3 saved values could not be read", store.Notice);
+            Assert.False(store.NoticeStays);
             Assert.Equal(40, store.GetInt("Coin"));
             Assert.Equal(2.5f, store.GetFloat("typed by hand"));
             Assert.False(store.HasKey("odd kind"));
             store.SetInt("Coin", 41);
         }
         Assert.Equal(5L, Stores.SqlScalar(path, "SELECT count(*) FROM kv"));
+
+        // The game writing one of those keys again replaces the row, and says so.
+        using (var store = Stores.Open(path, out var log))
+        {
+            store.SetInt("too big", 7);
+            store.DeleteKey("odd kind");
+            store.Commit();
+            var warnings = Stores.Warnings(log);
+            Assert.Contains(warnings, w => w.Contains("unreadable value under key \"too big\" is replaced"));
+            Assert.Contains(warnings, w => w.Contains("unreadable value under key \"odd kind\" is replaced"));
+        }
+        Assert.Equal(4L, Stores.SqlScalar(path, "SELECT count(*) FROM kv"));
+        using (var store = Stores.Open(path)) Assert.Equal(7, store.GetInt("too big"));
     }
 
     [Theory]
@@ -241,6 +258,7 @@ public class SqliteSaveStoreRecoveryTests
             store.Commit();
             long pages = (long)Stores.SqlScalar(path, "PRAGMA page_count")!;
             store.SaveFile!.LimitPages((int)pages);
+            store.RetryInterval = TimeSpan.Zero;
 
             store.SetString("big", new string('b', 200_000));
             store.SetInt("Coin", 2);

@@ -104,6 +104,7 @@ public class OfflineEarningTests
     {
         using var f = StartedAwayFor(60);
         string before = f.Store.GetString(OfflineEarningController.ExitTimeKey);
+        Assert.Equal(Stamp(Now), before); // the moment of payment
         f.Clock.Now = Now.AddMinutes(1);
         f.Host.RunSeconds(59.9f); // game time now about 61.4 s: the first write is due 60 s after the payment
         Assert.Equal(before, f.Store.GetString(OfflineEarningController.ExitTimeKey));
@@ -112,6 +113,33 @@ public class OfflineEarningTests
         f.Clock.Now = Now.AddMinutes(2);
         f.Host.RunSeconds(60f);
         Assert.Equal(Stamp(Now.AddMinutes(2)), f.Store.GetString(OfflineEarningController.ExitTimeKey));
+    }
+
+    [Fact]
+    public void AnAbsenceIsPaidOnceEvenWhenTheGameNeverQuits()
+    {
+        // Away three hours, then three starts in a row that each end without a quit (killed a few seconds in).
+        using var f = StartedAwayFor(180, coins: 0);
+        Assert.Equal(9 * 285, f.Coin);
+        for (int start = 0; start < 2; start++)
+        {
+            f.Clock.Now = f.Clock.Now.AddSeconds(6);
+            f.Restart();
+            f.Host.RunFrame();
+            f.Host.RunSeconds(1.45f);
+            Assert.Equal(0, f.Shops.OfflineEarning.earned);
+        }
+        Assert.Equal(9 * 285, f.Coin);
+    }
+
+    [Fact]
+    public void AStoredMomentAheadOfTheClockPaysNothingAndWarns()
+    {
+        using var f = StartedAwayFor(-16, coins: 3);
+        Assert.Equal(0, f.Shops.OfflineEarning.earned);
+        Assert.Equal(3, f.Coin);
+        Assert.Contains(f.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("exitTime is 16 minute(s) ahead"));
+        Assert.Equal(Stamp(Now), f.Store.GetString(OfflineEarningController.ExitTimeKey));
     }
 
     [Fact]
