@@ -27,7 +27,7 @@ internal sealed class ExeProcess : IDisposable
         return "dotnet";
     }
 
-    public static ExeProcess Start(IEnumerable<string> args, string? display = null)
+    public static ExeProcess Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -39,6 +39,7 @@ internal sealed class ExeProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         var p = new Process { StartInfo = psi };
         var run = new ExeProcess(p);
         p.OutputDataReceived += (_, e) => run.OnLine(run._stdout, e.Data);

@@ -76,11 +76,18 @@ public class OptionParserTests
         Assert.Equal(expected, actual);
     }
 
+    [Theory]
+    [InlineData(new string[0], false)]
+    [InlineData(new[] { "--width", "600" }, true)]
+    [InlineData(new[] { "--height=700" }, true)]
+    public void OnlyASizeOnTheCommandLineOverridesTheRememberedWindow(string[] args, bool given) =>
+        Assert.Equal(given, Parse(args).SizeGiven);
+
     [Fact]
     public void EveryOptionTogetherIsRead()
     {
         var o = Parse("--headless", "--save", "a.db", "--map", "2", "--seed", "42", "--seconds", "5", "--report", "r.json", "--width", "300", "--height", "400");
-        Assert.Equal(new RunOptions { Headless = true, SavePath = "a.db", Map = 2, Seed = 42, Seconds = 5, ReportPath = "r.json", Width = 300, Height = 400 }, o);
+        Assert.Equal(new RunOptions { Headless = true, SavePath = "a.db", Map = 2, Seed = 42, Seconds = 5, ReportPath = "r.json", Width = 300, Height = 400, SizeGiven = true }, o);
     }
 
     [Theory]

@@ -151,6 +151,9 @@ public class ScreenTests
         var png = PngPicture.Load(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
         var report = JsonDocument.Parse(File.ReadAllBytes(dir.File("report.json"))).RootElement;
+        // Every text drawn is readable at this size, price tags and small captions included.
+        var smallest = report.GetProperty("window").GetProperty("smallestText");
+        Assert.True(smallest.GetProperty("pixels").GetDouble() >= 12, $"a text under 12 pixels: {smallest}");
         return (png, report.Clone());
     }
 

@@ -10,7 +10,8 @@ public sealed class WindowDisplayFixture : IDisposable
 {
     private readonly XvfbDisplay _display;
 
-    public WindowDisplayFixture() => _display = XvfbDisplay.Acquire(Console.Out);
+    // Room for the largest window the tests open, 2560 x 1440, and a 2x screen's 1080 x 1920.
+    public WindowDisplayFixture() => _display = XvfbDisplay.Acquire(Console.Out, 2600, 2000);
 
     public string Display => _display.Display ?? throw new InvalidOperationException("no X display: " + _display.Unavailable);
 

@@ -22,7 +22,7 @@ public class WorldViewTests
         new(0, 0, 0), new(3, 0.5f, 1), new(-4, 2, 6), new(1.5f, -1, -3), new(10, 4, -7), new(-0.25f, 8, 0.75f),
     };
 
-    private static (GameHost host, Camera cam) MakeCamera(float pitch, float yaw, float roll, float size, int w, int h)
+    private static (GameHost host, Camera cam) MakeCamera(float pitch, float yaw, float roll, float size, int w, int h, float fitAspect = 0f)
     {
         var host = new GameHost();
         host.Engine.Screen.Width = w;
@@ -35,6 +35,17 @@ public class WorldViewTests
             go.Transform.EulerAngles = new Vector3(pitch, yaw, roll);
             cam = go.AddComponent<Camera>();
             cam.OrthographicSize = size;
+            if (fitAspect > 0f)
+            {
+                // The view fitted into the interface's area between a 100-unit top bar and a 160-unit bottom bar.
+                var area = new GameObject("Area", new GameObject("Canvas").AddComponent<Canvas>().Transform).AddComponent<RectTransform>();
+                area.AnchorMin = Vector2.Zero;
+                area.AnchorMax = Vector2.One;
+                area.SizeDelta = new Vector2(0, -260);
+                area.AnchoredPosition = new Vector2(0, 30);
+                cam.FitArea = area;
+                cam.FitAspect = fitAspect;
+            }
         });
         host.Engine.Scenes.LoadNow(0);
         return (host, cam!);
@@ -55,6 +66,37 @@ public class WorldViewTests
                 Assert.True(Vector2.Distance(expected, new Vector2(drawn.X, drawn.Y)) < 0.01f, $"{p}: drawn at {drawn}, camera says {expected}");
                 Assert.InRange(drawn.Z, -1f, 1f);
             }
+        }
+    }
+
+    public static TheoryData<float, int, int> FittedViews => new()
+    {
+        { 0.78f, 540, 960 },
+        { 0.89f, 400, 700 },
+        { 0.76f, 1280, 720 },
+        { 0.78f, 3840, 2160 },
+        { 0.8f, 360, 800 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FittedViews))]
+    public void AViewFittedIntoPartOfTheScreenIsDrawnWhereTheCameraPutsIt(float aspect, int w, int h)
+    {
+        var (host, cam) = MakeCamera(55, 0, 0, 9, w, h, aspect);
+        using (host)
+        {
+            var view = WorldView.Of(cam, w, h);
+            Assert.NotEqual(new ScreenRect(0, 0, w, h, 1), cam.ViewRect);
+            foreach (var p in Points)
+            {
+                var expected = cam.WorldToScreen(p);
+                var drawn = view.Project(p);
+                Assert.True(Vector2.Distance(expected, new Vector2(drawn.X, drawn.Y)) < 0.01f, $"{p}: drawn at {drawn}, camera says {expected}");
+            }
+            var c = cam.WorldToScreen(Points[1]);
+            var corner = view.Project(Vector3.Transform(new Vector3(10, -20, 0), view.BillboardMatrix(Points[1])));
+            Assert.Equal(c.X + 10, corner.X, 2);
+            Assert.Equal(c.Y - 20, corner.Y, 2);
         }
     }
 

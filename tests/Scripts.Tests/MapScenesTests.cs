@@ -146,12 +146,12 @@ public class MapScenesTests
         Assert.Equal(1080f, top.Width, 3);
         Assert.Equal(200f, top.Height, 3);
 
-        game.Engine.Screen.Width = 1200; // a wider window: the bar widens, the gear stays at the right edge
+        game.Engine.Screen.Width = 900; // a wider window, still taller than wide: the bar widens, the gear stays at the right edge
         game.Engine.Screen.Height = 960;
         top = ui.Resolve(game.Get<RectTransform>("InGameUI/TopBar"))!.Value;
         gear = ui.Resolve(game.Get<RectTransform>("InGameUI/TopBar/SettingsButton"))!.Value;
-        Assert.Equal(1200f, top.Width, 3);
-        Assert.Equal(1200f - 16f, gear.X + gear.Width, 3);
+        Assert.Equal(900f, top.Width, 3);
+        Assert.Equal(900f - 16f, gear.X + gear.Width, 3);
         var shop = ui.Resolve(game.Get<RectTransform>("InGameUI/ShopBar"))!.Value;
         Assert.Equal(960f, shop.Y + shop.Height, 3);
     }

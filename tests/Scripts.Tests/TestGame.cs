@@ -11,7 +11,7 @@ internal sealed class TestGame : IDisposable
         Store = store ?? new MemorySaveStore();
         var log = new GameLog();
         log.AddSink(Log);
-        Host = new GameHost(new EngineOptions { Seed = seed, Store = Store, Log = log }, step);
+        Host = new GameHost(new EngineOptions { Seed = seed, Store = Store, Log = log, Sound = Sound, Settings = Settings }, step);
         GameSetup.RegisterScenes(Engine);
     }
 
@@ -19,6 +19,10 @@ internal sealed class TestGame : IDisposable
     public Engine Engine => Host.Engine;
     public MemorySaveStore Store { get; }
     public MemoryLogSink Log { get; } = new();
+    /// <summary>Every sound the game played.</summary>
+    public RecordingSoundOutput Sound { get; } = new();
+    /// <summary>The player's settings, kept in memory.</summary>
+    public PlayerSettings Settings { get; } = new();
     public LocalPublisherSdk Sdk => (LocalPublisherSdk)Engine.Publisher;
     public int ActiveScene => Engine.Scenes.Active?.BuildIndex ?? -1;
 

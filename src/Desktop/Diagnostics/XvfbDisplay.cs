@@ -32,7 +32,15 @@ internal sealed class XvfbDisplay : IDisposable
     {
         var given = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(given)) return new XvfbDisplay(given, null, null);
+        return Start(log, screenWidth, screenHeight);
+    }
 
+    /// <summary>
+    /// Always starts a private server, whatever $DISPLAY says. With <paramref name="resources"/> its X resources are set
+    /// (xprop), as a desktop sets them: "Xft.dpi:\t192" makes windows opened on it see a screen of twice the density.
+    /// </summary>
+    public static XvfbDisplay Start(TextWriter? log = null, int screenWidth = 1280, int screenHeight = 1024, string? resources = null)
+    {
         var xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {
@@ -48,7 +56,8 @@ internal sealed class XvfbDisplay : IDisposable
             RedirectStandardInput = false,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{screenWidth}x{screenHeight}x24", "-nolisten", "tcp" })
+        // No reset when the last client leaves, so resources set before the first window opens stay.
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", $"{screenWidth}x{screenHeight}x24", "-nolisten", "tcp", "-noreset" })
             psi.ArgumentList.Add(a);
         Process server;
         try
@@ -71,7 +80,13 @@ internal sealed class XvfbDisplay : IDisposable
         }
         var display = ":" + read.Result.Trim();
         log?.WriteLine($"started Xvfb on {display} (pid {server.Id})");
-        return new XvfbDisplay(display, server, null);
+        var started = new XvfbDisplay(display, server, null);
+        if (resources is null) return started;
+        var xprop = FindOnPath("xprop");
+        if (xprop is not null && Run(xprop, "-display", display, "-root", "-f", "RESOURCE_MANAGER", "8s", "-set", "RESOURCE_MANAGER", resources) == 0)
+            return started;
+        started.Dispose();
+        return new XvfbDisplay(null, null, "the X resources could not be set (is xprop, from x11-utils, installed?)");
     }
 
     private static string? TryInstall(TextWriter? log)

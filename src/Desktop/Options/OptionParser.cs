@@ -27,8 +27,8 @@ public static class OptionParser
           --seconds S         quit normally after S seconds of game time
           --report PATH       write a JSON summary of the run at exit
           --screenshot PATH   window mode: write a PNG of the last frame before quitting
-          --width W           window width in pixels (default 540)
-          --height H          window height in pixels (default 960)
+          --width W           window width in pixels (default: as the window was left, else 540)
+          --height H          window height in pixels (default: as the window was left, else 960)
           --help              show this text
         """;
 
@@ -87,8 +87,8 @@ public static class OptionParser
         Value("--seconds", ReadSeconds),
         Value("--report", (o, v) => Ok(o with { ReportPath = v })),
         Value("--screenshot", (o, v) => Ok(o with { ScreenshotPath = v })),
-        Whole("--width", MinWindowSide, MaxWindowSide, (o, w) => o with { Width = w }),
-        Whole("--height", MinWindowSide, MaxWindowSide, (o, h) => o with { Height = h }),
+        Whole("--width", MinWindowSide, MaxWindowSide, (o, w) => o with { Width = w, SizeGiven = true }),
+        Whole("--height", MinWindowSide, MaxWindowSide, (o, h) => o with { Height = h, SizeGiven = true }),
         Flag("--help", o => o with { Help = true }),
         // Not in the usage text: for the tests and the benchmarks.
         Value("--frame-times", (o, v) => Ok(o with { FrameTimesPath = v })),

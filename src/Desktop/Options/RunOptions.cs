@@ -33,6 +33,9 @@ public sealed record RunOptions
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The command line named the window's width or height; the remembered size is then not used.</summary>
+    public bool SizeGiven { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Not in the usage text: per-frame times and allocations are written here (used by the window benchmark).</summary>

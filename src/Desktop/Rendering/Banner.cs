@@ -36,22 +36,27 @@ internal sealed class Banner
     /// </summary>
     public const float TopShare = 0.145f;
 
-    public void Draw(TextDrawer text, int screenWidth, int screenHeight, double realTime)
+    /// <summary>
+    /// Draws the panel centred on <paramref name="centerX"/> (the court's middle), sized by <paramref name="scale"/>,
+    /// the window's pixels per reference unit, so it keeps its place in the layout at any window size and density.
+    /// </summary>
+    public void Draw(TextDrawer text, int screenWidth, int screenHeight, double realTime, float centerX, float scale)
     {
         if (!Visible(realTime)) return;
-        float size = Math.Clamp(screenWidth / 30f, 12f, 28f);
+        float size = MathF.Max(12f, 18f * scale);
         float margin = size;
-        float width = screenWidth - 2 * margin;
-        if (_wrappedFor != screenWidth || _wrappedSize != size)
+        float width = MathF.Min(screenWidth - 2 * margin, 504f * scale);
+        float left = Math.Clamp(centerX - width / 2f, margin, MathF.Max(margin, screenWidth - margin - width));
+        if (_wrappedFor != (int)width || _wrappedSize != size)
         {
             _encoded.Set(Wrap(text, _message!, width - size, size));
-            _wrappedFor = screenWidth;
+            _wrappedFor = (int)width;
             _wrappedSize = size;
         }
         float height = _encoded.LineCount * size * TextDrawer.LineHeight + size;
         // Below the top bar where the window is tall enough, and always wholly on screen.
         float top = MathF.Max(margin, MathF.Min(screenHeight * TopShare, screenHeight - height - margin));
-        var rect = new Rectangle(margin, MathF.Max(0f, top), width, height);
+        var rect = new Rectangle(left, MathF.Max(0f, top), width, height);
         Raylib.DrawRectangleRounded(rect, MathF.Min(1f, size / height), 8, Panel.ToRl());
         text.Draw(_encoded, rect.X + size * 0.5f, rect.Y, rect.Width - size, rect.Height, size, TextAlign.Left, Ink, false);
     }

@@ -42,6 +42,8 @@ public sealed class SceneRenderer : IDisposable
     public int ShapeDrawCalls => _batch.DrawCalls;
     public int PicturesDrawn => _sprites.DrawnLastFrame;
     public int ElementsDrawn => _ui.DrawnLastFrame;
+    /// <summary>The smallest text of the last frame and its size in pixels at rest (see <see cref="UiPass.SmallestTextLastFrame"/>).</summary>
+    public (UIText? Text, float Pixels) SmallestTextLastFrame => _ui.SmallestTextLastFrame;
 
     /// <summary>Shows a message at the top of the window until the engine's real time reaches <paramref name="untilRealTime"/>.</summary>
     public void ShowBanner(string message, double untilRealTime) => _banner.Show(message, untilRealTime);
@@ -52,6 +54,7 @@ public sealed class SceneRenderer : IDisposable
     public void Draw(Engine engine)
     {
         int w = engine.Screen.Width, h = engine.Screen.Height;
+        UseFramebufferPixels(w, h);
         // The world's view is a mirror image of OpenGL's (see WorldView); drawing with culling off keeps every
         // face, and the interface's own shapes need no particular winding either.
         Rlgl.DisableBackfaceCulling();
@@ -68,10 +71,27 @@ public sealed class SceneRenderer : IDisposable
             _text.Draw(_noCamera, 0, 0, w, h, size, TextAlign.Center, NoCameraInk, false);
         }
         _ui.Draw(engine);
-        _banner.Draw(_text, w, h, engine.Time.RealTimeAsDouble);
+        float middle = camera is { IsActiveAndEnabled: true } ? camera.ViewRect.Center.X : w / 2f;
+        _banner.Draw(_text, w, h, engine.Time.RealTimeAsDouble, middle, MathF.Min(w / (float)RunOptions.DefaultWidth, h / (float)RunOptions.DefaultHeight));
         // Culling is read when the batch is drawn, so the batch goes out before Raylib's default comes back.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Everything is drawn in framebuffer pixels, the size the engine's screen is given: on a high-DPI screen Raylib
+    /// would scale its window units up to the framebuffer, which blurs text, so its scale is set aside here.
+    /// </summary>
+    private static void UseFramebufferPixels(int w, int h)
+    {
+        if (w <= 0 || h <= 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, w, h);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, w, h, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     private unsafe void DrawWorld(Engine engine, in WorldView view)
@@ -99,8 +119,10 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
-        // Pops the projection, restores the 2D modelview and switches the depth test off.
+        // Pops the projection, restores the 2D modelview and switches the depth test off; the modelview comes back
+        // with Raylib's high-DPI scale, which the interface, drawn in framebuffer pixels, does without.
         Raylib.EndMode3D();
+        Rlgl.LoadIdentity();
     }
 
     public void Dispose()

@@ -24,6 +24,9 @@ internal sealed unsafe class TextDrawer
 
     public FontSet Fonts => _fonts;
 
+    /// <summary>How much the last <see cref="Draw(EncodedText, float, float, float, float, float, TextAlign, Color, bool)"/> shrank its text to fit its box; 0 when it drew nothing.</summary>
+    public float LastFit { get; private set; }
+
     public void Draw(UIText text, ScreenRect r)
     {
         if (!_cache.TryGetValue(text, out var enc))
@@ -43,6 +46,7 @@ internal sealed unsafe class TextDrawer
     /// <summary>Draws an encoded text in a rectangle at <paramref name="size"/> pixels.</summary>
     public void Draw(EncodedText enc, float x, float y, float w, float h, float size, TextAlign align, Color color, bool outline)
     {
+        LastFit = 0f;
         if (size < 1f || enc.LineCount == 0 || color.A <= 0f) return;
         Measure(enc, size);
         // A text wider than its box is drawn smaller until it fits, so it never runs under its neighbours. Widths
@@ -56,6 +60,7 @@ internal sealed unsafe class TextDrawer
         }
         size *= fit;
         if (size < 1f) return;
+        LastFit = fit;
         var font = _fonts.Pick(size);
         float spacing = _fonts.Spacing(size);
         float lineH = size * LineHeight;

@@ -21,20 +21,43 @@ internal sealed unsafe class UiPass
 
     public int DrawnLastFrame { get; private set; }
 
+    /// <summary>
+    /// The smallest text drawn last frame and its size in pixels, as laid out at rest: its font size on the canvas's
+    /// scale at this window size, shrunk to fit its box, leaving out the scale of tweens such as a pop-in.
+    /// </summary>
+    public (UIText? Text, float Pixels) SmallestTextLastFrame { get; private set; }
+
     public void Draw(Engine engine)
     {
         DrawnLastFrame = 0;
+        _smallest = null;
+        _smallestPx = float.PositiveInfinity;
+        _pixelsHigh = engine.Screen.Height;
         var shake = ShakeShift(engine);
         var canvases = engine.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             // World canvases shake with the world they hang in; screen canvases stay put.
             _shift = canvases[i].Mode == CanvasMode.World ? shake : Vector2.Zero;
+            _restScale = RestScale(engine, canvases[i]);
             DrawTree(engine.Ui, canvases[i].Transform);
         }
+        SmallestTextLastFrame = (_smallest, _smallest is null ? 0f : _smallestPx);
     }
 
     private Vector2 _shift;
+    private int _pixelsHigh;
+    private float _restScale;
+    private UIText? _smallest;
+    private float _smallestPx;
+
+    // Pixels per canvas unit of a canvas's elements before any transform scales them.
+    private static float RestScale(Engine engine, Canvas canvas)
+    {
+        if (canvas.Mode == CanvasMode.Screen) return engine.Ui.ScreenScale(canvas);
+        var cam = engine.MainCamera;
+        return cam is null ? 0f : 1f / (canvas.UnitsPerWorldUnit * cam.UnitsPerPixel);
+    }
 
     // The camera's shake moves the drawn world (not what the pointer picks); this is how far on screen.
     private static Vector2 ShakeShift(Engine engine)
@@ -74,12 +97,16 @@ internal sealed unsafe class UiPass
         switch (e)
         {
             case UIImage image: DrawImage(image, r); break;
-            case UIText text: _text.Draw(text, r); break;
+            case UIText text:
+                _text.Draw(text, r);
+                float px = text.FontSize * _restScale * _text.LastFit;
+                if (_text.LastFit > 0f && px < _smallestPx) (_smallest, _smallestPx) = (text, px);
+                break;
             case UISlider slider: DrawSlider(slider, r); break;
         }
     }
 
-    private static void DrawImage(UIImage image, ScreenRect r)
+    private void DrawImage(UIImage image, ScreenRect r)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
         var sprite = image.Sprite;
@@ -122,12 +149,12 @@ internal sealed unsafe class UiPass
         Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(radius / 3f) + 3, 4, 16), color.ToRl());
     }
 
-    private static void Clipped(Sprite sprite, ScreenRect r, Color tint, float x, float y, float w, float h)
+    private void Clipped(Sprite sprite, ScreenRect r, Color tint, float x, float y, float w, float h)
     {
         if (w < 1f || h < 1f) return;
-        Raylib.BeginScissorMode((int)MathF.Floor(x), (int)MathF.Floor(y), (int)MathF.Ceiling(w), (int)MathF.Ceiling(h));
+        PixelScissor.Begin(x, y, w, h, _pixelsHigh);
         GlyphTable.Draw(sprite.Glyph, new GlyphPainter(r.X, r.Y, r.Width, r.Height, tint));
-        Raylib.EndScissorMode();
+        PixelScissor.End();
     }
 
     /// <summary>

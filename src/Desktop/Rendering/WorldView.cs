@@ -21,7 +21,14 @@ public readonly struct WorldView
     /// <summary>How far world pictures are pulled towards the camera so they do not fight with the floor they lie on.</summary>
     public const float PictureDepthBias = 0.02f;
 
+    /// <summary>A view that fills the whole screen.</summary>
     public WorldView(Vector3 eye, Quaternion rotation, float orthographicSize, int width, int height)
+        : this(eye, rotation, orthographicSize, width, height, new ScreenRect(0f, 0f, width, height, 1f))
+    {
+    }
+
+    /// <summary>A view shown in the rectangle <paramref name="view"/> of the screen (see <see cref="Camera.ViewRect"/>); the world beyond it is drawn too.</summary>
+    public WorldView(Vector3 eye, Quaternion rotation, float orthographicSize, int width, int height, ScreenRect view)
     {
         Eye = eye;
         Right = Mathx.Right(rotation);
@@ -29,9 +36,12 @@ public readonly struct WorldView
         Forward = Mathx.Forward(rotation);
         Width = width;
         Height = height;
-        float halfHeight = orthographicSize;
-        float halfWidth = height == 0 ? halfHeight : halfHeight * width / height;
-        PixelsPerUnit = height / (2f * orthographicSize);
+        PixelsPerUnit = view.Height / (2f * orthographicSize);
+        // The whole screen in world units around the eye, and where the eye (the view's centre) is in it.
+        float halfHeight = height / (2f * PixelsPerUnit);
+        float halfWidth = width / (2f * PixelsPerUnit);
+        float shiftX = width == 0 ? 0f : 2f * view.Center.X / width - 1f;
+        float shiftY = height == 0 ? 0f : 1f - 2f * view.Center.Y / height;
 
         View = new Matrix4x4(
             Right.X, Up.X, -Forward.X, 0,
@@ -44,12 +54,12 @@ public readonly struct WorldView
             1f / halfWidth, 0, 0, 0,
             0, 1f / halfHeight, 0, 0,
             0, 0, -2f / (f - n), 0,
-            0, 0, -(f + n) / (f - n), 1);
+            shiftX, shiftY, -(f + n) / (f - n), 1);
     }
 
     /// <summary>The view of <paramref name="camera"/> on a screen of the given size, shake included.</summary>
     public static WorldView Of(Camera camera, int width, int height) =>
-        new(camera.Transform.Position + camera.ShakeOffset, camera.Transform.Rotation, camera.OrthographicSize, width, height);
+        new(camera.Transform.Position + camera.ShakeOffset, camera.Transform.Rotation, camera.OrthographicSize, width, height, camera.ViewRect);
 
     public Vector3 Eye { get; }
     public Vector3 Right { get; }

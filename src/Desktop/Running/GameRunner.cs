@@ -51,12 +51,16 @@ public sealed class GameRunner : IDisposable
             // A read-only place still plays; its log is the terminal's.
             Log.Warning("cannot write the log file " + logPath + " (" + e.Message + "); logging to the terminal only");
         }
+        // The player's own settings belong to the window; a headless run neither reads nor writes them.
+        if (!options.Headless) SettingsPath = SavePaths.Beside(savePath, SettingsFile.FileName);
+        var settings = SettingsPath is null ? new PlayerSettings() : SettingsFile.Load(SettingsPath, Log);
         try
         {
             Store = store ?? SqliteSaveStore.Open(savePath, Log);
             Engine = new Engine(new EngineOptions
             {
                 Store = Store,
+                Settings = settings,
                 Seed = Seed,
                 Log = Log,
                 PublisherReportPath = SavePaths.Beside(savePath, "publisher.log"),
@@ -81,6 +85,9 @@ public sealed class GameRunner : IDisposable
     public Engine Engine { get; }
     public RunReport Report { get; } = new();
     public FrameRecorder? Recorder { get; }
+
+    /// <summary>The file of the player's settings, beside the save; null in a headless run, which keeps none.</summary>
+    public string? SettingsPath { get; }
 
     /// <summary>The store's message for the player, if it had one at boot.</summary>
     public string? Notice { get; private set; }

@@ -68,7 +68,7 @@ internal static class MessageScreen
     {
         try
         {
-            if (!Screenshot.Capture(path)) log.Warning("the screenshot could not be written to " + path);
+            if (!Screenshot.Capture(path, Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) log.Warning("the screenshot could not be written to " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

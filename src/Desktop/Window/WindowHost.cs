@@ -6,7 +6,8 @@ namespace CounterRivals.Desktop;
 /// <summary>
 /// Runs the game in a Raylib window: each frame reads the pointer and keys into the engine's input, sets the
 /// screen to the window's size, steps the engine by the frame's time (at most 0.1 s), and draws the scene.
-/// Closing the window, Ctrl+C and SIGTERM end it as a normal quit; Escape does nothing special.
+/// Closing the window, Ctrl+C and SIGTERM end it as a normal quit; Escape does nothing special; F11 and Alt+Enter
+/// switch fullscreen. The window opens as the player left it, with its icon and sound (see <see cref="WindowSession"/>).
 /// </summary>
 internal static class WindowHost
 {
@@ -27,8 +28,12 @@ internal static class WindowHost
             return 1;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(HasGraphicsDevice() ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(o.Width, o.Height, "Counter Rivals");
+        // High-DPI aware: the window is as large in the player's eyes on a 2x screen as on a 1x one, and the game draws
+        // at the framebuffer's full resolution (the layout scales by one factor from the reference size).
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        Raylib.SetConfigFlags(HasGraphicsDevice() ? flags | ConfigFlags.Msaa4xHint : flags);
+        var (width, height) = WindowPlacement.OpeningSize(o, runner.Engine.Settings);
+        Raylib.InitWindow(width, height, "Counter Rivals");
         if (!Raylib.IsWindowReady())
         {
             runner.Log.Warning("the window could not be opened (is there a display?)");
@@ -37,22 +42,25 @@ internal static class WindowHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(OptionParser.MinWindowSide, OptionParser.MinWindowSide);
         var renderer = new SceneRenderer(runner.Log);
+        var session = new WindowSession(runner);
         try
         {
             runner.Boot();
-            RunFrames(runner, renderer);
+            runner.Report.AddSection(new WindowSection(runner.Engine, renderer, PixelScale));
+            RunFrames(runner, renderer, session);
             bool shotOk = o.ScreenshotPath is not string shot || CaptureLastFrame(runner, renderer, shot);
             int code = runner.Finish();
             return shotOk ? code : Math.Max(code, 1);
         }
         finally
         {
+            session.Dispose();
             renderer.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static void RunFrames(GameRunner runner, SceneRenderer renderer)
+    private static void RunFrames(GameRunner runner, SceneRenderer renderer, WindowSession session)
     {
         var engine = runner.Engine;
         var recorder = runner.Recorder;
@@ -76,9 +84,8 @@ internal static class WindowHost
                 Raylib.SetTargetFPS(wanted);
                 targetFps = wanted;
             }
-            KeyMap.Read(engine.Input);
-            engine.Screen.Width = Raylib.GetScreenWidth();
-            engine.Screen.Height = Raylib.GetScreenHeight();
+            session.ReadInput();
+            ReadFramebufferSize(engine);
             runner.StepFrame(MathF.Min(Raylib.GetFrameTime(), MaxStep));
 
             Raylib.BeginDrawing();
@@ -86,9 +93,24 @@ internal static class WindowHost
             renderer.Draw(engine);
             recorder?.EndDraw();
             Raylib.EndDrawing();
+            session.AfterFrame();
             recorder?.EndFrame();
         }
     }
+
+    // The engine's screen is the framebuffer, in pixels. Raylib's window units on a high-DPI screen are not kept
+    // consistently through a resize, so the pointer is read unscaled: the cursor's place in the window's own
+    // coordinates, which are framebuffer pixels except on macOS, where they are points of the content scale.
+    private static void ReadFramebufferSize(Platform.Engine engine)
+    {
+        engine.Screen.Width = Raylib.GetRenderWidth();
+        engine.Screen.Height = Raylib.GetRenderHeight();
+        var scale = OperatingSystem.IsMacOS() ? Raylib.GetWindowScaleDPI() : System.Numerics.Vector2.One;
+        Raylib.SetMouseScale(1f, 1f);
+        engine.Input.SetPointer(Raylib.GetMousePosition() * scale);
+    }
+
+    private static float PixelScale() => Raylib.GetWindowScaleDPI().X;
 
     // Smoothed edges cost little on a graphics card but about half again the frame time in the software renderer
     // used where there is none (a headless machine, Xvfb), so they are asked for only when a device is present.
@@ -113,7 +135,7 @@ internal static class WindowHost
         bool ok;
         try
         {
-            ok = Screenshot.Capture(path);
+            ok = Screenshot.Capture(path, runner.Engine.Screen.Width, runner.Engine.Screen.Height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -7,6 +7,8 @@ public sealed record Hud
 {
     /// <summary>The playing screen: top bar, settings button, shop bar.</summary>
     public required GameObject InGameUI { get; init; }
+    /// <summary>The space the court is fitted into, between the bars (or beside the side bar on a wide screen).</summary>
+    public required RectTransform CourtArea { get; init; }
     public required GameObject SettingUI { get; init; }
     public required GameObject LoadingUI { get; init; }
 

@@ -6,9 +6,9 @@ namespace CounterRivals.Maps;
 /// <summary>
 /// Builds the three screens of a map on the portrait reference canvas:
 /// <code>
-/// InGameUI   (sort 0)   TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton;
+/// InGameUI   (sort 0)   CourtArea (the space the court is fitted into); TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton;
 ///                       ShopBar (shop buttons; the customer bar along its top edge)
-/// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, ResetButton, AddCoinButton
+/// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, VolumeSlider, ResetButton, AddCoinButton
 /// LoadingUI  (sort 100) Background, Title "Counter Rivals", ProgressBar/Fill
 /// </code>
 /// Buttons are built without handlers; <see cref="MapSceneBuilder"/> binds them to the managers.
@@ -28,6 +28,7 @@ public static class HudBuilder
     public static Hud Build()
     {
         var play = UiKit.Screen("InGameUI", PlaySortOrder);
+        var court = CourtArea(play.Transform);
         var (topBar, level, coin, coinAnim, settings) = BuildTopBar(play.Transform);
         var shopBar = UiKit.Group("ShopBar", play.Transform, Anchor.BottomStretch, Vector2.Zero, new Vector2(0f, ShopBarHeight)).Transform;
 
@@ -40,6 +41,7 @@ public static class HudBuilder
         return new Hud
         {
             InGameUI = play,
+            CourtArea = court,
             SettingUI = settingUi,
             LoadingUI = loading,
             TopBar = topBar,
@@ -55,6 +57,20 @@ public static class HudBuilder
             CloseButton = close,
             LoadingFill = fill,
         };
+    }
+
+    /// <summary>
+    /// The space left for the court: between the top bar and the shop bar, or, on a wide screen, everything left of
+    /// the side bar with a small margin. It draws nothing and takes no taps.
+    /// </summary>
+    private static RectTransform CourtArea(Transform screen)
+    {
+        var area = UiKit.Group("CourtArea", screen, Anchor.Fill, new Vector2(0f, (ShopBarHeight - TopBarHeight) / 2f),
+            new Vector2(0f, -(TopBarHeight + ShopBarHeight)));
+        var rt = area.GetComponent<RectTransform>()!;
+        UiKit.Wide(rt, Anchor.Fill, new Vector2(-WideLayout.SideBarWidth / 2f, 0f),
+            new Vector2(-WideLayout.SideBarWidth - 2f * WideLayout.CourtMargin, -2f * WideLayout.CourtMargin));
+        return rt;
     }
 
     private static (Transform, UIText, UIText, ClipPlayer, UIButton) BuildTopBar(Transform screen)
@@ -89,12 +105,25 @@ public static class HudBuilder
         var vibration = UiKit.Button("VibrationButton", panel, Anchor.Center, new Vector2(90f, 100f), new Vector2(120f, 120f),
             Palette.Round, null, icon: GameSprites.Vibrate, cornerRadius: 60f);
         UiKit.Label("VibrationLabel", panel, Anchor.Center, new Vector2(90f, 15f), new Vector2(160f, 40f), "Vibration", 26f, Palette.CardInk);
+        BuildVolume(panel);
 
         var reset = UiKit.Button("ResetButton", panel, Anchor.Center, new Vector2(0f, -85f), new Vector2(300f, 72f),
             Palette.Danger, null, caption: "Reset");
         var addCoin = UiKit.Button("AddCoinButton", panel, Anchor.Center, new Vector2(0f, -185f), new Vector2(300f, 72f),
             Palette.Reward, null, caption: "Add Coins");
         return (sound, vibration, reset, addCoin, close);
+    }
+
+    /// <summary>"Volume" and its slider, in a row between the two switches and the buttons below them.</summary>
+    private static void BuildVolume(Transform panel)
+    {
+        UiKit.Label("VolumeLabel", panel, Anchor.Center, new Vector2(-140f, -24f), new Vector2(120f, 40f), "Volume", 26f, Palette.CardInk);
+        var go = UiKit.Group("VolumeSlider", panel, Anchor.Center, new Vector2(60f, -24f), new Vector2(240f, 30f));
+        var slider = go.AddComponent<UISlider>();
+        slider.Color = Palette.VolumeTrack;
+        slider.FillColor = Palette.VolumeFill;
+        slider.HandleColor = Color.White;
+        go.AddComponent<VolumeSlider>().slider = slider;
     }
 
     private static UIImage BuildLoading(Transform screen)

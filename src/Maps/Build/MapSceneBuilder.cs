@@ -48,6 +48,7 @@ public static class MapSceneBuilder
         var upgradePopup = UpgradePopupBuilder.Build();
         var touch = ControlsBuilder.Touch();
         var cameraFit = ControlsBuilder.CameraFit(camera, hud);
+        CameraRig.FitInto(camera, hud.CourtArea);
         var swipe = ControlsBuilder.Swipe();
         BuildBars(data, restaurants, hud);
         var shops = ShopBuilder.Build(MapShopData.ForMap(data.Scene), new ShopBuildContext
@@ -59,7 +60,7 @@ public static class MapSceneBuilder
         var floor = NavFloorBuilder.Of(data, content);
         if (Engine.Current?.Scenes.Building is { } scene) scene.Navigation = NavFloorBuilder.ToGrid(floor);
 
-        return new MapScene
+        var built = new MapScene
         {
             Data = data,
             Content = content,
@@ -91,6 +92,8 @@ public static class MapSceneBuilder
             ShakeManager = shake,
             Publisher = publisher,
         };
+        WideLayout.Apply(built);
+        return built;
     }
 
     /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>

@@ -95,6 +95,7 @@ public static class ShopBuilder
         var go = new GameObject("ShopCanvas");
         var canvas = go.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder;
+        canvas.WideAspect = UiKit.WideAspect;
         return go.Transform;
     }
 }

@@ -63,12 +63,13 @@ public static class ShopUi
         Color color, TextAlign align = TextAlign.Center) =>
         Text(Node(name, parent, anchor, pos, size), text, fontSize, color, align);
 
-    /// <summary>A coloured button with a picture that takes the pointer.</summary>
+    /// <summary>A coloured button with a picture that takes the pointer and sounds a tap.</summary>
     public static UIButton Button(string name, Transform parent, Vector2 anchor, Vector2 pos, Vector2 size, Color color, Action? onClick = null)
     {
         var go = Node(name, parent, anchor, pos, size);
         Image(go, color, takesPointer: true, corner: 12f);
         var b = go.AddComponent<UIButton>();
+        b.ClickSound = GameSounds.Tap;
         if (onClick is not null) b.AddListener(onClick);
         return b;
     }

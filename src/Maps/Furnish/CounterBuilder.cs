@@ -27,7 +27,8 @@ public static class CounterBuilder
     public const float QueueStep = 0.55f;
     private static readonly string[] KindNames = Enum.GetNames<CounterType>();
 
-    public static Counter Build(Transform parent, CounterSpot spot, TeamType team, int index, MapLook look)
+    /// <param name="lowTag">whether the lock's price tag stands lower down (see <see cref="PriceTag"/>).</param>
+    public static Counter Build(Transform parent, CounterSpot spot, TeamType team, int index, MapLook look, bool lowTag = false)
     {
         var go = MapKit.Point("Counter_" + (index + 1) + "_" + spot.Type, parent, spot.At);
         var counter = go.AddComponent<Counter>();
@@ -45,7 +46,7 @@ public static class CounterBuilder
         QueuePlaces(body.Transform, spot.QueueSlots);
         counter.unlockObject = Awning(body.Transform, team, look);
         (counter.loadingObject, counter.loadingFill) = LoadingBar(body.Transform, look.TeamColors[(int)team]);
-        counter.lockSystem = Lock(go.Transform, spot, out var arrow);
+        counter.lockSystem = Lock(go.Transform, spot, lowTag, out var arrow);
         counter.lockArrow = arrow;
         TapBox(go.Transform);
         return counter;
@@ -119,7 +120,7 @@ public static class CounterBuilder
     }
 
     /// <summary>The lock: its box encloses the counter's tap box, so a tap on a shut counter reaches the lock first.</summary>
-    private static LockSystem Lock(Transform counter, CounterSpot spot, out SpriteDisplay arrow)
+    private static LockSystem Lock(Transform counter, CounterSpot spot, bool lowTag, out SpriteDisplay arrow)
     {
         var go = MapKit.Node("Lock", counter);
         go.Layer = MapLayers.Tappable;
@@ -130,10 +131,7 @@ public static class CounterBuilder
         box.Size = new Vector3(StandWidth + 0.3f, 1.9f, StandDepth + 0.3f);
         box.Center = new Vector3(0f, 0.95f, 0f);
         CharacterKit.Picture("Padlock", go.Transform, new Vector3(0f, 1.3f, 0f), GameSprites.Lock, 0.45f);
-        // Narrower than the spacing of counters, so the tags of neighbours never touch, and under the padlock, so it never covers the price.
-        var price = WorldUi.Canvas("Price", go.Transform, new Vector3(0f, 0.8f, -0.2f), new Vector2(38f, 14f));
-        UiKit.Panel("Tag", price.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), 6f, blocksTaps: false);
-        UiKit.Label("Text", price.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, SimpleMathf.CoinFixedText(spot.Price), 11f, Color.White);
+        PriceTag.Build(go.Transform, spot.Price, lowTag);
         arrow = CharacterKit.Picture("Arrow", go.Transform, new Vector3(0f, 1.75f, 0f), GameSprites.Arrow, 0.4f);
         return lk;
     }

@@ -27,6 +27,7 @@ public static class LockPopupBuilder
         UiKit.Label("Title", popup, Anchor.Top, new Vector2(14f, -10f), new Vector2(150f, 34f), "New Counter", 22f, Palette.CardInk);
         var buy = PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Buy, out var buyPrice);
         var locked = PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);
+        locked.GetComponent<UIButton>()!.ClickSound = GameSounds.Refused;
         locked.SetActive(false);
         controller.unlockPopup = canvas.GameObject;
         controller.buttonBuy = buy;

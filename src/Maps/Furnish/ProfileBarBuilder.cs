@@ -10,6 +10,10 @@ namespace CounterRivals.Maps;
 public static class ProfileBarBuilder
 {
     public const float BoardHeight = 2.0f;
+    private static readonly Vector2 BoardSize = new(150f, 44f);
+
+    /// <summary>Half a rival's board's height in world units; the board faces the camera.</summary>
+    public static float BoardHalfHeight => BoardSize.Y / 2f / WorldUi.UnitsPerWorldUnit;
 
     public static UserProfile Player(Transform shopBar)
     {
@@ -30,15 +34,15 @@ public static class ProfileBarBuilder
     public static (UserProfile Bar, Transform Board) Rival(Transform team, TeamZone zone, float wallZ)
     {
         var at = new FloorPoint(zone.Area.Center.X, wallZ - 0.2f).World(BoardHeight);
-        var canvas = WorldUi.Canvas("Board", team, team.InverseTransformPoint(at), new Vector2(150f, 44f));
+        var canvas = WorldUi.Canvas("Board", team, team.InverseTransformPoint(at), BoardSize);
         var board = canvas.Transform;
         UiKit.Panel("Back", board, Anchor.Fill, Vector2.Zero, Vector2.Zero, new Color(0f, 0f, 0f, 0.55f), 8f, blocksTaps: false);
         UiKit.Panel("Stripe", board, Anchor.TopLeft, new Vector2(6f, -6f), new Vector2(8f, 14f), Palette.Team(zone.Team), 3f, blocksTaps: false);
-        var track = UiKit.Panel("Track", board, Anchor.TopLeft, new Vector2(20f, -8f), new Vector2(70f, 10f), Palette.LoadingTrack, 5f, blocksTaps: false);
+        var track = UiKit.Panel("Track", board, Anchor.TopLeft, new Vector2(20f, -8f), new Vector2(62f, 10f), Palette.LoadingTrack, 5f, blocksTaps: false);
         var fill = UiKit.Panel("Fill", track.Transform, Anchor.Fill, Vector2.Zero, new Vector2(-2f, -2f), Palette.Team(zone.Team), 4f, blocksTaps: false);
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
-        var text = UiKit.Label("Count", board, Anchor.TopRight, new Vector2(-8f, -3f), new Vector2(50f, 20f), "0/0", 14f, Color.White, TextAlign.Right);
+        var text = UiKit.Label("Count", board, Anchor.TopRight, new Vector2(-6f, -2f), new Vector2(58f, 22f), "0/0", 16f, Color.White, TextAlign.Right);
         var bar = canvas.GameObject.AddComponent<UserProfile>();
         bar.customerBar = fill;
         bar.customerText = text;

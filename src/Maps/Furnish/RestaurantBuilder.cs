@@ -19,7 +19,7 @@ public static class RestaurantBuilder
 
         var counters = new Counter[restaurant.Counters.Length];
         for (int i = 0; i < counters.Length; i++)
-            counters[i] = CounterBuilder.Build(team.Counters, restaurant.Counters[i], restaurant.Team, i, look);
+            counters[i] = CounterBuilder.Build(team.Counters, restaurant.Counters[i], restaurant.Team, i, look, PriceTag.Lowered(restaurant.Counters, i));
         var profiles = ProfileBuilder.Build(team, restaurant);
         var reward = DecorationBuilder.Build(team, restaurant, look);
 

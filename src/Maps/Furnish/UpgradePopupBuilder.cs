@@ -39,6 +39,7 @@ public static class UpgradePopupBuilder
 
         controller.buttonBuy = LockPopupBuilder.PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Upgrade, out var buyPrice);
         controller.buttonLock = LockPopupBuilder.PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);
+        controller.buttonLock.GetComponent<UIButton>()!.ClickSound = GameSounds.Refused;
         controller.buttonLock.SetActive(false);
         controller.priceCoinText = new UIText?[] { buyPrice, lockedPrice };
         // Drawn after the buy buttons and as large, so it covers them once the counter is at its top level.

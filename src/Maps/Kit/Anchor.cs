@@ -25,6 +25,8 @@ public readonly record struct Anchor(Vector2 Min, Vector2 Max, Vector2 Pivot)
     public static readonly Anchor TopStretch = new(new(0f, 1f), new(1f, 1f), new(0.5f, 1f));
     /// <summary>Full width along the bottom edge.</summary>
     public static readonly Anchor BottomStretch = new(new(0f, 0f), new(1f, 0f), new(0.5f, 0f));
+    /// <summary>Full height along the right edge.</summary>
+    public static readonly Anchor RightStretch = new(new(1f, 0f), new(1f, 1f), new(1f, 0.5f));
     /// <summary>The whole parent.</summary>
     public static readonly Anchor Fill = new(Vector2.Zero, Vector2.One, new(0.5f, 0.5f));
 }

@@ -25,6 +25,8 @@ public static class Palette
     public static readonly Color Danger = Color.FromHex("#D9534F");
     public static readonly Color Reward = Color.FromHex("#F0A92E");
     public static readonly Color CloseRed = Color.FromHex("#E06A5A");
+    public static readonly Color VolumeTrack = Color.FromHex("#C5CFDA");
+    public static readonly Color VolumeFill = Color.FromHex("#4A90D9");
     public static readonly Color LoadingBack = Color.FromHex("#1F3A5F");
     public static readonly Color LoadingTrack = Color.FromHex("#0F2238");
     public static readonly Color LoadingFill = Color.FromHex("#F5C542");

@@ -12,6 +12,8 @@ public static class UiKit
 {
     public const float ReferenceWidth = 540f;
     public const float ReferenceHeight = 960f;
+    /// <summary>From this window aspect (width / height) on, screens are wide: the court fills the height and the HUD stands beside it.</summary>
+    public const float WideAspect = 1f;
 
     /// <summary>A screen: a root object with a screen canvas. Higher <paramref name="sortOrder"/> draws on top and takes the pointer first.</summary>
     public static GameObject Screen(string name, int sortOrder, bool active = true)
@@ -21,6 +23,7 @@ public static class UiKit
         canvas.Mode = CanvasMode.Screen;
         canvas.SortOrder = sortOrder;
         canvas.ReferenceSize = new Vector2(ReferenceWidth, ReferenceHeight);
+        canvas.WideAspect = WideAspect;
         if (!active) go.SetActive(false);
         return go;
     }
@@ -89,10 +92,25 @@ public static class UiKit
         img.Sprite = icon;
         var go = img.GameObject;
         var button = go.AddComponent<UIButton>();
+        button.ClickSound = GameSounds.Tap;
         if (onClick is not null) button.AddListener(onClick);
         go.AddComponent<ButtonAnimation>();
         if (caption is not null) Label("Caption", go.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, caption, fontSize, Color.White, outline: true);
         return button;
+    }
+
+    /// <summary>Where the element of <paramref name="part"/> goes while its screen is wide, as <see cref="Place"/> gives it.</summary>
+    public static RectTransform Wide(Component part, Anchor anchor, Vector2 position, Vector2 size) => Wide(part.GameObject, anchor, position, size);
+
+    /// <summary>Where <paramref name="part"/> goes while its screen is wide, as <see cref="Place"/> gives it.</summary>
+    public static RectTransform Wide(Transform part, Anchor anchor, Vector2 position, Vector2 size) => Wide(part.GameObject, anchor, position, size);
+
+    private static RectTransform Wide(GameObject part, Anchor anchor, Vector2 position, Vector2 size)
+    {
+        var rt = part.GetComponent<RectTransform>()
+            ?? throw new InvalidOperationException($"'{part.Name}' is not an interface element");
+        rt.Wide = new Placement(anchor.Min, anchor.Max, anchor.Pivot, position, size);
+        return rt;
     }
 
     /// <summary>The picture of a button made by <see cref="Button"/>.</summary>

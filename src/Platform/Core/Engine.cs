@@ -9,11 +9,15 @@ public sealed class EngineOptions
     public GameLog? Log { get; init; }
     /// <summary>Where the publisher stand-in writes its report lines; null for none.</summary>
     public string? PublisherReportPath { get; init; }
+    /// <summary>Where sounds go; null for none (nothing is heard).</summary>
+    public ISoundOutput? Sound { get; init; }
+    /// <summary>The player's own settings; null for the defaults, kept only in memory.</summary>
+    public PlayerSettings? Settings { get; init; }
 }
 
 /// <summary>
 /// The game world: time, scenes, components, timed tasks, delayed calls, tweens, the interface, ray casts,
-/// the save store, random numbers, the clock, the log and the publisher SDK. One engine runs on one thread.
+/// the save store, the player's settings, sound, random numbers, the clock, the log and the publisher SDK. One engine runs on one thread.
 ///
 /// Order of one frame step (<see cref="Step"/>):
 /// <list type="number">
@@ -56,6 +60,8 @@ public sealed class Engine : IDisposable
         Random = new GameRandom(options.Seed);
         Clock = options.Clock ?? new SystemClock();
         Log = options.Log ?? new GameLog();
+        Sound = options.Sound ?? new SilentSoundOutput();
+        Settings = options.Settings ?? new PlayerSettings();
         Time = new GameTime();
         Input = new InputState();
         Screen = new ScreenInfo();
@@ -91,6 +97,12 @@ public sealed class Engine : IDisposable
     public UiSystem Ui { get; }
     public PhysicsWorld Physics { get; }
     public IPublisherSdk Publisher { get; set; }
+
+    /// <summary>Where the game's sounds go; silent unless the host gives one with a device behind it.</summary>
+    public ISoundOutput Sound { get; set; }
+
+    /// <summary>The player's own settings (volume, window, hints seen), kept apart from progress.</summary>
+    public PlayerSettings Settings { get; }
 
     /// <summary>The camera that draws the world and casts pointer rays; the newest enabled one.</summary>
     public Camera? MainCamera { get; internal set; }

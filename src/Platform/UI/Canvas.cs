@@ -21,6 +21,11 @@ public sealed class Canvas : Component
     /// <summary>Higher orders draw on top and take the pointer first.</summary>
     public int SortOrder { get; set; }
     public Vector2 ReferenceSize { get; set; } = new(540, 960);
+    /// <summary>
+    /// Screen canvases: from this window aspect (width / height) on, the canvas is wide and its elements use their
+    /// <see cref="RectTransform.Wide"/> placements. Never, by default.
+    /// </summary>
+    public float WideAspect { get; set; } = float.PositiveInfinity;
     /// <summary>World canvases: canvas units per world unit.</summary>
     public float UnitsPerWorldUnit { get; set; } = 100f;
     /// <summary>World canvases: the size of the canvas rectangle in canvas units.</summary>

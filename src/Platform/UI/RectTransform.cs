@@ -25,17 +25,20 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
     public Vector2 SizeDelta { get; set; } = new(100, 100);
 
+    /// <summary>
+    /// Where the element goes while its canvas is wide (<see cref="Canvas.WideAspect"/>); null keeps the placement above
+    /// at every window shape.
+    /// </summary>
+    public Placement? Wide { get; set; }
+
+    /// <summary>The placement above (the one for tall and square windows).</summary>
+    public Placement Narrow => new(AnchorMin, AnchorMax, Pivot, AnchoredPosition, SizeDelta);
+
+    /// <summary>The placement in use: <see cref="Wide"/> when <paramref name="wide"/> and one is set, else <see cref="Narrow"/>.</summary>
+    public Placement Current(bool wide) => wide && Wide is { } w ? w : Narrow;
+
     /// <summary>This element's rectangle for a given parent rectangle, ignoring scale.</summary>
-    public Rect Layout(Rect parent)
-    {
-        var min = new Vector2(parent.X + AnchorMin.X * parent.Width, parent.Y + AnchorMin.Y * parent.Height);
-        var max = new Vector2(parent.X + AnchorMax.X * parent.Width, parent.Y + AnchorMax.Y * parent.Height);
-        var size = max - min + SizeDelta;
-        var reference = min + (max - min) * Pivot;
-        var pivotPos = reference + AnchoredPosition;
-        var corner = pivotPos - size * Pivot;
-        return new Rect(corner.X, corner.Y, size.X, size.Y);
-    }
+    public Rect Layout(Rect parent) => Narrow.Layout(parent);
 
     /// <summary>Fills the parent: anchors at its corners, no extra size.</summary>
     public RectTransform Stretch()

@@ -10,6 +10,8 @@ public sealed class UIButton : Component
 
     public bool Interactable { get; set; } = true;
     public int ClickCount { get; private set; }
+    /// <summary>What a click sounds like (played before the listeners run); null for no sound.</summary>
+    public SoundId? ClickSound { get; set; }
     public float LastClickTime { get; private set; } = -1f;
 
     public void AddListener(Action onClick) => _listeners.Add(onClick);
@@ -23,6 +25,7 @@ public sealed class UIButton : Component
         if (!Interactable || !IsActiveAndEnabled) return;
         ClickCount++;
         LastClickTime = Engine.Time.RealTime;
+        if (ClickSound is SoundId sound) Engine.Sound.Play(sound);
         for (int i = 0; i < _listeners.Count; i++)
         {
             try

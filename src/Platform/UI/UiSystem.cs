@@ -68,6 +68,9 @@ public sealed class UiSystem
         return MathF.Min(s.Width / canvas.ReferenceSize.X, s.Height / canvas.ReferenceSize.Y);
     }
 
+    /// <summary>Whether a screen canvas is wide at the current window shape, so its elements take their wide placements.</summary>
+    public bool IsWide(Canvas canvas) => canvas.Mode == CanvasMode.Screen && _engine.Screen.Height > 0 && _engine.Screen.Aspect >= canvas.WideAspect;
+
     /// <summary>The rectangle of a canvas itself, in its own units.</summary>
     public Rect CanvasRect(Canvas canvas)
     {
@@ -124,13 +127,14 @@ public sealed class UiSystem
             r = pr; a = pa; b = pb;
             return true;
         }
-        r = rt.Layout(pr);
+        var placement = rt.Current(IsWide(canvas!));
+        r = placement.Layout(pr);
         // The transform's local position moves the element by that many canvas units from where its anchors put it,
         // so position tweens (a gem flying to the coin counter) move interface elements too.
         var lp = t.LocalPosition;
         if (lp.X != 0f || lp.Y != 0f) r = new Rect(r.X + lp.X, r.Y + lp.Y, r.Width, r.Height);
         var s = new Vector2(t.LocalScale.X, t.LocalScale.Y);
-        var piv = new Vector2(r.X + r.Width * rt.Pivot.X, r.Y + r.Height * rt.Pivot.Y);
+        var piv = new Vector2(r.X + r.Width * placement.Pivot.X, r.Y + r.Height * placement.Pivot.Y);
         a = s * pa;
         b = piv * (Vector2.One - s) * pa + pb;
         return true;

@@ -217,6 +217,7 @@ public sealed partial class TeamController : Component
         {
             coinsPaidToPlayer += coins;
             if (DataManager.HasInstance) DataManager.Instance.AddCoin(coins);
+            Engine.Sound.Play(GameSounds.Sale);
         }
     }
 

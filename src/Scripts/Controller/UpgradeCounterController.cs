@@ -96,9 +96,14 @@ public sealed class UpgradeCounterController : Component
         if (p is null || p.IsMaxLevel() || !DataManager.HasInstance) return;
         var data = DataManager.Instance;
         int price = p.CoinPrice;
-        if (data.Coin < price) return;
+        if (data.Coin < price)
+        {
+            Engine.Sound.Play(GameSounds.Refused);
+            return;
+        }
         data.Coin = data.Coin - price;
         p.UpgradeCounter();
+        Engine.Sound.Play(GameSounds.Upgrade);
         UpdatePopup(true);
     }
 

@@ -2,7 +2,7 @@ using CounterRivals.Platform;
 
 namespace CounterRivals;
 
-/// <summary>The sound on/off setting, kept in the save store, and the picture of its settings button.</summary>
+/// <summary>The sound on/off setting, kept in the save store, the picture of its settings button, and the sound output it mutes.</summary>
 public sealed class AudioManager : Component
 {
     private const string FirstRunKey = "f_audio";
@@ -30,6 +30,7 @@ public sealed class AudioManager : Component
     {
         isAudio = Engine.Store.GetInt(AudioKey, 0) != 0;
         ShowPicture();
+        Engine.Sound.Muted = !isAudio;
     }
 
     /// <summary>Toggles sound, shows the matching picture and stores the choice.</summary>
@@ -37,6 +38,8 @@ public sealed class AudioManager : Component
     {
         isAudio = !isAudio;
         ShowPicture();
+        // The switch silences every sound at once, the background loop too.
+        Engine.Sound.Muted = !isAudio;
         Engine.Store.SetInt(AudioKey, isAudio ? 1 : 0);
     }
 

@@ -61,9 +61,14 @@ public sealed class LockSystem : Component, ITouchPopup
         _buySuccess = false;
         if (!DataManager.HasInstance) return;
         var data = DataManager.Instance;
-        if (data.Coin < myPrice) return;
+        if (data.Coin < myPrice)
+        {
+            Engine.Sound.Play(GameSounds.Refused);
+            return;
+        }
         data.Coin = data.Coin - myPrice;
         Unlock();
+        Engine.Sound.Play(GameSounds.Unlock);
         _buySuccess = true;
         var icon = counter is null ? null : ReferenceManager.FoodSpriteOnActiveMap(counter.counterType);
         PopupController.Instance?.SpawnPromotionPopup("Unlock", "New Counter", icon, TeamType.TeamBlue);

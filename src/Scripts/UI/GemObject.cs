@@ -43,6 +43,7 @@ public sealed class GemObject : Component
             {
                 // The share reaches the wallet when the gem lands, not when it leaves.
                 if (DataManager.HasInstance) DataManager.Instance.AddCoin(share);
+                Engine.Sound.Play(GameSounds.Gem);
                 gem.LocalScale = Vector3.Zero;
             });
             if (completeUI is not null)

@@ -139,19 +139,4 @@ public class MapContentTests
         (copy[a], copy[b]) = (copy[b], copy[a]);
         return copy;
     }
-
-    [Theory]
-    [InlineData(1080, 2160, true)]
-    [InlineData(1080, 1920, false)]
-    public void ATallScreenGetsTheWiderViewAndTheTopBarMovesOutOfTheWay(int width, int height, bool tall)
-    {
-        using var game = new TestGame();
-        game.Engine.Screen.Width = width;
-        game.Engine.Screen.Height = height;
-        game.BootAndPlay();
-        var camera = game.Engine.MainCamera!;
-        var top = game.Get<RectTransform>("InGameUI/TopBar");
-        Assert.Equal(tall, camera.OrthographicSize == 15.3f);
-        Assert.Equal(tall ? -30f : 0f, top.AnchoredPosition.Y);
-    }
 }

@@ -56,10 +56,15 @@ public sealed class PromotionItem : Component
     public void OnClick_Buy()
     {
         var data = DataManager.Instance;
-        if (data.Coin < price) return;
+        if (data.Coin < price)
+        {
+            Engine.Sound.Play(GameSounds.Refused);
+            return;
+        }
         data.Coin -= price;
         PromotionItemID = 1;
         OnBuy_Sussess();
+        Engine.Sound.Play(GameSounds.Upgrade);
         if (PopupController.Instance is { IsAlive: true } popups)
             popups.SpawnPromotionPopup(header, description, icon, TeamType.TeamBlue);
     }

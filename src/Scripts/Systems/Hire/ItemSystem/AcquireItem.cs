@@ -42,10 +42,15 @@ public sealed class AcquireItem : Component
     public void OnClick_Buy()
     {
         var data = DataManager.Instance;
-        if (data.Coin < price) return;
+        if (data.Coin < price)
+        {
+            Engine.Sound.Play(GameSounds.Refused);
+            return;
+        }
         data.Coin -= price;
         AcquireItemID += 1;
         OnBuy_Sussess();
+        Engine.Sound.Play(GameSounds.Acquire);
         if (PopupController.Instance is { IsAlive: true } popups) popups.ShowPoupAcquire();
     }
 

@@ -63,10 +63,15 @@ public sealed class HireItem : Component
     public void OnClick_Buy()
     {
         var data = DataManager.Instance;
-        if (data.Coin < priceFixed) return;
+        if (data.Coin < priceFixed)
+        {
+            Engine.Sound.Play(GameSounds.Refused);
+            return;
+        }
         data.Coin -= priceFixed;
         HireItemID += 1;
         OnBuy_Sussess();
+        Engine.Sound.Play(hireReward is HireReward.Hire_Casher or HireReward.Hire_Chef ? GameSounds.Hire : GameSounds.Upgrade);
     }
 
     public void OnBuy_Sussess()
