@@ -7,13 +7,16 @@ public static class GameSetup
 {
     public const int StartScene = 0;
 
-    public static void RegisterScenes(Engine engine)
+    public static void RegisterScenes(Engine engine) => RegisterScenes(engine, GameOptions.Default);
+
+    /// <summary>Registers the scenes; every map is built with <paramref name="options"/>.</summary>
+    public static void RegisterScenes(Engine engine, GameOptions options)
     {
         engine.Scenes.Register(StartScene, "Start", _ => StartSceneBuilder.Build());
         foreach (var plan in AllMaps.Plans)
         {
             var p = plan;
-            engine.Scenes.Register(p.Scene, p.Name, _ => MapSceneBuilder.Build(p));
+            engine.Scenes.Register(p.Scene, p.Name, _ => MapSceneBuilder.Build(p, options));
         }
     }
 

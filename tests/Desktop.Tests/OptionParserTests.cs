@@ -43,6 +43,8 @@ public class OptionParserTests
     [InlineData(new[] { "--frame-times", "t.tsv", "--uncapped" }, "frames", "t.tsv uncapped")]
     [InlineData(new[] { "--show", "rival-popup" }, "show", "RivalPopup")]
     [InlineData(new[] { "--show=busy" }, "show", "Busy")]
+    [InlineData(new[] { "--dev" }, "dev", "True")]
+    [InlineData(new string[0], "dev", "False")]
     [InlineData(new[] { "--autoplay" }, "flags", "autoplay")]
     [InlineData(new[] { "--commit-probe" }, "flags", "commit-probe")]
     [InlineData(new[] { "--probe-scene" }, "flags", "probe-scene")]
@@ -65,6 +67,7 @@ public class OptionParserTests
             "help" => o.Help.ToString(),
             "frames" => o.FrameTimesPath + (o.Uncapped ? " uncapped" : ""),
             "show" => o.Show.ToString()!,
+            "dev" => o.Dev.ToString(),
             "flags" => string.Join(" ", new[]
             {
                 o.Headless ? "headless" : null, o.AutoPlay ? "autoplay" : null, o.CommitProbe ? "commit-probe" : null,
@@ -122,7 +125,7 @@ public class OptionParserTests
     [InlineData(new[] { "--frame-times" }, "--frame-times needs a value")]
     [InlineData(new[] { "--map", "1", "--map", "2" }, "--map is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs the window")]
-    [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not 'shop'")]
+    [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, not 'shop'")]
     [InlineData(new[] { "--show", "hire", "--crowd" }, "--show needs the game's maps")]
     public void BadCommandLinesAreRejectedWithAReason(string[] args, string reason)
     {

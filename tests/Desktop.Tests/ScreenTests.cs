@@ -65,24 +65,24 @@ public class ScreenTests
         var (png, _) = Shoot(map, show, seconds: 5);
 
         // The panel: a cream frame over most of the screen, its red close button at the top right, its title in ink.
-        AssertSome(png, Cream, 15, 20, 525, 840, 50000, "panel frame");
-        AssertSome(png, (r, g, b) => r > 200 && g < 120 && b < 110, 460, 30, 515, 85, 1500, "close button");
-        AssertSome(png, (r, g, b) => r < 90 && g < 80 && b < 70, 120, 35, 420, 85, 300, "title");
+        AssertSome(png, Cream, 15, 112, 525, 932, 50000, "panel frame");
+        AssertSome(png, (r, g, b) => r > 200 && g < 120 && b < 110, 460, 122, 515, 177, 1500, "close button");
+        AssertSome(png, (r, g, b) => r < 90 && g < 80 && b < 70, 120, 127, 420, 177, 300, "title");
         // Its rows: white, each with a price button on the right.
-        AssertSome(png, White, 30, 100, 360, 480, 40000, "rows");
-        AssertSome(png, (r, g, b) => r is > 130 and < 175 && Math.Abs(r - g) < 8 && Math.Abs(g - b) < 8, 365, 105, 500, 480, 8000, "price buttons");
+        AssertSome(png, White, 30, 192, 360, 572, 40000, "rows");
+        AssertSome(png, (r, g, b) => r is > 130 and < 175 && Math.Abs(r - g) < 8 && Math.Abs(g - b) < 8, 365, 197, 500, 572, 8000, "price buttons");
         switch (show)
         {
             case "hire":
-                AssertSome(png, Blue, 40, 110, 100, 240, 300, "the cashier and chef to hire");
+                AssertSome(png, Blue, 40, 202, 100, 332, 300, "the cashier and chef to hire");
                 break;
             case "promotion":
-                AssertSome(png, Green, 100, 700, 480, 720, 2000, "the open coffee discount slider");
+                AssertSome(png, Green, 100, 792, 480, 812, 2000, "the open coffee discount slider");
                 break;
             default:
-                AssertSome(png, Red, 34, 100, 48, 690, 500, "red team marks");
-                AssertSome(png, Green, 34, 100, 48, 690, 500, "green team marks");
-                AssertSome(png, Yellow, 34, 100, 48, 690, 500, "yellow team marks");
+                AssertSome(png, Red, 34, 192, 48, 782, 500, "red team marks");
+                AssertSome(png, Green, 34, 192, 48, 782, 500, "green team marks");
+                AssertSome(png, Yellow, 34, 192, 48, 782, 500, "yellow team marks");
                 break;
         }
     }
@@ -119,10 +119,10 @@ public class ScreenTests
     public void TimeAwayIsPaidAndWelcomedByTheOfflinePopup()
     {
         var (png, report) = Shoot(1, "offline", seconds: 5);
-        AssertSome(png, Cream, 50, 250, 490, 630, 90000, "popup frame");
-        AssertSome(png, (r, g, b) => g > 150 && g > r + 60 && g > b + 40, 160, 535, 380, 605, 8000, "collect button");
-        AssertSome(png, (r, g, b) => r < 90 && g < 80 && b < 70, 80, 270, 460, 460, 800, "welcome text and amount");
-        AssertSome(png, (r, g, b) => r > 200 && g > 100 && g < 190 && b < 90, 130, 410, 190, 470, 800, "coin");
+        AssertSome(png, Cream, 50, 340, 490, 720, 90000, "popup frame");
+        AssertSome(png, (r, g, b) => g > 150 && g > r + 60 && g > b + 40, 160, 625, 380, 695, 8000, "collect button");
+        AssertSome(png, (r, g, b) => r < 90 && g < 80 && b < 70, 80, 360, 460, 550, 800, "welcome text and amount");
+        AssertSome(png, (r, g, b) => r > 200 && g > 100 && g < 190 && b < 90, 130, 500, 190, 560, 800, "coin");
         // Five hours away pay the most periods: twelve, each worth at least the base 14 coins.
         Assert.True(report.GetProperty("coins").GetInt32() >= 12 * 14, report.ToString());
     }

@@ -47,6 +47,13 @@ public class WindowHabitTests
         return output.Result.Trim();
     }
 
+    // The size of the tests' X screen, which a fullscreen window covers.
+    private (int W, int H) ScreenSize()
+    {
+        var parts = Xdo("getdisplaygeometry").Split(' ');
+        return (int.Parse(parts[0]), int.Parse(parts[1]));
+    }
+
     private string Window() => Xdo("search", "--sync", "--name", "^Counter Rivals$").Split('\n')[0];
 
     private (int X, int Y, int W, int H) Geometry(string window)
@@ -122,8 +129,9 @@ public class WindowHabitTests
         using (var game = StartGame(dir, 5))
         {
             var w = Window();
+            var (sw, sh) = ScreenSize();
             Xdo("key", "--window", w, "F11");
-            Assert.Equal((0, 0, 1280, 1024), GeometryOnceSettled(w, g => g.W == 1280));
+            Assert.Equal((0, 0, sw, sh), GeometryOnceSettled(w, g => g.W == sw));
             Assert.Equal(0, game.WaitForExit(Timeout));
         }
         Assert.True(Settings(dir).GetProperty("fullscreen").GetBoolean());
@@ -131,7 +139,8 @@ public class WindowHabitTests
         using (var game = StartGame(dir, 5))
         {
             var w = Window();
-            Assert.Equal((0, 0, 1280, 1024), Geometry(w));
+            var (sw, sh) = ScreenSize();
+            Assert.Equal((0, 0, sw, sh), Geometry(w));
             Xdo("key", "--window", w, "alt+Return");
             var g = GeometryOnceSettled(w, g => g.W == 540);
             Assert.Equal((540, 960), (g.W, g.H));
@@ -164,9 +173,10 @@ public class WindowHabitTests
         File.WriteAllText(dir.File("settings.json"), json);
         using var game = StartGame(dir, 6);
         var g = Geometry(Window());
+        var (sw, sh) = ScreenSize();
         Assert.Equal((w, h), (g.W, g.H));
-        Assert.InRange(g.X, 0, 1280 - 64);
-        Assert.InRange(g.Y, 0, 1024 - 64);
+        Assert.InRange(g.X, 0, sw - 64);
+        Assert.InRange(g.Y, 0, sh - 64);
         Assert.Equal(0, game.WaitForExit(Timeout));
         Assert.Equal(warnings, game.Stderr.Split('\n').Count(l => l.Contains("settings file", StringComparison.Ordinal)));
         // The file is whole again afterwards.

@@ -5,9 +5,9 @@ namespace CounterRivals.Scripts.Tests;
 public class GameManagerTests
 {
     [Fact]
-    public void KeyDErasesEverythingAndReturnsToMapOneThroughTheStartScene()
+    public void WithTheDeveloperToolsKeyDErasesEverythingAndReturnsToMapOneThroughTheStartScene()
     {
-        using var game = new TestGame();
+        using var game = TestGame.Dev();
         game.Store.SetInt(MapManager.MapLevelKey, 2);
         game.BootAndPlay();
         AudioManager.Instance!.SetAudio(); // sound off
@@ -35,7 +35,7 @@ public class GameManagerTests
     [InlineData(false)]
     public void ResetAlsoDropsWhatIsWrittenLaterInTheSameFrame(bool byKey)
     {
-        using var game = new TestGame().BootAndPlay();
+        using var game = (byKey ? TestGame.Dev() : new TestGame()).BootAndPlay();
         new GameObject("Slider").AddComponent<EveryFrameWriter>(); // updates after the game manager
         game.Host.RunFrame();
         if (byKey)
@@ -44,10 +44,9 @@ public class GameManagerTests
         }
         else
         {
-            var reset = game.Get<UIButton>("SettingUI/Panel/ResetButton");
             game.Find("SettingUI").SetActive(true);
-            game.Engine.Input.Tap(game.Engine.Ui.Resolve(reset.GetComponent<RectTransform>()!)!.Value.Center);
-            game.Host.RunFrame();
+            game.Tap(game.Find("SettingUI/Panel/ResetButton"));
+            game.Tap(game.Find("ResetUI/Card/ConfirmButton"));
         }
         Assert.Equal(0, game.ActiveScene);
         Assert.False(game.Store.HasKey("SliderValue-9"));
@@ -74,9 +73,9 @@ public class GameManagerTests
     [InlineData(1UL)]
     [InlineData(2UL)]
     [InlineData(99UL)]
-    public void KeyCAddsCoinsInTheDeveloperRangeAndReplaysTheCoinClip(ulong seed)
+    public void WithTheDeveloperToolsKeyCAddsCoinsInTheDeveloperRangeAndReplaysTheCoinClip(ulong seed)
     {
-        using var game = new TestGame(seed).BootAndPlay();
+        using var game = TestGame.Dev(seed).BootAndPlay();
         DataManager.Instance.Coin = 250;
         int plays = DataManager.Instance.coinAnim!.PlayCount;
         game.Press(Key.C);
@@ -88,7 +87,7 @@ public class GameManagerTests
     [Fact]
     public void OnlyTheFirstKeyOfTheOrderActsInAFrame()
     {
-        using var game = new TestGame().BootAndPlay();
+        using var game = TestGame.Dev().BootAndPlay();
         DataManager.Instance.Coin = 10;
         game.Engine.Input.SetKey(Key.S, true);
         game.Engine.Input.SetKey(Key.C, true);

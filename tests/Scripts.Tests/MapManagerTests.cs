@@ -69,7 +69,7 @@ public class MapManagerTests
     [Fact]
     public void ResetLeavesOneManagerKeptAcrossLoads()
     {
-        using var game = new TestGame().BootAndPlay();
+        using var game = TestGame.Dev().BootAndPlay();
         for (int i = 0; i < 3; i++)
         {
             game.Press(Key.D);      // erase, start scene at the end of this frame

@@ -6,13 +6,13 @@ namespace CounterRivals.Scripts.Tests;
 /// <summary>A headless game on an in-memory store with a seeded random stream and a log kept in memory.</summary>
 internal sealed class TestGame : IDisposable
 {
-    public TestGame(ulong seed = 1, MemorySaveStore? store = null, float step = 1f / 60f)
+    public TestGame(ulong seed = 1, MemorySaveStore? store = null, float step = 1f / 60f, GameOptions? options = null)
     {
         Store = store ?? new MemorySaveStore();
         var log = new GameLog();
         log.AddSink(Log);
         Host = new GameHost(new EngineOptions { Seed = seed, Store = Store, Log = log, Sound = Sound, Settings = Settings }, step);
-        GameSetup.RegisterScenes(Engine);
+        GameSetup.RegisterScenes(Engine, options ?? GameOptions.Default);
     }
 
     public GameHost Host { get; }
@@ -51,6 +51,18 @@ internal sealed class TestGame : IDisposable
 
     public T Get<T>(string path) where T : class =>
         Find(path).GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} at '{path}'");
+
+    /// <summary>A game with the developer tools on (D erases at once, C adds coins).</summary>
+    public static TestGame Dev(ulong seed = 1) => new(seed, options: new GameOptions { DevTools = true });
+
+    /// <summary>Taps the middle of an interface element, as a click of the player's would, and steps the frame.</summary>
+    public void Tap(GameObject element)
+    {
+        var rect = Engine.Ui.Resolve(element.GetComponent<RectTransform>()!);
+        if (rect is null) throw new InvalidOperationException($"{element.Name} is not on screen");
+        Engine.Input.Tap(rect.Value.Center);
+        Host.RunFrame();
+    }
 
     /// <summary>Presses a key for one frame and lets it go.</summary>
     public void Press(Key key)

@@ -70,9 +70,9 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void AddCoinButtonAddsCoinsInTheDeveloperRange()
+    public void WithTheDeveloperToolsTheAddCoinButtonAddsCoinsInTheDeveloperRange()
     {
-        using var game = new TestGame().BootAndPlay();
+        using var game = TestGame.Dev().BootAndPlay();
         game.Get<UIButton>("InGameUI/TopBar/SettingsButton").Click();
         int plays = DataManager.Instance.coinAnim!.PlayCount;
         game.Get<UIButton>("SettingUI/Panel/AddCoinButton").Click();
@@ -81,7 +81,7 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void ResetButtonErasesProgressAndStartsOverFromTheStartScene()
+    public void ResetButtonAnsweredWithEraseErasesProgressAndStartsOverFromTheStartScene()
     {
         using var game = new TestGame();
         game.Store.SetInt(MapManager.MapLevelKey, 3);
@@ -89,6 +89,8 @@ public class UIManagerTests
         DataManager.Instance.Coin = 5000;
         game.Get<UIButton>("InGameUI/TopBar/SettingsButton").Click();
         game.Get<UIButton>("SettingUI/Panel/ResetButton").Click();
+        Assert.NotEmpty(game.Store.Keys); // it only asked
+        game.Get<UIButton>("ResetUI/Card/ConfirmButton").Click();
         Assert.Empty(game.Store.Keys);
         game.Host.RunFrame();
         Assert.Equal(0, game.ActiveScene);

@@ -20,6 +20,8 @@ internal enum ShowWhat
     Unlock,
     Upgrade,
     Busy,
+    Hint,
+    Conquered,
 }
 
 /// <summary>Registers the game's scenes so that every map scene also carries a <see cref="ShowOnMap"/> for the chosen show.</summary>
@@ -41,11 +43,13 @@ internal static class ShowScene
             case "unlock": what = ShowWhat.Unlock; return true;
             case "upgrade": what = ShowWhat.Upgrade; return true;
             case "busy": what = ShowWhat.Busy; return true;
+            case "hint": what = ShowWhat.Hint; return true;
+            case "conquered": what = ShowWhat.Conquered; return true;
             default: what = default; return false;
         }
     }
 
-    public static Action<Engine> Register(ShowWhat what) => engine =>
+    public static Action<Engine> Register(ShowWhat what, GameOptions options) => engine =>
     {
         engine.Scenes.Register(GameSetup.StartScene, "Start", _ => StartSceneBuilder.Build());
         foreach (var plan in AllMaps.Plans)
@@ -53,7 +57,7 @@ internal static class ShowScene
             var p = plan;
             engine.Scenes.Register(p.Scene, p.Name, _ =>
             {
-                var map = MapSceneBuilder.Build(p);
+                var map = MapSceneBuilder.Build(p, options);
                 var show = new GameObject("DiagnosticShow").AddComponent<ShowOnMap>();
                 show.Map = map;
                 show.What = what;
@@ -75,6 +79,9 @@ internal sealed class ShowOnMap : Component
 {
     /// <summary>Extra customers each team's promotion reward asks for in the busy show: the court at capacity.</summary>
     public const int BusyExtraCustomers = 30;
+
+    /// <summary>The coins the hint show starts with: the first counter upgrade is affordable, no lock is.</summary>
+    public const int HintCoins = 40;
 
     private bool _done;
 
@@ -100,6 +107,9 @@ internal sealed class ShowOnMap : Component
             case ShowWhat.Busy: Stretch(map); break;
             case ShowWhat.Unlock: TapLock(map); break;
             case ShowWhat.Upgrade: TapUpgrade(map); break;
+            // Enough coins for the first upgrade, so the first-time hand points at it.
+            case ShowWhat.Hint: map.DataManager.Coin = HintCoins; break;
+            case ShowWhat.Conquered: BuyEveryShop(map); break;
             // The offline popup comes by itself: the store was told before the run that the game was left hours ago.
             case ShowWhat.Offline: break;
         }
@@ -128,6 +138,18 @@ internal sealed class ShowOnMap : Component
         var parts = icon?.Name.Split('_');
         string food = parts is { Length: 3 } ? parts[2] + " " : "";
         popups.StartTask(popups.C_SpawnPromotionPopup(header, food + description, icon, bot.teamController.teamType));
+    }
+
+    // Every rival shop bought through its own buy operation, as a player with the coins would: the map is conquered and
+    // the level-complete screen comes by itself.
+    private static void BuyEveryShop(MapScene map)
+    {
+        foreach (var item in map.Shops.Acquire.acquireItemList)
+        {
+            map.DataManager.Coin = item.price;
+            item.OnClick_Buy();
+        }
+        map.Popups.popupAcquire?.SetActive(false);
     }
 
     // The player's locked counter furthest to the right, as a tap on it would open its popup.

@@ -24,6 +24,7 @@ public static class OptionParser
           --seed N            seed of the game's random numbers (0 to 18446744073709551615; default: from the clock)
           --headless          no window: fixed steps of 1/60 s, as fast as the machine goes
           --autoplay          a scripted player buys for the blue team and moves on to the next map
+          --dev               developer tools: D erases all progress without asking, C and an Add Coins button add coins
           --seconds S         quit normally after S seconds of game time
           --report PATH       write a JSON summary of the run at exit
           --screenshot PATH   window mode: write a PNG of the last frame before quitting
@@ -84,6 +85,7 @@ public static class OptionParser
         Value("--seed", ReadSeed),
         Flag("--headless", o => o with { Headless = true }),
         Flag("--autoplay", o => o with { AutoPlay = true }),
+        Flag("--dev", o => o with { Dev = true }),
         Value("--seconds", ReadSeconds),
         Value("--report", (o, v) => Ok(o with { ReportPath = v })),
         Value("--screenshot", (o, v) => Ok(o with { ScreenshotPath = v })),
@@ -129,7 +131,7 @@ public static class OptionParser
     private static ParseResult ReadShow(RunOptions o, string value) =>
         ShowScene.TryParse(value, out var show)
             ? Ok(o with { Show = show })
-            : Fail($"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, not '{value}'");
+            : Fail($"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, not '{value}'");
 
     private static bool ReadInt(string name, string value, int min, int max, out int result, out string? error)
     {

@@ -21,6 +21,12 @@ public sealed record RunOptions
     /// <summary>A scripted player buys for the blue team and presses the next-level button when it can.</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>
+    /// Developer tools: the D key erases all progress without asking, the C key and an Add Coins button in the settings
+    /// add coins. Without them D asks first, as the Reset button does.
+    /// </summary>
+    public bool Dev { get; init; }
+
     /// <summary>Quit as a normal quit after this many seconds of game time; null runs until told to stop.</summary>
     public double? Seconds { get; init; }
 

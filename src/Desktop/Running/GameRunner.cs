@@ -208,8 +208,18 @@ public sealed class GameRunner : IDisposable
         o.ProbeScene ? ProbeScene.Register
         : o.Gallery ? GalleryScene.Register
         : o.Crowd ? CrowdScene.Register
-        : o.Show is ShowWhat show ? ShowScene.Register(show)
-        : GameSetup.RegisterScenes;
+        : o.Show is ShowWhat show ? engine => ShowScene.Register(show, GameOptionsOf(o, engine.Settings))(engine)
+        : engine => GameSetup.RegisterScenes(engine, GameOptionsOf(o, engine.Settings));
+
+    /// <summary>
+    /// What every map of the run is built with. Hints show only in a window, and the hints a player has acted on are
+    /// kept in the player's settings beside the save (once per install: a new map or a reset does not bring them back).
+    /// </summary>
+    public static GameOptions GameOptionsOf(RunOptions o, PlayerSettings? settings = null) => new()
+    {
+        DevTools = o.Dev,
+        Hints = o.Headless ? null : settings is null ? new MemoryHintsSeen() : new SettingsHintsSeen(settings),
+    };
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks;
 

@@ -2,7 +2,10 @@ using static CounterRivals.Maps.ArtKit;
 
 namespace CounterRivals.Maps;
 
-/// <summary>Art set 0, the sandy court: a soda fountain, a croissant oven and a sandwich board, in warm beach colours.</summary>
+/// <summary>
+/// Art set 0, the sandy court: a soda fountain, a croissant oven and a croissant-sandwich board, in warm beach colours.
+/// Its shops are the soda, croissant and croissant shops, so its third counter sells croissant sandwiches.
+/// </summary>
 public static class SandyArt
 {
     public static readonly ArtSet Set = new(
@@ -24,12 +27,13 @@ public static class SandyArt
                 Box(0f, 0.16f, -0.135f, 0.34f, 0.16f, 0.02f, "#FF9F43"),
                 Egg(-0.12f, 0.38f, 0.05f, 0.2f, 0.08f, 0.1f, "#E9B35F"),
                 Egg(0.12f, 0.38f, 0.05f, 0.2f, 0.08f, 0.1f, "#E9B35F")),
-            // Sandwich board: a cutting board with bread, lettuce and a finished sandwich.
+            // Croissant-sandwich board: a cutting board with a split croissant, its lettuce and ham showing.
             Model(
                 Box(0f, 0.02f, 0f, 0.62f, 0.04f, 0.4f, "#C58B52"),
-                Box(-0.14f, 0.07f, 0f, 0.24f, 0.06f, 0.22f, "#F2D29B"),
-                Box(-0.14f, 0.11f, 0f, 0.25f, 0.02f, 0.23f, "#6DBE45"),
-                Box(0.16f, 0.08f, 0f, 0.2f, 0.1f, 0.2f, "#E8C170", 30f)),
+                Egg(-0.12f, 0.07f, 0f, 0.26f, 0.06f, 0.14f, "#E9B35F"),
+                Egg(-0.12f, 0.1f, 0f, 0.27f, 0.03f, 0.15f, "#6DBE45"),
+                Egg(-0.12f, 0.12f, 0f, 0.26f, 0.05f, 0.14f, "#E9B35F"),
+                Egg(0.16f, 0.08f, 0f, 0.22f, 0.08f, 0.12f, "#D99A45")),
             RicePot("#8E8E8E", "#5C5C5C"),
         },
         Foods: new[]
@@ -45,11 +49,12 @@ public static class SandyArt
                 Egg(0f, 0.05f, 0f, 0.22f, 0.09f, 0.11f, "#E9B35F"),
                 Egg(-0.1f, 0.04f, 0.03f, 0.08f, 0.06f, 0.08f, "#D99A45"),
                 Egg(0.1f, 0.04f, 0.03f, 0.08f, 0.06f, 0.08f, "#D99A45")),
-            // A sandwich half.
+            // A croissant sandwich: two croissant halves round lettuce and ham.
             Model(
-                Box(0f, 0.03f, 0f, 0.2f, 0.04f, 0.14f, "#F2D29B"),
-                Box(0f, 0.06f, 0f, 0.21f, 0.02f, 0.15f, "#6DBE45"),
-                Box(0f, 0.09f, 0f, 0.2f, 0.04f, 0.14f, "#F2D29B")),
+                Egg(0f, 0.03f, 0f, 0.22f, 0.05f, 0.11f, "#E9B35F"),
+                Egg(0f, 0.06f, 0f, 0.23f, 0.025f, 0.12f, "#6DBE45"),
+                Egg(0f, 0.075f, 0f, 0.22f, 0.02f, 0.11f, "#E88A8A"),
+                Egg(0f, 0.1f, 0f, 0.22f, 0.05f, 0.11f, "#E9B35F")),
             RiceBowl("#2F6F7E"),
         },
         Pictures: new FoodPicture[]
@@ -57,7 +62,7 @@ public static class SandyArt
             new("cash", "#2E8B57", "Cash"),
             new("soda", "#E05A47", "Soda"),
             new("croissant", "#E9B35F", "Croissant"),
-            new("sandwich", "#C58B52", "Sandwich"),
+            new("croissant-sandwich", "#FFFFFF", "Croissant Sandwich"),
             new("rice", "#F7F4EA", "Rice"),
         });
 }

@@ -23,8 +23,11 @@ public sealed record Hud
     public required UIButton SoundButton { get; init; }
     public required UIButton VibrationButton { get; init; }
     public required UIButton ResetButton { get; init; }
-    public required UIButton AddCoinButton { get; init; }
+    /// <summary>Only with the developer tools; null otherwise.</summary>
+    public required UIButton? AddCoinButton { get; init; }
     public required UIButton CloseButton { get; init; }
+    /// <summary>The question the Reset button and the D key ask before anything is erased.</summary>
+    public required ConfirmDialog ResetDialog { get; init; }
 
     public required UIImage LoadingFill { get; init; }
 }

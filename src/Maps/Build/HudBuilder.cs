@@ -8,7 +8,8 @@ namespace CounterRivals.Maps;
 /// <code>
 /// InGameUI   (sort 0)   CourtArea (the space the court is fitted into); TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton;
 ///                       ShopBar (shop buttons; the customer bar along its top edge)
-/// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, VolumeSlider, ResetButton, AddCoinButton
+/// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, VolumeSlider, ResetButton, AddCoinButton (developer tools only)
+/// ResetUI    (sort 60)  the "Erase all progress?" question that the Reset button asks (<see cref="DialogBuilder"/>)
 /// LoadingUI  (sort 100) Background, Title "Counter Rivals", ProgressBar/Fill
 /// </code>
 /// Buttons are built without handlers; <see cref="MapSceneBuilder"/> binds them to the managers.
@@ -25,7 +26,7 @@ public static class HudBuilder
     /// <summary>The "CoinCollect" clip: the coin icon swells and settles whenever the wallet is written.</summary>
     public static ScaleClip CoinCollectClip() => new("CoinCollect", 0.3f, 1f, 1.3f, 0.95f, 1f);
 
-    public static Hud Build()
+    public static Hud Build(bool devTools = false)
     {
         var play = UiKit.Screen("InGameUI", PlaySortOrder);
         var court = CourtArea(play.Transform);
@@ -33,7 +34,9 @@ public static class HudBuilder
         var shopBar = UiKit.Group("ShopBar", play.Transform, Anchor.BottomStretch, Vector2.Zero, new Vector2(0f, ShopBarHeight)).Transform;
 
         var settingUi = UiKit.Screen("SettingUI", SettingsSortOrder, active: false);
-        var (sound, vibration, reset, addCoin, close) = BuildSettings(settingUi.Transform);
+        var (sound, vibration, reset, addCoin, close) = BuildSettings(settingUi.Transform, devTools);
+        settingUi.AddComponent<CloseOnEscape>().button = close;
+        var resetDialog = DialogBuilder.Reset();
 
         var loading = UiKit.Screen("LoadingUI", LoadingSortOrder);
         var fill = BuildLoading(loading.Transform);
@@ -55,6 +58,7 @@ public static class HudBuilder
             ResetButton = reset,
             AddCoinButton = addCoin,
             CloseButton = close,
+            ResetDialog = resetDialog,
             LoadingFill = fill,
         };
     }
@@ -91,9 +95,10 @@ public static class HudBuilder
     }
 
     /// <summary>A card over the court with a title, a hint and a close button; the slider rows go under its "Rows".</summary>
-    private static (UIButton, UIButton, UIButton, UIButton, UIButton) BuildSettings(Transform screen)
+    private static (UIButton, UIButton, UIButton, UIButton?, UIButton) BuildSettings(Transform screen, bool devTools)
     {
-        UiKit.Panel("Backdrop", screen, Anchor.Fill, Vector2.Zero, Vector2.Zero, Palette.Dim);
+        // The dimmed backdrop stops at the top bar, so the level and the wallet stay in plain sight.
+        UiKit.Panel("Backdrop", screen, Anchor.Fill, new Vector2(0f, -TopBarHeight / 2f), new Vector2(0f, -TopBarHeight), Palette.Dim);
         var panel = UiKit.Panel("Panel", screen, Anchor.Center, Vector2.Zero, new Vector2(440f, 560f), Palette.Card, 24f).Transform;
         UiKit.Label("Title", panel, Anchor.Top, new Vector2(0f, -24f), new Vector2(320f, 60f), "Settings", 40f, Palette.CardInk);
         var close = UiKit.Button("CloseButton", panel, Anchor.TopRight, new Vector2(-12f, -12f), new Vector2(60f, 60f),
@@ -109,8 +114,10 @@ public static class HudBuilder
 
         var reset = UiKit.Button("ResetButton", panel, Anchor.Center, new Vector2(0f, -85f), new Vector2(300f, 72f),
             Palette.Danger, null, caption: "Reset");
-        var addCoin = UiKit.Button("AddCoinButton", panel, Anchor.Center, new Vector2(0f, -185f), new Vector2(300f, 72f),
-            Palette.Reward, null, caption: "Add Coins");
+        // A cheat: it exists only with the developer tools.
+        var addCoin = devTools
+            ? UiKit.Button("AddCoinButton", panel, Anchor.Center, new Vector2(0f, -185f), new Vector2(300f, 72f), Palette.Reward, null, caption: "Add Coins")
+            : null;
         return (sound, vibration, reset, addCoin, close);
     }
 

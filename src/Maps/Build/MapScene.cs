@@ -37,6 +37,8 @@ public sealed record MapScene
     public required SwipeController Swipe { get; init; }
     /// <summary>The shop panels, the food sliders, the rivals' script players, the complete screen and the offline popup.</summary>
     public required ShopObjects Shops { get; init; }
+    /// <summary>The first-time hint; null when the game keeps no hints (headless).</summary>
+    public HintGuide? Hints { get; set; }
     public required Staff StaffTemplate { get; init; }
     public required Customer CustomerTemplate { get; init; }
 

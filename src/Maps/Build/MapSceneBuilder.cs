@@ -15,8 +15,11 @@ public static class MapSceneBuilder
 {
     public static MapScene Build(MapData data) => Build(data, AllMaps.ContentOf(data.Scene));
 
-    public static MapScene Build(MapData data, MapContent content)
+    public static MapScene Build(MapData data, GameOptions options) => Build(data, AllMaps.ContentOf(data.Scene), options);
+
+    public static MapScene Build(MapData data, MapContent content, GameOptions? options = null)
     {
+        options ??= GameOptions.Default;
         data.Validate();
         content.Validate(data);
         var look = new MapLook(data);
@@ -30,9 +33,11 @@ public static class MapSceneBuilder
         var publisher = MapKit.Node("ClientQuillonManager", null).AddComponent<ClientQuillonManager>();
         var (map, teams) = LevelMapBuilder.Build(data);
         var (customers, spawns) = CustomerSpawnBuilder.Build(data);
-        var hud = HudBuilder.Build();
+        var hud = HudBuilder.Build(options.DevTools);
 
         game.levelMaps = new[] { map };
+        game.devTools = options.DevTools;
+        game.resetDialog = hud.ResetDialog;
         WireWallet(wallet, hud);
         WireScreens(ui, hud);
         WireSettings(audio, vibration, hud);
@@ -57,6 +62,7 @@ public static class MapSceneBuilder
             Teams = Controllers(restaurants),
             Popups = popups,
         });
+        PopupTemplates.WaitAlsoFor(popups, hud.SettingUI, hud.ResetDialog.GameObject, lockPopup.unlockPopup, upgradePopup.popup);
         var floor = NavFloorBuilder.Of(data, content);
         if (Engine.Current?.Scenes.Building is { } scene) scene.Navigation = NavFloorBuilder.ToGrid(floor);
 
@@ -92,6 +98,7 @@ public static class MapSceneBuilder
             ShakeManager = shake,
             Publisher = publisher,
         };
+        built.Hints = HintBuilder.Build(options.Hints, built);
         WideLayout.Apply(built);
         return built;
     }
@@ -130,8 +137,13 @@ public static class MapSceneBuilder
         var settings = hud.SettingUI;
         hud.SettingsButton.AddListener(() => settings.SetActive(true));
         hud.CloseButton.AddListener(() => settings.SetActive(false));
-        hud.ResetButton.AddListener(ui.OnClick_Reset);
-        hud.AddCoinButton.AddListener(ui.OnClick_AddCoin);
+        // Reset only asks; erasing is the question's Erase button.
+        hud.ResetButton.AddListener(hud.ResetDialog.Ask);
+        hud.ResetDialog.AddConfirmed(ui.OnClick_Reset);
+        hud.AddCoinButton?.AddListener(ui.OnClick_AddCoin);
+        var escape = ui.GameObject.AddComponent<EscapeKey>();
+        escape.settings = hud.SettingUI;
+        escape.loading = hud.LoadingUI;
     }
 
     private static void WireSettings(AudioManager audio, VibrationManager vibration, Hud hud)

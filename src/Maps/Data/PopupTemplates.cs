@@ -24,6 +24,18 @@ public static class PopupTemplates
         popups.popupDiscount ??= DiscountPopup(parent);
     }
 
+    /// <summary>
+    /// More panels and popups that announcements wait for: none comes while one of them is open, so an announcement
+    /// never covers a popup or a question.
+    /// </summary>
+    public static void WaitAlsoFor(PopupController popups, params GameObject?[] more)
+    {
+        var panels = new List<GameObject>(popups.promotionSystem);
+        foreach (var go in more)
+            if (go is not null && !panels.Contains(go)) panels.Add(go);
+        popups.promotionSystem = panels.ToArray();
+    }
+
     /// <summary>An announcement banner template: icon, header and description; <paramref name="decorate"/> gives it its way of going away.</summary>
     public static PromotionPopup Announcement(string name, Color colour, Action<GameObject>? decorate)
     {

@@ -17,6 +17,8 @@ public static class ShopBuilder
     /// <exception cref="InvalidOperationException">when a rival's script cannot be played (the message names the map, the rival and the entry).</exception>
     public static ShopObjects Build(MapShopData data, ShopBuildContext context)
     {
+        // The food pictures name the foods this map draws.
+        if (data.Map is >= 1 and <= MapManager.MapCount) data = ShopArt.Localise(data, ShopArt.ArtOf(data.Map));
         // Scripts are checked before anything is made, so a bad script leaves no half-built shop behind.
         foreach (var rival in data.Rivals) RivalBuilder.Script(data, rival);
 
@@ -46,15 +48,24 @@ public static class ShopBuilder
         acquire.notifocation = badges[2];
 
         var offline = ShopScreenBuilder.OfflinePopup(root.Transform);
-        var complete = ShopScreenBuilder.CompleteScreen(root.Transform, context.CoinCounter, out var gems);
+        var complete = ShopScreenBuilder.CompleteScreen(root.Transform, context.CoinCounter, acquire.OnClick_Open, out var gems);
         acquire.completeUI = complete.GameObject;
+        // Leaving the map erases this map's progress, so the next-level button asks first.
+        var nextMap = DialogBuilder.NextMap();
+        nextLevel.AddListener(nextMap.Ask);
+        nextMap.AddConfirmed(acquire.OnClick_NextLevel);
 
         var systems = context.Systems ?? root.AddComponent<SystemManager>();
         systems.hireSystem = hire;
         systems.promotionSystem = promotion;
 
         if (context.Popups is { } popups)
+        {
             PopupTemplates.Wire(popups, root.Transform, new[] { hireBody, promotionBody, acquireBody }, context.DecorateAnnouncement);
+            PopupTemplates.WaitAlsoFor(popups, offline.offlinePopup, complete.GameObject, nextMap.GameObject, popups.popupAcquire,
+                popups.popupDiscount?.GameObject);
+            if (popups.purchaseNote is { } note) note.panels = new[] { hireBody, promotionBody, acquireBody };
+        }
 
         var rivalParent = context.RivalParent ?? new GameObject("Rivals").Transform;
         var bots = RivalBuilder.Bots(data, rivalParent, teams);
@@ -68,6 +79,7 @@ public static class ShopBuilder
             auto.acquireSystem = acquire;
             auto.nextLevelButton = nextLevel;
             auto.completeUI = complete;
+            auto.nextMapQuestion = nextMap;
         }
 
         root.SetActive(true);
@@ -79,6 +91,7 @@ public static class ShopBuilder
             Promotion = promotion,
             Acquire = acquire,
             NextLevelButton = nextLevel,
+            NextMapQuestion = nextMap,
             Complete = complete,
             Gems = gems,
             OfflineEarning = offline,

@@ -11,6 +11,8 @@ public sealed class ShopObjects
     public required PromotionSystem Promotion { get; init; }
     public required AcquireSystem Acquire { get; init; }
     public required UIButton NextLevelButton { get; init; }
+    /// <summary>"On to the next map?": what the next-level button asks; its Next Map answer leaves the map.</summary>
+    public required ConfirmDialog NextMapQuestion { get; init; }
     public required CompleteUI Complete { get; init; }
     public required GemObject Gems { get; init; }
     public required OfflineEarningController OfflineEarning { get; init; }

@@ -10,18 +10,23 @@ internal static class ShopPanelBuilder
     private const float RowWidth = 480f;
     private static readonly Vector2 FrameSize = new(510, 820);
 
-    /// <summary>The panel object (always shown) and its frame; the body starts hidden.</summary>
+    /// <summary>
+    /// The panel object (always shown) and its frame; the body starts hidden. The body dims the court below the top bar
+    /// only, and the frame starts under it, so the wallet stays in sight and the close button sits well clear of the
+    /// settings gear; Escape closes the panel as its close button does.
+    /// </summary>
     public static (T System, GameObject Body, Transform Frame) Panel<T>(string name, Transform parent, string title) where T : BaseSystem, new()
     {
         var panel = Fill(name, parent);
         var system = panel.AddComponent<T>();
-        var body = Fill("Body", panel.Transform);
+        var body = BelowTopBar("Body", panel.Transform);
         Image(body, Backdrop, takesPointer: true);
-        var frame = Node("Frame", body.Transform, Center, new Vector2(0, 50), FrameSize);
+        var frame = Node("Frame", body.Transform, Center, new Vector2(0, 8), FrameSize);
         Image(frame, ShopUi.Panel, takesPointer: true, corner: 24f);
         Label("Title", frame.Transform, Top, new Vector2(0, -40), new Vector2(380, 50), title, 34, Ink);
         var close = Button("CloseButton", frame.Transform, TopRight, new Vector2(-38, -38), new Vector2(56, 56), ShopUi.Close, system.OnClick_Close);
         Picture("Icon", close.Transform, Center, Vector2.Zero, new Vector2(32, 32), Glyph("close", "#FFFFFF"));
+        body.AddComponent<CloseOnEscape>().button = close;
         body.SetActive(false);
         return (system, body, frame.Transform);
     }
@@ -52,10 +57,11 @@ internal static class ShopPanelBuilder
         RefusedTap(cover);
         Picture("Lock", cover.Transform, Left, new Vector2(22, 0), new Vector2(26, 26), Glyph("lock", "#FFFFFF"));
         var coverPrice = Label("Price", cover.Transform, Center, new Vector2(14, 0), new Vector2(96, 40), "", 24, Color.White);
+        cover.AddComponent<PriceRefusal>().price = coverPrice;
         return (buy, price, cover, coverPrice);
     }
 
-    // A tap on a greyed cover is a purchase refused: it is heard as one.
+    // A tap on a greyed cover is a purchase refused: it is heard as one (and a PriceRefusal added after it is seen as one).
     private static void RefusedTap(GameObject cover) => cover.AddComponent<UIButton>().ClickSound = GameSounds.Refused;
 
     /// <summary>
@@ -139,14 +145,26 @@ internal static class ShopPanelBuilder
             item.priceText = new UIText?[] { price, coverPrice };
             item.lockButton = cover;
         }
-        nextLevel = Button("NextLevelButton", frame, Bottom, new Vector2(0, 58), new Vector2(320, 72), ShopUi.Buy, system.OnClick_NextLevel);
+        // The button's handler is the caller's: it asks before the map is left.
+        nextLevel = Button("NextLevelButton", frame, Bottom, new Vector2(0, 58), new Vector2(320, 72), ShopUi.Buy);
         Label("Label", nextLevel.Transform, Center, Vector2.Zero, new Vector2(300, 50), "Next Map", 30, Color.White);
         var cover2 = Node("LockNextLevelButton", frame, Bottom, new Vector2(0, 58), new Vector2(320, 72));
         Image(cover2, Locked, takesPointer: true, corner: 12f);
         RefusedTap(cover2);
         Picture("Lock", cover2.Transform, Left, new Vector2(34, 0), new Vector2(32, 32), Glyph("lock", "#FFFFFF"));
-        Label("Label", cover2.Transform, Center, new Vector2(20, 0), new Vector2(250, 50), "Buy every shop", 24, Color.White);
+        var coverText = Label("Label", cover2.Transform, Center, new Vector2(20, 0), new Vector2(250, 50), "Buy every shop", 24, Color.White);
+        cover2.AddComponent<PriceRefusal>().price = coverText;
         system.lockNextLevelButton = cover2;
+        // Once uncovered the button is the way on, and it pulses to say so; the emptied panel says it too.
+        nextLevel.GameObject.AddComponent<Pulse>().cover = cover2;
+        var conquered = Node("Conquered", frame, Center, new Vector2(0, 40), new Vector2(440, 200));
+        Label("Title", conquered.Transform, Top, new Vector2(0, -30), new Vector2(440, 50), "Every rival shop is yours!", 30, Ink);
+        Label("Text", conquered.Transform, Top, new Vector2(0, -110), new Vector2(440, 80),
+            "Press Next Map to move on to the next\nfood court. It starts fresh: coins and\neverything bought here are reset there.", 20, Ink);
+        conquered.SetActive(false);
+        var watch = frame.GameObject.AddComponent<ShownWhileHidden>();
+        watch.other = cover2;
+        watch.target = conquered;
         return system;
     }
 

@@ -47,15 +47,22 @@ internal static class ShopScreenBuilder
         return bar;
     }
 
-    /// <summary>The level-complete screen, hidden: bonus panel, money picture, ten gems flying to the coin counter, continue button.</summary>
-    public static CompleteUI CompleteScreen(Transform parent, Vector2 coinCounter, out GemObject gems)
+    /// <summary>
+    /// The level-complete screen, hidden: bonus panel, money picture, ten gems flying to the coin counter, and a
+    /// continue button that hides the screen and runs <paramref name="onContinue"/> (opening the acquisition panel,
+    /// whose uncovered Next Map button is the way on); the screen says so under its title.
+    /// </summary>
+    public static CompleteUI CompleteScreen(Transform parent, Vector2 coinCounter, Action? onContinue, out GemObject gems)
     {
         var screen = Fill("CompleteScreen", parent);
-        // Darker than a panel's backdrop: the white title and subtitle sit straight on it, over a busy court.
-        Image(screen, CompleteBackdrop, takesPointer: true);
+        // Darker than a panel's backdrop: the white title and subtitle sit straight on it, over a busy court. It stops
+        // at the top bar, so the gems are seen landing in the wallet.
+        Image(BelowTopBar("Backdrop", screen.Transform), CompleteBackdrop, takesPointer: true);
         var complete = screen.AddComponent<CompleteUI>();
         Label("Title", screen.Transform, Center, new Vector2(0, 260), new Vector2(480, 70), "Map Conquered!", 48, Color.White);
         Label("Subtitle", screen.Transform, Center, new Vector2(0, 205), new Vector2(480, 40), "Every rival shop is yours", 24, Color.White);
+        Label("WayOn", screen.Transform, Center, new Vector2(0, -240), new Vector2(480, 60),
+            "Continue, then press Next Map\nin the Acquire panel to move on", 22, Color.White);
         complete.moneyIMG = Picture("Money", screen.Transform, Center, new Vector2(0, 140), new Vector2(84, 84), Glyph("coin", "#F2B233")).GameObject;
         var panel = Node("CoinEarn", screen.Transform, Center, new Vector2(0, 40), new Vector2(320, 110));
         Image(panel, ShopUi.Panel, corner: 20f);
@@ -79,10 +86,14 @@ internal static class ShopScreenBuilder
         gems.completeUI = complete;
         complete.gemObject = gemGroup;
 
-        var next = Button("NextButton", screen.Transform, Center, new Vector2(0, -150), new Vector2(240, 80), ShopUi.Buy, complete.OnClick_Next);
-        Label("Label", next.Transform, Center, Vector2.Zero, new Vector2(220, 60), "Next", 34, Color.White);
+        // Continue stays on the map: the bonus is in the wallet and the way on is the acquisition panel's Next Map.
+        var next = Button("NextButton", screen.Transform, Center, new Vector2(0, -150), new Vector2(260, 80), ShopUi.Buy, complete.OnClick_NextUpgrade);
+        if (onContinue is not null) next.AddListener(onContinue);
+        Label("Label", next.Transform, Center, new Vector2(22, 0), new Vector2(190, 60), "Continue", 34, Color.White);
         complete.nextButton = next.GameObject;
-        complete.nextImageButton = Picture("NextImage", screen.Transform, Center, new Vector2(150, -150), new Vector2(50, 50), Glyph("star", "#F2B233")).GameObject;
+        // The button's picture sits inside it, left of the caption, so nothing overlaps the button.
+        complete.nextImageButton = Picture("NextImage", screen.Transform, Center, new Vector2(-95, -150), new Vector2(46, 46), Glyph("star", "#F2B233")).GameObject;
+        screen.AddComponent<CloseOnEscape>().button = next;
         screen.SetActive(false);
         return complete;
     }
@@ -92,17 +103,18 @@ internal static class ShopScreenBuilder
     {
         var holder = Fill("OfflineEarning", parent);
         var controller = holder.AddComponent<OfflineEarningController>();
-        var popup = Fill("OfflinePopup", holder.Transform);
+        var popup = BelowTopBar("OfflinePopup", holder.Transform);
         Image(popup, Backdrop, takesPointer: true);
-        var frame = Node("Frame", popup.Transform, Center, new Vector2(0, 40), new Vector2(440, 380));
+        var frame = Node("Frame", popup.Transform, Center, new Vector2(0, 0), new Vector2(440, 380));
         Image(frame, ShopUi.Panel, takesPointer: true, corner: 24f);
         Label("Title", frame.Transform, Top, new Vector2(0, -45), new Vector2(400, 50), "Welcome back!", 36, Ink);
-        Label("Text", frame.Transform, Top, new Vector2(0, -105), new Vector2(400, 60), "Your restaurant earned while you were away", 20, Ink);
+        controller.awayText = Label("Text", frame.Transform, Top, new Vector2(0, -110), new Vector2(400, 64), "", 20, Ink);
         Picture("Coin", frame.Transform, Center, new Vector2(-110, 0), new Vector2(60, 60), Glyph("coin", "#F2B233"));
         controller.priceText = Label("Amount", frame.Transform, Center, new Vector2(30, 0), new Vector2(240, 70), "0", 52, Ink);
         var collect = Button("CollectButton", frame.Transform, Bottom, new Vector2(0, 60), new Vector2(220, 70), ShopUi.Buy, () => popup.SetActive(false));
         Label("Label", collect.Transform, Center, Vector2.Zero, new Vector2(200, 50), "Collect", 30, Color.White);
         controller.offlinePopup = popup;
+        popup.AddComponent<CloseOnEscape>().button = collect;
         popup.SetActive(false);
         return controller;
     }

@@ -29,6 +29,19 @@ public static class ShopUi
         return go;
     }
 
+    /// <summary>
+    /// A node that fills its parent below the top bar: the dimmed backdrop of a panel or popup, which leaves the level,
+    /// the wallet and the settings gear in plain sight while it is open.
+    /// </summary>
+    public static GameObject BelowTopBar(string name, Transform parent)
+    {
+        var go = new GameObject(name, parent);
+        var rt = go.AddComponent<RectTransform>().Stretch();
+        rt.SizeDelta = new Vector2(0, -HudBuilder.TopBarHeight);
+        rt.AnchoredPosition = new Vector2(0, -HudBuilder.TopBarHeight / 2f);
+        return go;
+    }
+
     /// <summary>A node that fills its parent.</summary>
     public static GameObject Fill(string name, Transform parent)
     {

@@ -13,7 +13,7 @@ namespace CounterRivals.Maps;
 /// </summary>
 public static class LockPopupBuilder
 {
-    public static readonly Vector2 Size = new(200f, 120f);
+    public static readonly Vector2 Size = new(230f, 150f);
     private static readonly Color Greyed = Color.FromHex("#9E9E9E");
 
     public static LockSystemController Build()
@@ -23,16 +23,21 @@ public static class LockPopupBuilder
         var canvas = WorldUi.Canvas("UnlockPopup", root.Transform, Vector3.Zero, Size);
         var popup = canvas.Transform;
         UiKit.Panel("Card", popup, Anchor.Fill, Vector2.Zero, Vector2.Zero, Palette.Card, 16f);
-        UiKit.Picture("Icon", popup, Anchor.Top, new Vector2(-58f, -12f), new Vector2(30f, 30f), GameSprites.Lock);
-        UiKit.Label("Title", popup, Anchor.Top, new Vector2(14f, -10f), new Vector2(150f, 34f), "New Counter", 22f, Palette.CardInk);
+        UiKit.Picture("Icon", popup, Anchor.Top, new Vector2(-62f, -10f), new Vector2(28f, 28f), GameSprites.Lock);
+        UiKit.Label("Title", popup, Anchor.Top, new Vector2(14f, -8f), new Vector2(150f, 32f), "New Counter", 22f, Palette.CardInk);
+        // Which counter it opens, and its food.
+        controller.foodImage = UiKit.Picture("Food", popup, Anchor.TopLeft, new Vector2(12f, -42f), new Vector2(34f, 34f), GameSprites.Lock);
+        controller.nameText = UiKit.Label("Name", popup, Anchor.TopLeft, new Vector2(52f, -42f), new Vector2(168f, 34f), "", 20f, Palette.CardInk, TextAlign.Left);
         var buy = PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Buy, out var buyPrice);
         var locked = PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);
         locked.GetComponent<UIButton>()!.ClickSound = GameSounds.Refused;
+        locked.AddComponent<PriceRefusal>().price = lockedPrice;
         locked.SetActive(false);
         controller.unlockPopup = canvas.GameObject;
         controller.buttonBuy = buy;
         controller.buttonLock = locked;
         controller.priceText = new UIText?[] { buyPrice, lockedPrice };
+        canvas.GameObject.AddComponent<CloseOnEscape>().close = controller.HideUnlockPopup;
         canvas.GameObject.SetActive(false);
         return controller;
     }

@@ -26,20 +26,22 @@ public static class UpgradePopupBuilder
         var canvas = WorldUi.Canvas("UpgradePopup", root.Transform, Vector3.Zero, Size);
         var popup = canvas.Transform;
         UiKit.Panel("Card", popup, Anchor.Fill, Vector2.Zero, Vector2.Zero, Palette.Card, 16f);
-        controller.levelText = UiKit.Label("Level", popup, Anchor.TopLeft, new Vector2(12f, -8f), new Vector2(110f, 30f), "Level 1", 22f, Palette.CardInk, TextAlign.Left);
+        controller.nameText = UiKit.Label("Name", popup, Anchor.Top, new Vector2(0f, -4f), new Vector2(216f, 24f), "", 20f, Palette.CardInk);
+        controller.levelText = UiKit.Label("Level", popup, Anchor.TopLeft, new Vector2(12f, -28f), new Vector2(110f, 28f), "Level 1", 20f, Palette.CardInk, TextAlign.Left);
         (controller.starArray, controller.rewardStarArray) = Stars(popup);
 
-        var track = UiKit.Panel("Progress", popup, Anchor.Top, new Vector2(0f, -40f), new Vector2(216f, 14f), Palette.LoadingTrack, 7f, blocksTaps: false);
+        var track = UiKit.Panel("Progress", popup, Anchor.Top, new Vector2(0f, -58f), new Vector2(216f, 12f), Palette.LoadingTrack, 7f, blocksTaps: false);
         var fill = UiKit.Panel("Fill", track.Transform, Anchor.Fill, Vector2.Zero, new Vector2(-4f, -4f), Palette.LoadingFill, 5f, blocksTaps: false);
         fill.FillMethod = FillMethod.Horizontal;
         controller.progessImage = fill;
 
-        controller.rewardCoinText = Line("Reward", popup, -60f, GameSprites.Coin, "per sale");
-        controller.timerText = Line("Timer", popup, -88f, GameSprites.Speed, "per serving");
+        controller.rewardCoinText = Line("Reward", popup, -72f, GameSprites.Coin, "per sale");
+        controller.timerText = Line("Timer", popup, -96f, GameSprites.Speed, "per serving");
 
         controller.buttonBuy = LockPopupBuilder.PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Upgrade, out var buyPrice);
         controller.buttonLock = LockPopupBuilder.PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);
         controller.buttonLock.GetComponent<UIButton>()!.ClickSound = GameSounds.Refused;
+        controller.buttonLock.AddComponent<PriceRefusal>().price = lockedPrice;
         controller.buttonLock.SetActive(false);
         controller.priceCoinText = new UIText?[] { buyPrice, lockedPrice };
         // Drawn after the buy buttons and as large, so it covers them once the counter is at its top level.
@@ -49,13 +51,14 @@ public static class UpgradePopupBuilder
         controller.buttonMax = max.GameObject;
 
         controller.popup = canvas.GameObject;
+        canvas.GameObject.AddComponent<CloseOnEscape>().close = controller.HidePopup;
         canvas.GameObject.SetActive(false);
         return controller;
     }
 
     private static (GameObject?[] Stars, GameObject?[] Flashes) Stars(Transform popup)
     {
-        var row = UiKit.Group("Stars", popup, Anchor.TopRight, new Vector2(-10f, -8f), new Vector2(96f, 30f)).Transform;
+        var row = UiKit.Group("Stars", popup, Anchor.TopRight, new Vector2(-10f, -27f), new Vector2(96f, 30f)).Transform;
         var stars = new GameObject?[3];
         var flashes = new GameObject?[3];
         for (int k = 0; k < 3; k++)

@@ -18,6 +18,7 @@ public static class GameSprites
 
     public static readonly Sprite Lock = new("Icon_Lock", "lock", Color.White);
     public static readonly Sprite Arrow = new("Icon_Arrow", "arrow", Color.White);
+    public static readonly Sprite Hand = new("Icon_Hand", "hand", Color.White);
     public static readonly Sprite Star = new("Icon_Star", "star", Gold);
     public static readonly Sprite StarEmpty = new("Icon_Star_Empty", "star", new Color(1f, 1f, 1f, 0.35f));
     public static readonly Sprite Sleep = new("Icon_Sleep", "sleep", Color.FromHex("#7FB3FF"));

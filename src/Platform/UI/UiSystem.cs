@@ -168,14 +168,23 @@ public sealed class UiSystem
     /// <summary>Whether the pointer is over an element that takes it.</summary>
     public bool IsPointerOverUI() => HitTest(_engine.Input.PointerPosition) is not null;
 
+    /// <summary>
+    /// True during the frame of a press that landed on an element that takes the pointer. A press and release in one
+    /// frame may click a close button and hide the panel under the pointer before the game looks: the press still
+    /// belonged to the interface and must not reach the world behind it.
+    /// </summary>
+    public bool PressTakenByUI { get; private set; }
+
     internal void ProcessPointer()
     {
         var input = _engine.Input;
+        PressTakenByUI = false;
         if (!input.PointerPressed && !input.PointerReleased && _dragging is null) return;
         var pos = input.PointerPosition;
         if (input.PointerPressed)
         {
             var hit = HitTest(pos);
+            PressTakenByUI = hit is not null;
             _pressedButton = hit is null ? null : hit.GameObject.GetComponentInParent<UIButton>();
             var slider = hit?.GameObject.GetComponentInParent<UISlider>();
             if (slider is { Interactable: true })

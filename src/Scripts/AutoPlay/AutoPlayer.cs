@@ -23,6 +23,8 @@ public sealed class AutoPlayer : Component
     /// <summary>The acquisition panel's next-level button (its cover is the acquisition shop's lock).</summary>
     public UIButton? nextLevelButton;
     public CompleteUI? completeUI;
+    /// <summary>The question the next-level button asks; the scripted player answers it with yes.</summary>
+    public ConfirmDialog? nextMapQuestion;
     /// <summary>Income purchases count as poor value once the cheapest costs more than this share of the cheapest acquisition.</summary>
     public float acquireFraction = 0.2f;
 
@@ -109,6 +111,7 @@ public sealed class AutoPlayer : Component
         acquireSystem.OnClick_Open();
         if (nextLevelButton is not null && nextLevelButton.IsActiveAndEnabled) nextLevelButton.Click();
         else acquireSystem.OnClick_NextLevel();
+        if (nextMapQuestion is { IsAsking: true } question) question.Confirm();
         return true;
     }
 

@@ -13,6 +13,9 @@ public sealed class LockSystemController : Component
     public UIText?[] priceText = Array.Empty<UIText?>();
     public GameObject? unlockPopup;
     public LockSystem? currentLockSystem;
+    /// <summary>Names the counter the lock opens and shows its food (map data; may be absent).</summary>
+    public UIText? nameText;
+    public UIImage? foodImage;
 
     public static LockSystemController? Instance => instance is { IsAlive: true } ? instance : null;
 
@@ -25,6 +28,11 @@ public sealed class LockSystemController : Component
         string price = SimpleMathf.CoinFixedText(lockSystem.myPrice);
         if (priceText.Length > 1 && priceText[1] is { } p1) p1.Text = price;
         if (priceText.Length > 0 && priceText[0] is { } p0) p0.Text = price;
+        if (lockSystem.Counter is { } counter)
+        {
+            if (nameText is not null) nameText.Text = ShopLookup.CounterName(counter.counterType);
+            if (foodImage is not null) foodImage.Sprite = ShopLookup.FoodIcon(counter.counterType);
+        }
         if (unlockPopup is not null)
         {
             var at = lockSystem.Transform.Position;

@@ -20,6 +20,14 @@ public sealed class OfflineEarningController : Component
     public int coin = 14;
     public int earned;
 
+    /// <summary>The popup's line that says how long the player was away (map data; may be absent).</summary>
+    public UIText? awayText;
+    /// <summary>Whole minutes away at the last payout.</summary>
+    public int minutesAway;
+
+    /// <summary>The most minutes away that pay: twelve periods of twenty minutes.</summary>
+    public const int PaidMinutes = 240;
+
     protected override void Start()
     {
         Invoke(ActiveOfflineEarning, 1.4f);
@@ -46,6 +54,7 @@ public sealed class OfflineEarningController : Component
         if (minutes < 0)
             Engine.Log.Warning("stored exitTime is " + (-minutes).ToString(CultureInfo.InvariantCulture) +
                 " minute(s) ahead of the clock; counting no time away", this);
+        minutesAway = minutes;
         CoinEarn(minutes);
         ShowPopup();
         // The moment of payment goes into the same frame's commit as the coins it pays, so a crash right after
@@ -74,9 +83,26 @@ public sealed class OfflineEarningController : Component
     public void ShowPopup()
     {
         if (priceText is not null) priceText.Text = SimpleMathf.CoinFixedText(earned);
+        if (awayText is not null) awayText.Text = AwayText(minutesAway);
         // Written even when nothing was earned: the wallet text refreshes and its coin animation plays.
         if (DataManager.HasInstance) DataManager.Instance.AddCoin(earned);
         if (earned > 0) offlinePopup?.SetActive(true);
+    }
+
+    /// <summary>
+    /// How long the player was away, in whole minutes, hours and days ("You were away for 1 h 5 min"), and, past the
+    /// four paid hours, that only those were paid.
+    /// </summary>
+    public static string AwayText(int minutes)
+    {
+        minutes = Math.Max(0, minutes);
+        int days = minutes / 1440, hours = minutes / 60 % 24, mins = minutes % 60;
+        var parts = new List<string>(3);
+        if (days > 0) parts.Add(days.ToString(CultureInfo.InvariantCulture) + (days == 1 ? " day" : " days"));
+        if (hours > 0) parts.Add(hours.ToString(CultureInfo.InvariantCulture) + " h");
+        if (mins > 0 || parts.Count == 0) parts.Add(mins.ToString(CultureInfo.InvariantCulture) + " min");
+        string away = "You were away for " + string.Join(" ", parts);
+        return minutes > PaidMinutes ? away + "\nYour restaurant earned in the first 4 hours:" : away + "\nYour restaurant earned meanwhile:";
     }
 
     /// <summary>Stores the current moment as the time the game was left.</summary>

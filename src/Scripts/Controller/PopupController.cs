@@ -18,6 +18,8 @@ public sealed class PopupController : Component
     public PromotionPopup? promotionPopupBotPrefab;
     public GameObject? popupAcquire;
     public PopupDiscount? popupDiscount;
+    /// <summary>Confirms the player's purchases inside an open shop panel while their announcements wait (map data).</summary>
+    public PurchaseNote? purchaseNote;
 
     public static PopupController? Instance => instance is { IsAlive: true } ? instance : null;
 
@@ -29,6 +31,7 @@ public sealed class PopupController : Component
     /// <summary>One queued announcement: waits while a panel is open or a popup is on screen, then shows its popup.</summary>
     public IEnumerator C_SpawnPromotionPopup(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType)
     {
+        if (_teamType == TeamType.TeamBlue && purchaseNote is { IsAlive: true } note) note.Confirm(_headerText, _descriptionText, _icon);
         while (IsAnySystemActive() || (promotionPopupParent is not null && promotionPopupParent.ChildCount == 1))
             yield return null;
         var prefab = GetPromotionPopupPrefab(_teamType);

@@ -22,7 +22,8 @@ public sealed class TouchController : Component
 
     private void UpdateTouch()
     {
-        if (!Engine.Input.PointerPressed || IsPointerOverUIObject()) return;
+        // A press the interface took (a close button that hid its panel in the same frame, say) is used up there.
+        if (!Engine.Input.PointerPressed || Engine.Ui.PressTakenByUI || IsPointerOverUIObject()) return;
         HidePopup();
         iTouchPopup = GetITouchPopup();
         if (iTouchPopup is not null && iTouchPopup.IsLockSystemSameTeam()) iTouchPopup.ActiveUnlockPopup();

@@ -29,6 +29,8 @@ public sealed class UpgradeCounterController : Component
     /// <summary>The flourish of each star as it is earned; at least three.</summary>
     public GameObject?[] rewardStarArray = Array.Empty<GameObject?>();
     private CounterProfile? counterProfile;
+    /// <summary>Names the counter shown ("Soda Counter"; map data, may be absent).</summary>
+    public UIText? nameText;
 
     public static UpgradeCounterController? Instance => instance is { IsAlive: true } ? instance : null;
 
@@ -42,6 +44,7 @@ public sealed class UpgradeCounterController : Component
     {
         counterProfile = _counterProfile;
         if (_counterProfile.counterType == CounterType.Cash) return;
+        if (nameText is not null) nameText.Text = ShopLookup.CounterName(_counterProfile.counterType);
         UpdatePopup(false);
         if (popup is not null)
         {

@@ -2,7 +2,7 @@ using CounterRivals.Platform;
 
 namespace CounterRivals;
 
-/// <summary>Starts a map: frame-rate target, the active map, the teams, the customer flow and the level-start report; serves the developer keys.</summary>
+/// <summary>Starts a map: frame-rate target, the active map, the teams, the customer flow and the level-start report; serves the developer keys (D asks before it erases unless the developer tools are on).</summary>
 public sealed class GameManager : Component
 {
     private static GameManager? instance;
@@ -10,6 +10,12 @@ public sealed class GameManager : Component
     public bool isComplete;
     public LevelMap? levelMap;
     public LevelMap[] levelMaps = Array.Empty<LevelMap>();
+
+    /// <summary>Developer tools (map data): D erases at once and C adds coins; without them D asks first and C does nothing.</summary>
+    public bool devTools;
+
+    /// <summary>The "Erase all progress?" question the D key asks when the developer tools are off.</summary>
+    public ConfirmDialog? resetDialog;
 
     public static GameManager Instance => instance!;
     public static bool HasInstance => instance is { IsAlive: true };
@@ -46,13 +52,15 @@ public sealed class GameManager : Component
         var input = Engine.Input;
         if (input.GetKeyDown(Key.D))
         {
-            MapManager.ResetProgress(Engine);
+            if (devTools) MapManager.ResetProgress(Engine);
+            else if (resetDialog is not null) resetDialog.Ask();
+            else Engine.Log.Warning("no reset question in the scene; the D key erases nothing", this);
         }
         else if (input.GetKeyDown(Key.S))
         {
             ShakeManager.Instance?.ShakeCamera(1f);
         }
-        else if (input.GetKeyDown(Key.C))
+        else if (devTools && input.GetKeyDown(Key.C))
         {
             DataManager.Instance.AddCoin(Engine.Random.Range(11800, 15700));
         }

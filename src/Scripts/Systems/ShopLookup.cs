@@ -31,6 +31,17 @@ internal static class ShopLookup
     }
 
     /// <summary>
+    /// What the player calls a counter of <paramref name="type"/> on the active map: "Cash Desk", or its food as the
+    /// map draws it followed by "Counter" ("Soda Counter").
+    /// </summary>
+    public static string CounterName(CounterType type)
+    {
+        if (type == CounterType.Cash) return "Cash Desk";
+        string food = FoodWord(FoodIcon(type)).Trim();
+        return food.Length == 0 ? "Counter" : food + " Counter";
+    }
+
+    /// <summary>
     /// The profile of <paramref name="type"/> of <paramref name="team"/>, taken by position as the boosts are; null (with a
     /// warning naming <paramref name="asker"/>) when the team lacks it.
     /// </summary>

@@ -76,7 +76,7 @@ public class MapContentTests
     {
         string[][] foods =
         {
-            new[] { "Cash", "Soda", "Croissant", "Sandwich", "Rice" },
+            new[] { "Cash", "Soda", "Croissant", "Croissant Sandwich", "Rice" },
             new[] { "Cash", "Coffee", "Hamburger", "Sandwich", "Rice" },
             new[] { "Cash", "Kebab", "Falafel", "Sashimi", "Rice" },
         };

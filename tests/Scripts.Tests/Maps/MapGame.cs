@@ -10,14 +10,38 @@ internal static class MapGame
     public static TheoryData<int> Scenes => new() { 1, 2, 3 };
 
     /// <summary>A fresh game on map <paramref name="scene"/>, stepped past its loading screen (teams, counters and profiles are up).</summary>
-    public static TestGame Play(int scene, ulong seed = 1)
+    public static TestGame Play(int scene, ulong seed = 1, GameOptions? options = null)
     {
-        var game = new TestGame(seed);
+        var game = new TestGame(seed, options: options);
         game.Store.SetInt(MapManager.MapLevelKey, scene);
         return game.BootAndPlay();
     }
 
     public static LevelMap Map => GameManager.Instance.levelMap!;
+
+    /// <summary>Taps a point of the world as the player would (a press and release in one frame) and steps the frame.</summary>
+    public static void TapWorld(TestGame game, Vector3 world)
+    {
+        game.Engine.Input.Tap(game.Engine.MainCamera!.WorldToScreen(world));
+        game.Host.RunFrame();
+    }
+
+    /// <summary>Where an interface element is on screen.</summary>
+    public static ScreenRect RectOf(TestGame game, GameObject element) =>
+        game.Engine.Ui.Resolve(element.GetComponent<RectTransform>()!) ?? throw new InvalidOperationException(element.Name + " is not on screen");
+
+    /// <summary>Every rival shop bought, as a player with the coins would: the map is conquered.</summary>
+    public static void BuyEveryAcquisition(TestGame game)
+    {
+        var acquire = game.Get<AcquireSystem>("ShopCanvas/Shops/AcquireSystem");
+        foreach (var item in acquire.acquireItemList)
+        {
+            DataManager.Instance.Coin = item.price;
+            item.OnClick_Buy();
+        }
+        game.Get<PopupController>("PopupController").popupAcquire!.SetActive(false);
+        game.Host.RunSeconds(0.3f);
+    }
 
     public static TeamController Team(TeamType team) => Map.teamControllerList[(int)team];
 

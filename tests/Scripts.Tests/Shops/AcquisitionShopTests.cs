@@ -160,7 +160,7 @@ public class AcquisitionShopTests
     }
 
     [Fact]
-    public void NextLevelButtonErasesTheProgressAndLoadsTheNextMap()
+    public void NextLevelButtonAsksAndItsNextMapAnswerErasesTheProgressAndLoadsTheNextMap()
     {
         using var f = Fixture(new[] { ThreeShops[0] }, startScene: true);
         Assert.Equal(1, f.BuiltMap);
@@ -168,7 +168,16 @@ public class AcquisitionShopTests
         f.AcquireItem(0).OnClick_Buy();
         f.Host.RunSeconds(0.3f);
         f.Acquire.OnClick_Open();
+        Assert.True(f.Shops.NextLevelButton.GetComponent<Pulse>()!.IsPulsing);
         f.Shops.NextLevelButton.Click();
+        // It only asked: "Not yet" keeps the map and everything bought on it.
+        Assert.True(f.Shops.NextMapQuestion.IsAsking);
+        f.Shops.NextMapQuestion.cancelButton!.Click();
+        f.Host.RunFrame();
+        Assert.Equal(1, f.BuiltMap);
+        Assert.Equal(1, f.AcquireItem(0).AcquireItemID);
+        f.Shops.NextLevelButton.Click();
+        f.Shops.NextMapQuestion.confirmButton!.Click();
         f.Host.RunFrame();
         Assert.Equal(2, f.BuiltMap);
         Assert.Equal(2, f.Store.GetInt(MapManager.MapLevelKey, 0));

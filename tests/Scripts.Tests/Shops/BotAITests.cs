@@ -148,8 +148,9 @@ public class BotAITests
         var popup = Assert.Single(f.Announcements());
         Assert.Equal("PromotionPopupBot", popup.Name);
         Assert.Equal(Rival, popup.headerText!.Text);
-        Assert.Equal("Coffee counter Level 2", popup.descriptionText!.Text);
-        Assert.Equal("Icon_Upgrade_Coffee", popup.iconImage!.Sprite!.Name);
+        // Map 1's coffee counter draws a soda, and the announcement names it so.
+        Assert.Equal("Soda counter Level 2", popup.descriptionText!.Text);
+        Assert.Equal("Icon_Upgrade_Soda", popup.iconImage!.Sprite!.Name);
         Assert.Equal(1, f.Profile(TeamType.TeamRed, CounterType.Coffee).LevelCounter);
     }
 }

@@ -12,6 +12,7 @@ internal static class FoodGlyphs
         t["burger"] = Burger;
         t["croissant"] = Croissant;
         t["sandwich"] = Sandwich;
+        t["croissant-sandwich"] = CroissantSandwich;
         t["kebab"] = Kebab;
         t["falafel"] = Falafel;
         t["sashimi"] = Sashimi;
@@ -64,6 +65,27 @@ internal static class FoodGlyphs
         float a = (200f + 35f * i) * (MathF.PI / 180f);
         float size = 0.11f + 0.07f * (1f - MathF.Abs(i - 2) / 2f);
         p.Circle(0.5f + 0.3f * MathF.Cos(a), 0.74f + 0.36f * MathF.Sin(a), size, c);
+    }
+
+    // A croissant cut open along its length: the lower half, lettuce and ham, then the upper half's lobes.
+    private static void CroissantSandwich(in GlyphPainter p)
+    {
+        for (int i = 0; i < 5; i++) HalfLobe(p, i, 0.14f, i % 2 == 0 ? Crust : Bun);
+        for (int i = 0; i < 5; i++) p.Circle(0.5f + 0.32f * MathF.Cos(Angle(i)), 0.7f + 0.3f * MathF.Sin(Angle(i)), 0.1f, Lettuce);
+        for (int i = 0; i < 5; i++) p.Circle(0.5f + 0.3f * MathF.Cos(Angle(i)), 0.66f + 0.3f * MathF.Sin(Angle(i)), 0.08f, Palette.Red);
+        HalfLobe(p, 0, 0f, Crust);
+        HalfLobe(p, 4, 0f, Crust);
+        HalfLobe(p, 1, 0f, Bun);
+        HalfLobe(p, 3, 0f, Bun);
+        HalfLobe(p, 2, 0f, Crust);
+    }
+
+    private static float Angle(int i) => (200f + 35f * i) * (MathF.PI / 180f);
+
+    private static void HalfLobe(in GlyphPainter p, int i, float down, CounterRivals.Platform.Color c)
+    {
+        float size = 0.1f + 0.06f * (1f - MathF.Abs(i - 2) / 2f);
+        p.Ellipse(0.5f + 0.3f * MathF.Cos(Angle(i)), 0.6f + down + 0.3f * MathF.Sin(Angle(i)), size * 1.1f, size * 0.8f, c);
     }
 
     private static void Sandwich(in GlyphPainter p)

@@ -14,6 +14,22 @@ internal static class SymbolGlyphs
         t["check"] = Check;
         t["circle"] = Circle;
         t["rect"] = Rect;
+        t["hand"] = Hand;
+    }
+
+    /// <summary>A hand pointing down with its index finger, the tip at the bottom centre: the first-time hint.</summary>
+    private static void Hand(in GlyphPainter p)
+    {
+        // An ink outline first, then the skin over it a little smaller.
+        p.RoundRect(0.38f, 0.36f, 0.24f, 0.62f, 0.12f, Ink);
+        p.RoundRect(0.14f, 0.14f, 0.72f, 0.46f, 0.16f, Ink);
+        p.RoundRect(0.2f, 0.0f, 0.6f, 0.18f, 0.04f, Ink);
+        p.RoundRect(0.42f, 0.4f, 0.16f, 0.55f, 0.08f, Skin);
+        p.RoundRect(0.18f, 0.18f, 0.64f, 0.38f, 0.14f, Skin);
+        p.RoundRect(0.23f, 0.03f, 0.54f, 0.12f, 0.03f, SkyBlue);
+        // The folded fingers.
+        p.Line(0.3f, 0.44f, 0.3f, 0.54f, 0.025f, Ink);
+        p.Line(0.7f, 0.44f, 0.7f, 0.54f, 0.025f, Ink);
     }
 
     /// <summary>A rounded square, drawn for any glyph name nobody knows.</summary>

@@ -1,0 +1,11 @@
+namespace CounterRivals;
+
+/// <summary>Hints seen, kept in memory for one run (tests, and a window without a settings file).</summary>
+public sealed class MemoryHintsSeen : IHintsSeen
+{
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+
+    public bool HasSeenHint(string id) => _seen.Contains(id);
+
+    public void MarkHintSeen(string id) => _seen.Add(id);
+}

@@ -1,0 +1,115 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace CounterRivals.Desktop.Tests;
+
+/// <summary>
+/// Real input for a window under X, through xdotool: the pointer moves in window pixels, buttons and keys go down,
+/// stay down for a while (or not at all), and come up, as a player's mouse and keyboard would. xdotool is installed
+/// with apt-get when it is missing and we are root, as the X server is.
+/// </summary>
+internal sealed class XDo
+{
+    /// <summary>How long a held press lasts: longer than a frame, so the game sees the button down.</summary>
+    public const int HoldMs = 40;
+
+    private readonly string _display;
+    private readonly string _window;
+
+    private XDo(string display, string window)
+    {
+        _display = display;
+        _window = window;
+    }
+
+    /// <summary>Waits for the game's window on <paramref name="display"/> and gives it the keyboard.</summary>
+    public static XDo ForWindow(string display, TimeSpan timeout)
+    {
+        EnsureInstalled();
+        var until = DateTime.UtcNow + timeout;
+        while (DateTime.UtcNow < until)
+        {
+            var (code, output) = Run(display, "search", "--name", "^Counter Rivals$");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            if (code == 0 && id is not null)
+            {
+                var x = new XDo(display, id);
+                Run(display, "windowfocus", "--sync", id);
+                return x;
+            }
+            Thread.Sleep(100);
+        }
+        throw new TimeoutException("the game's window did not appear on " + display);
+    }
+
+    /// <summary>Press, hold <paramref name="holdMs"/> (at least <see cref="HoldMs"/> by default), release, at a window point.</summary>
+    public void Click(float x, float y, int holdMs = HoldMs)
+    {
+        Move(x, y);
+        Must("mousedown", "1");
+        Thread.Sleep(holdMs);
+        Must("mouseup", "1");
+        Thread.Sleep(60);
+    }
+
+    /// <summary>A press and release with no hold between them: both may reach the game in one frame.</summary>
+    public void Tap(float x, float y)
+    {
+        Move(x, y);
+        Must("click", "1");
+        Thread.Sleep(60);
+    }
+
+    /// <summary>A key pressed, held and released while the window has the keyboard.</summary>
+    public void Key(string key, int holdMs = HoldMs)
+    {
+        Must("keydown", key);
+        Thread.Sleep(holdMs);
+        Must("keyup", key);
+        Thread.Sleep(60);
+    }
+
+    private void Move(float x, float y)
+    {
+        Must("mousemove", "--window", _window, ((int)MathF.Round(x)).ToString(CultureInfo.InvariantCulture),
+            ((int)MathF.Round(y)).ToString(CultureInfo.InvariantCulture));
+        Thread.Sleep(40);
+    }
+
+    private void Must(params string[] args)
+    {
+        var (code, output) = Run(_display, args);
+        if (code != 0) throw new InvalidOperationException($"xdotool {string.Join(' ', args)} failed ({code}): {output}");
+    }
+
+    private static (int Code, string Output) Run(string display, params string[] args)
+    {
+        var psi = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        string output = p.StandardOutput.ReadToEnd() + p.StandardError.ReadToEnd();
+        p.WaitForExit();
+        return (p.ExitCode, output);
+    }
+
+    private static readonly object InstallLock = new();
+
+    private static void EnsureInstalled()
+    {
+        lock (InstallLock)
+        {
+            if (XvfbDisplay.FindOnPath("xdotool") is not null) return;
+            if (Environment.UserName != "root" || XvfbDisplay.FindOnPath("apt-get") is null)
+                throw new InvalidOperationException("xdotool is not installed and cannot be installed here (not root or no apt-get)");
+            var psi = new ProcessStartInfo("apt-get") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "install", "-y", "--no-install-recommends", "xdotool" }) psi.ArgumentList.Add(a);
+            psi.Environment["DEBIAN_FRONTEND"] = "noninteractive";
+            using var p = Process.Start(psi)!;
+            p.StandardOutput.ReadToEnd();
+            p.StandardError.ReadToEnd();
+            p.WaitForExit();
+            if (XvfbDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("apt-get could not install xdotool");
+        }
+    }
+}
