@@ -2,15 +2,19 @@ namespace CounterRivals.Balance.Tests;
 
 public sealed class BalanceOptionsTests
 {
+    private static readonly string[] FullLine = { "--seeds", "8", "--out", "out/b", "--maps", "3, 1,3", "--minutes", "90.5", "--jobs", "4" };
+    private static readonly int[] ThreeThenOne = { 3, 1 };
+    private static readonly int[] OneAndFour = { 1, 4 };
+
     [Fact]
     public void TheCommandLineIsReadIntoOptions()
     {
-        var o = BalanceOptions.Parse(new[] { "--seeds", "8", "--out", "out/b", "--maps", "3, 1,3", "--minutes", "90.5", "--jobs", "4" }, out var error);
+        var o = BalanceOptions.Parse(FullLine, out var error);
         Assert.Null(error);
         Assert.NotNull(o);
         Assert.Equal(8, o!.Seeds);
         Assert.Equal("out/b", o.Out);
-        Assert.Equal(new[] { 3, 1 }, o.Maps);
+        Assert.Equal(ThreeThenOne, o.Maps);
         Assert.Equal(90.5, o.MaxMinutes);
         Assert.Equal(4, o.Jobs);
     }
@@ -35,7 +39,7 @@ public sealed class BalanceOptionsTests
     public void AnUnknownMapIsRefusedBeforeAnythingRuns()
     {
         var e = Assert.Throws<ArgumentException>(() =>
-            BalanceRun.PlayAll(new BalanceOptions { Maps = new[] { 1, 4 }, Out = "unused" }, TextWriter.Null));
+            BalanceRun.PlayAll(new BalanceOptions { Maps = OneAndFour, Out = "unused" }, TextWriter.Null));
         Assert.Contains("there is no map 4", e.Message);
     }
 }

@@ -4,6 +4,10 @@ namespace CounterRivals.Balance.Tests;
 
 public sealed class BalanceRunTests : IDisposable
 {
+    private static readonly int[] MapOne = { 1 };
+    private static readonly int[] SeedsOneAndTwo = { 1, 2 };
+    private static readonly string[] FirstColumns = { "1", "Map1", "1", "no", "" };
+
     private readonly string _out = Path.Combine(Path.GetTempPath(), "cr-balance-" + Guid.NewGuid().ToString("N"));
 
     public void Dispose()
@@ -14,7 +18,7 @@ public sealed class BalanceRunTests : IDisposable
     [Fact]
     public void OneShortRunWritesThePictureTheTableAndTheSummary()
     {
-        var options = new BalanceOptions { Seeds = 1, Maps = new[] { 1 }, MaxMinutes = 3, Out = _out };
+        var options = new BalanceOptions { Seeds = 1, Maps = MapOne, MaxMinutes = 3, Out = _out };
         var progress = new StringWriter();
 
         var runs = BalanceRun.Run(options, progress);
@@ -34,7 +38,7 @@ public sealed class BalanceRunTests : IDisposable
         var csv = File.ReadAllLines(Path.Combine(_out, "balance.csv"));
         Assert.Equal(BalanceCsv.Header, csv[0]);
         var row = Assert.Single(csv[1..]).Split(',');
-        Assert.Equal(new[] { "1", "Map1", "1", "no", "" }, row[..5]);
+        Assert.Equal(FirstColumns, row[..5]);
         Assert.Equal(run.Purchases.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), row[6]);
 
         var summary = File.ReadAllText(Path.Combine(_out, "summary.md"));
@@ -47,10 +51,10 @@ public sealed class BalanceRunTests : IDisposable
     {
         // Two seeds at once, then the first again alone: the game keeps its managers in static fields, so a run that
         // shared them with another would drift from its lone twin.
-        var together = BalanceRun.PlayAll(new BalanceOptions { Seeds = 2, Maps = new[] { 1 }, MaxMinutes = 2, Jobs = 2, Out = _out }, TextWriter.Null);
-        var alone = BalanceRun.PlayAll(new BalanceOptions { Seeds = 1, Maps = new[] { 1 }, MaxMinutes = 2, Jobs = 1, Out = _out }, TextWriter.Null);
+        var together = BalanceRun.PlayAll(new BalanceOptions { Seeds = 2, Maps = MapOne, MaxMinutes = 2, Jobs = 2, Out = _out }, TextWriter.Null);
+        var alone = BalanceRun.PlayAll(new BalanceOptions { Seeds = 1, Maps = MapOne, MaxMinutes = 2, Jobs = 1, Out = _out }, TextWriter.Null);
 
-        Assert.Equal(new[] { 1, 2 }, together.Select(r => r.Seed));
+        Assert.Equal(SeedsOneAndTwo, together.Select(r => r.Seed));
         Assert.Equal(alone[0].Samples, together[0].Samples);
         Assert.Equal(alone[0].Purchases, together[0].Purchases);
         Assert.NotEqual(together[0].Samples, together[1].Samples);
