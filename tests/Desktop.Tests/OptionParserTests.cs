@@ -45,6 +45,7 @@ public class OptionParserTests
     [InlineData(new[] { "--show=busy" }, "show", "Busy")]
     [InlineData(new[] { "--dev" }, "dev", "True")]
     [InlineData(new string[0], "dev", "False")]
+    [InlineData(new[] { "--show", "busy", "--people", "1000" }, "people", "1000")]
     [InlineData(new[] { "--autoplay" }, "flags", "autoplay")]
     [InlineData(new[] { "--commit-probe" }, "flags", "commit-probe")]
     [InlineData(new[] { "--probe-scene" }, "flags", "probe-scene")]
@@ -68,6 +69,7 @@ public class OptionParserTests
             "frames" => o.FrameTimesPath + (o.Uncapped ? " uncapped" : ""),
             "show" => o.Show.ToString()!,
             "dev" => o.Dev.ToString(),
+            "people" => o.People.ToString()!,
             "flags" => string.Join(" ", new[]
             {
                 o.Headless ? "headless" : null, o.AutoPlay ? "autoplay" : null, o.CommitProbe ? "commit-probe" : null,
@@ -127,6 +129,8 @@ public class OptionParserTests
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs the window")]
     [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, not 'shop'")]
     [InlineData(new[] { "--show", "hire", "--crowd" }, "--show needs the game's maps")]
+    [InlineData(new[] { "--people", "500" }, "--people needs --show busy")]
+    [InlineData(new[] { "--show", "busy", "--people", "0" }, "--people must be from 1 to 20000, not 0")]
     public void BadCommandLinesAreRejectedWithAReason(string[] args, string reason)
     {
         var r = OptionParser.Parse(args, () => DefaultSave);

@@ -5,7 +5,7 @@ namespace CounterRivals.Desktop.Tests;
 
 public class UnitMeshTests
 {
-    public static TheoryData<string> Meshes => new() { "cube", "sphere", "cylinder", "open cylinder", "cone", "plane" };
+    public static TheoryData<string> Meshes => new() { "cube", "sphere", "cylinder", "open cylinder", "cone", "plane", "rim-fan cylinder", "rim-fan cone", "four-sided limb" };
 
     private static UnitMesh Make(string name) => name switch
     {
@@ -15,6 +15,9 @@ public class UnitMeshTests
         "open cylinder" => UnitMesh.Cylinder(6, bottomCap: false),
         "cone" => UnitMesh.Cone(12),
         "plane" => UnitMesh.Plane(),
+        "rim-fan cylinder" => UnitMesh.Cylinder(7, rimFan: true),
+        "rim-fan cone" => UnitMesh.Cone(9, rimFan: true),
+        "four-sided limb" => UnitMesh.Cylinder(4, rimFan: true),
         _ => throw new ArgumentException(name),
     };
 
@@ -71,5 +74,30 @@ public class UnitMeshTests
                 Assert.True(Vector3.Cross(b - a, c - a).Length() > 1e-6f, $"{name} triangle {t / 3}");
             }
         }
+    }
+
+    // Faces turned away from the camera are left out by the way their corners go round, so every mesh must wind the
+    // same way: counter-clockwise seen from outside. All these shapes are convex round their middle.
+    [Theory]
+    [MemberData(nameof(Meshes))]
+    public void EveryTriangleWindsCounterClockwiseSeenFromOutside(string name)
+    {
+        var m = Make(name);
+        for (int t = 0; t < m.IndexCount; t += 3)
+        {
+            var a = m.Positions[m.Indices[t]];
+            var b = m.Positions[m.Indices[t + 1]];
+            var c = m.Positions[m.Indices[t + 2]];
+            var outward = name == "plane" ? Vector3.UnitY : (a + b + c) / 3f;
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0f, $"{name} triangle {t / 3}");
+        }
+        Assert.Equal(name == "plane", m.TwoSided);
+    }
+
+    [Fact]
+    public void ARimFanCapHasTwoTrianglesFewerThanAFanFromItsMiddle()
+    {
+        Assert.Equal(UnitMesh.Cylinder(8).IndexCount - 2 * 2 * 3, UnitMesh.Cylinder(8, rimFan: true).IndexCount);
+        Assert.Equal(UnitMesh.Cone(8).IndexCount - 2 * 3, UnitMesh.Cone(8, rimFan: true).IndexCount);
     }
 }

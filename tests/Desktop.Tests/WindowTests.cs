@@ -79,6 +79,32 @@ public class WindowTests
         Assert.Equal(w / 2f, title.X, tolerance: 20);
     }
 
+    [WindowFact]
+    public void TheWorldIsDrawnWithFewerTrianglesThanItsEveryFaceAndItsDumpHoldsThemAll()
+    {
+        using var dir = new TempFolder();
+        var dump = dir.File("world.bin");
+        var (code, stdout, stderr) = ExeProcess.Run(new[]
+        {
+            "--crowd", "--seconds", "1", "--world-dump", dump, "--save", dir.File("save.db"),
+        }, _x.Display, Timeout);
+        Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
+        using (var f = new BinaryReader(File.OpenRead(dump)))
+        {
+            Assert.Equal(Rendering.WorldDump.Magic, f.ReadUInt32());
+            Assert.Equal((540, 960), (f.ReadInt32(), f.ReadInt32()));
+            f.ReadBytes(4 + 2 * 16 * 4);
+            int vertices = f.ReadInt32();
+            Assert.True(vertices > 3000 && vertices % 3 == 0, $"{vertices} vertices");
+            Assert.Equal(f.BaseStream.Position + vertices * 16L, f.BaseStream.Length);
+        }
+        var line = File.ReadLines(dir.File("game.log")).Single(l => l.Contains("world dump:"));
+        var words = line[line.IndexOf("world dump:", StringComparison.Ordinal)..].Split(' ');
+        int full = int.Parse(words[2]), drawn = int.Parse(words[7]);
+        // Faces turned away, hidden halves of spheres and needless segments are left out: well under two thirds.
+        Assert.InRange(drawn, 1, full * 2 / 3);
+    }
+
     private static void AssertBlobAt(PngPicture png, Vector2 expected, Func<byte, byte, byte, bool> match, string what)
     {
         var found = png.Find(match);

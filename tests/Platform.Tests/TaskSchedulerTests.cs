@@ -181,10 +181,10 @@ public class TaskSchedulerTests
         var (t, owner, _) = Build();
         using var _ = t;
         var trace = new List<string>();
-        GameTask? inner = null;
+        GameTask inner = default;
         owner.StartTask(Outer(i => inner = owner.StartTask(i), trace, t.Engine));
         t.RunFrames(5);
-        inner!.Stop();
+        inner.Stop();
         t.RunFrame();
         Assert.Equal(new[] { "outer began 0", "inner began 0", "outer went on 6" }, trace);
     }
@@ -254,11 +254,11 @@ public class TaskSchedulerTests
         var (t, owner, _) = Build();
         using var _ = t;
         var trace = new List<string>();
-        GameTask? self = null;
+        GameTask self = default;
         IEnumerator StopsItself()
         {
             trace.Add("before");
-            self!.Stop();
+            self.Stop();
             yield return null;
             trace.Add("after");
         }

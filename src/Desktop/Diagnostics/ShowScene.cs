@@ -49,7 +49,10 @@ internal static class ShowScene
         }
     }
 
-    public static Action<Engine> Register(ShowWhat what, GameOptions options) => engine =>
+    /// <param name="what">The show.</param>
+    /// <param name="options">What every map is built with.</param>
+    /// <param name="people">For the busy show: the people kept on the court at the least; null for the court as it comes.</param>
+    public static Action<Engine> Register(ShowWhat what, GameOptions options, int? people = null) => engine =>
     {
         engine.Scenes.Register(GameSetup.StartScene, "Start", _ => StartSceneBuilder.Build());
         foreach (var plan in AllMaps.Plans)
@@ -61,6 +64,7 @@ internal static class ShowScene
                 var show = new GameObject("DiagnosticShow").AddComponent<ShowOnMap>();
                 show.Map = map;
                 show.What = what;
+                show.People = people;
             });
         }
     };
@@ -87,12 +91,15 @@ internal sealed class ShowOnMap : Component
 
     public MapScene? Map;
     public ShowWhat What;
+    public int? People;
+    private int _staffHired;
 
     protected override void Update()
     {
         // An announcement goes after a couple of seconds; the rival's stays up, so that a screenshot taken at any
         // moment after the loading screen shows it.
         if (_done && What == ShowWhat.RivalPopup) KeepAnnouncementUp();
+        if (_done && People is int people && Map is { } crowded) KeepCrowd(crowded, people);
         if (_done || Map is not { } map) return;
         if (map.Hud.LoadingUI.ActiveSelf || !map.Hud.InGameUI.ActiveSelf) return;
         _done = true;
@@ -150,6 +157,32 @@ internal sealed class ShowOnMap : Component
             item.OnClick_Buy();
         }
         map.Popups.popupAcquire?.SetActive(false);
+    }
+
+    /// <summary>Staff a busy court keeps per person on it: its ten a team and their share of the people.</summary>
+    private const float StaffPerPerson = 44f / 160f;
+
+    /// <summary>Customers brought in per frame at the most while the court is short of people.</summary>
+    private const int ArrivalsPerFrame = 2;
+
+    // A crowd: staff hired in proportion to the people asked for, and customers brought in as others leave; those
+    // who find no room walk across the court, as they do on a busy day.
+    private void KeepCrowd(MapScene map, int people)
+    {
+        var teams = map.GameManager.levelMaps[0].teamControllerList;
+        if (teams.Count == 0) return;
+        int staff = 0;
+        foreach (var team in teams) staff += team.staffList.Count;
+        for (int wanted = (int)(people * StaffPerPerson); staff < wanted; staff++, _staffHired++)
+            teams[_staffHired % teams.Count].HireNewStaff(_staffHired / teams.Count % 2 == 0 ? JobType.Chef : JobType.Casher);
+        if (PoolManager.Instance is not { } pools || CustomerController.Instance is not { } arrivals) return;
+        int customers = 0;
+        foreach (var pool in pools.ObjectPools)
+        {
+            if (pool.nameObject != PoolManager.NameObject.Customer) continue;
+            foreach (var go in pool.listObject) if (go.ActiveInHierarchy) customers++;
+        }
+        for (int i = 0; i < ArrivalsPerFrame && staff + customers < people; i++, customers++) arrivals.SpawnCustomer();
     }
 
     // The player's locked counter furthest to the right, as a tap on it would open its popup.

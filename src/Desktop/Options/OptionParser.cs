@@ -15,6 +15,7 @@ public static class OptionParser
     public const int MinWindowSide = 100;
     public const int MaxWindowSide = 16384;
     public const double MaxSeconds = 1e7;
+    public const int MaxPeople = 20000;
 
     public const string Usage =
         """
@@ -60,6 +61,7 @@ public static class OptionParser
 
         if (o.Help) return new ParseResult(o, null);
         if (o.Show is not null && (o.ProbeScene || o.Gallery || o.Crowd)) return Fail("option --show needs the game's maps; it cannot be used with a test scene");
+        if (o.People is not null && o.Show != ShowWhat.Busy) return Fail("option --people needs --show busy");
         if (o.Headless && o.ScreenshotPath is not null) return Fail("option --screenshot needs the window; it cannot be used with --headless");
         if (!seen.Contains("--save")) o = o with { SavePath = (defaultSave ?? SavePaths.DefaultSaveFile)() };
         return new ParseResult(o, null);
@@ -94,7 +96,9 @@ public static class OptionParser
         Flag("--help", o => o with { Help = true }),
         // Not in the usage text: for the tests and the benchmarks.
         Value("--frame-times", (o, v) => Ok(o with { FrameTimesPath = v })),
+        Value("--world-dump", (o, v) => Ok(o with { WorldDumpPath = v })),
         Value("--show", ReadShow),
+        Whole("--people", 1, MaxPeople, (o, people) => o with { People = people }),
         Flag("--commit-probe", o => o with { CommitProbe = true }),
         Flag("--uncapped", o => o with { Uncapped = true }),
         Flag("--probe-scene", o => o with { ProbeScene = true }),

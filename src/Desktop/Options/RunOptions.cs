@@ -48,6 +48,12 @@ public sealed record RunOptions
     public string? FrameTimesPath { get; init; }
 
     /// <summary>
+    /// Not in the usage text: window mode: the world's triangles of the last frame, every face of every shape at full
+    /// fixed detail, are written here at exit (the window benchmark draws them bare as its yardstick).
+    /// </summary>
+    public string? WorldDumpPath { get; init; }
+
+    /// <summary>
     /// Not in the usage text: after every headless frame the frame number is stored under "probe.frame", committed, and
     /// printed as "committed N" (used by the crash test, which kills the program and checks nothing committed was lost).
     /// </summary>
@@ -70,4 +76,10 @@ public sealed record RunOptions
     /// shown, or the map is put at full stretch (used by the screenshot tests and the window benchmark).
     /// </summary>
     internal ShowWhat? Show { get; init; }
+
+    /// <summary>
+    /// Not in the usage text: the busy show keeps at least this many people on the court, staff hired in proportion
+    /// and customers brought in as others leave (used by the crowd benchmark); null for the busy court as it comes.
+    /// </summary>
+    public int? People { get; init; }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
 using Color = CounterRivals.Platform.Color;
@@ -40,6 +41,7 @@ internal sealed class Banner
     /// Draws the panel centred on <paramref name="centerX"/> (the court's middle), sized by <paramref name="scale"/>,
     /// the window's pixels per reference unit, so it keeps its place in the layout at any window size and density.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(TextDrawer text, int screenWidth, int screenHeight, double realTime, float centerX, float scale)
     {
         if (!Visible(realTime)) return;
@@ -57,7 +59,7 @@ internal sealed class Banner
         // Below the top bar where the window is tall enough, and always wholly on screen.
         float top = MathF.Max(margin, MathF.Min(screenHeight * TopShare, screenHeight - height - margin));
         var rect = new Rectangle(left, MathF.Max(0f, top), width, height);
-        Raylib.DrawRectangleRounded(rect, MathF.Min(1f, size / height), 8, Panel.ToRl());
+        Raylib.DrawRectangleRounded(rect, MathF.Min(1f, size / height), 8, Panel.ToRlPremultiplied());
         text.Draw(_encoded, rect.X + size * 0.5f, rect.Y, rect.Width - size, rect.Height, size, TextAlign.Left, Ink, false);
     }
 

@@ -8,8 +8,9 @@ namespace CounterRivals.Desktop.Rendering;
 /// the smallest size at least as large as it, so it is never blown up much), with ASCII, Latin-1 and the marks the
 /// game's texts use. All sizes share one texture, which also holds a white block that Raylib's flat shapes are
 /// drawn with: the whole interface then draws from a single texture, and the software renderer of a headless
-/// machine does not pay for a texture switch between every panel and its label. Falls back to Raylib's built-in
-/// font when the embedded one cannot be loaded.
+/// machine does not pay for a texture switch between every panel and its label. That texture is the picture
+/// atlas's when one is given (the glyphs then go in premultiplied, as the atlas keeps everything). Falls back to
+/// Raylib's built-in font when the embedded one cannot be loaded.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -22,13 +23,18 @@ internal sealed unsafe class FontSet : IDisposable
 
     private readonly Font[] _fonts;
     private readonly bool _owned;
+    private readonly bool _ownsTexture;
 
-    private FontSet(Font[] fonts, bool owned, string? path)
+    private FontSet(Font[] fonts, bool owned, string? path, bool ownsTexture = true)
     {
         _fonts = fonts;
         _owned = owned;
+        _ownsTexture = owned && ownsTexture;
         Path = path;
     }
+
+    /// <summary>Whether the glyphs are in the picture atlas (premultiplied); false for a texture of their own.</summary>
+    public bool InAtlas => _owned && !_ownsTexture;
 
     /// <summary>The font in use (its name inside the program); null for Raylib's built-in font.</summary>
     public string? Path { get; }
@@ -49,14 +55,14 @@ internal sealed unsafe class FontSet : IDisposable
         return _fonts.Length - 1;
     }
 
-    public static FontSet Load(GameLog log)
+    public static FontSet Load(GameLog log, PictureAtlas? atlas = null)
     {
         var file = ReadResource();
-        var fonts = file is null ? null : TryLoad(file, Codepoints());
+        var fonts = file is null ? null : TryLoad(file, Codepoints(), atlas);
         if (fonts is not null)
         {
             log.Info("font: " + Resource + " (embedded)");
-            return new FontSet(fonts, owned: true, Resource);
+            return new FontSet(fonts, owned: true, Resource, ownsTexture: atlas is null || fonts[0].Texture.Id != atlas.Texture.Id);
         }
         log.Warning("the embedded font " + Resource + " could not be loaded; using the built-in font");
         return new FontSet(new[] { Raylib.GetFontDefault() }, owned: false, null);
@@ -72,7 +78,7 @@ internal sealed unsafe class FontSet : IDisposable
         return bytes;
     }
 
-    private static Font[]? TryLoad(byte[] file, int[] codepoints)
+    private static Font[]? TryLoad(byte[] file, int[] codepoints, PictureAtlas? atlas)
     {
         var glyphs = new GlyphInfo*[AtlasSizes.Length];
         var recs = new Rectangle*[AtlasSizes.Length];
@@ -93,7 +99,7 @@ internal sealed unsafe class FontSet : IDisposable
                     if (atlases[made].Data == null || r == null) { made++; return null; }
                 }
             }
-            var texture = Combine(atlases, recs, codepoints.Length, out var white);
+            var texture = Combine(atlases, recs, codepoints.Length, atlas, out var white);
             if (texture.Id == 0) return null;
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
             Raylib.SetShapesTexture(texture, white);
@@ -114,7 +120,7 @@ internal sealed unsafe class FontSet : IDisposable
             if (!Raylib.IsFontValid(fonts[0]))
             {
                 Raylib.SetShapesTexture(default, default);
-                Raylib.UnloadTexture(texture);
+                if (atlas is null || texture.Id != atlas.Texture.Id) Raylib.UnloadTexture(texture);
                 made = AtlasSizes.Length;
                 return null;
             }
@@ -135,7 +141,7 @@ internal sealed unsafe class FontSet : IDisposable
     // Stacks the atlases in one grey-and-alpha picture with a white block at the bottom, moves each glyph's
     // rectangle to its atlas's place, and uploads the picture. Returns the inner part of the white block too,
     // kept clear of its edges so filtering never mixes in a neighbour.
-    private static Texture2D Combine(Image[] atlases, Rectangle*[] recs, int glyphCount, out Rectangle white)
+    private static Texture2D Combine(Image[] atlases, Rectangle*[] recs, int glyphCount, PictureAtlas? atlas, out Rectangle white)
     {
         int width = WhiteBlock, height = WhiteBlock;
         for (int i = 0; i < atlases.Length; i++)
@@ -164,6 +170,17 @@ internal sealed unsafe class FontSet : IDisposable
                 dst[(y * width + x) * 2 + 1] = 255;
             }
         white = new Rectangle(WhiteBlock / 2f - 1f, y0 + WhiteBlock / 2f - 1f, 2f, 2f);
+        if (atlas is not null)
+        {
+            // Premultiplied: the glyphs are white, so each pixel's grey is its alpha.
+            for (int i = 0; i < width * height; i++) dst[i * 2] = dst[i * 2 + 1];
+            if (atlas.PutTop(combined))
+            {
+                Raylib.UnloadImage(combined);
+                return atlas.Texture;
+            }
+            for (int i = 0; i < width * height; i++) dst[i * 2] = 255;
+        }
         var texture = Raylib.LoadTextureFromImage(combined);
         Raylib.UnloadImage(combined);
         return texture;
@@ -184,7 +201,7 @@ internal sealed unsafe class FontSet : IDisposable
         if (!_owned) return;
         // Back to Raylib's own white pixel before the shared texture goes.
         Raylib.SetShapesTexture(default, default);
-        Raylib.UnloadTexture(_fonts[0].Texture);
+        if (_ownsTexture) Raylib.UnloadTexture(_fonts[0].Texture);
         foreach (var f in _fonts)
         {
             Raylib.UnloadFontData(f.Glyphs, f.GlyphCount);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
 using Color = CounterRivals.Platform.Color;
@@ -9,12 +10,16 @@ namespace CounterRivals.Desktop.Rendering;
 /// The one renderer: draws whatever the scene graph holds, knowing nothing of the game's classes. Each frame:
 /// the main camera's background, the solid shapes and world pictures under its orthographic view, then the
 /// interface (world canvases, then screen canvases by sort order), then the banner. Needs the window to exist.
+/// Pictures, text and panels all draw from one texture, the picture atlas, with premultiplied blending.
+/// The code run every frame to draw is compiled optimised from the first frame (AggressiveOptimization): on a
+/// single processor the runtime would otherwise run it unoptimised for the first several seconds of play.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private static readonly Color NoCameraBackground = new(0.1f, 0.1f, 0.12f);
     private static readonly Color NoCameraInk = new(0.75f, 0.75f, 0.8f);
 
+    private readonly PictureAtlas _atlas;
     private readonly ShapeBatch _batch;
     private readonly ShapePass _shapes;
     private readonly WorldSpritePass _sprites;
@@ -26,12 +31,13 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(GameLog log)
     {
+        _atlas = new PictureAtlas();
         _batch = new ShapeBatch();
         _shapes = new ShapePass(_batch);
-        _sprites = new WorldSpritePass();
-        _fonts = FontSet.Load(log);
-        _text = new TextDrawer(_fonts);
-        _ui = new UiPass(_text);
+        _sprites = new WorldSpritePass(_atlas);
+        _fonts = FontSet.Load(log, _atlas);
+        _text = new TextDrawer(_fonts, inPremultipliedPass: true);
+        _ui = new UiPass(_text, _atlas);
         _noCamera.Set("No camera in the scene");
     }
 
@@ -40,6 +46,8 @@ public sealed class SceneRenderer : IDisposable
 
     public int ShapesDrawn => _shapes.DrawnLastFrame;
     public int ShapeDrawCalls => _batch.DrawCalls;
+    public int WorldVerticesDrawn => _batch.VerticesDrawn;
+    public long PicturesPainted => _atlas.Painted;
     public int PicturesDrawn => _sprites.DrawnLastFrame;
     public int ElementsDrawn => _ui.DrawnLastFrame;
     /// <summary>The smallest text of the last frame and its size in pixels at rest (see <see cref="UiPass.SmallestTextLastFrame"/>).</summary>
@@ -51,13 +59,16 @@ public sealed class SceneRenderer : IDisposable
     public void HideBanner() => _banner.Hide();
 
     /// <summary>Draws one frame of <paramref name="engine"/>'s scene; call between BeginDrawing and EndDrawing.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Engine engine)
     {
         int w = engine.Screen.Width, h = engine.Screen.Height;
         UseFramebufferPixels(w, h);
+        _atlas.ScreenIs(w, h);
         // The world's view is a mirror image of OpenGL's (see WorldView); drawing with culling off keeps every
         // face, and the interface's own shapes need no particular winding either.
         Rlgl.DisableBackfaceCulling();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         var camera = engine.MainCamera;
         if (camera is { IsActiveAndEnabled: true } && camera.OrthographicSize > 0 && w > 0 && h > 0)
         {
@@ -75,6 +86,7 @@ public sealed class SceneRenderer : IDisposable
         _banner.Draw(_text, w, h, engine.Time.RealTimeAsDouble, middle, MathF.Min(w / (float)RunOptions.DefaultWidth, h / (float)RunOptions.DefaultHeight));
         // Culling is read when the batch is drawn, so the batch goes out before Raylib's default comes back.
         Rlgl.DrawRenderBatchActive();
+        Raylib.EndBlendMode();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -82,7 +94,7 @@ public sealed class SceneRenderer : IDisposable
     /// Everything is drawn in framebuffer pixels, the size the engine's screen is given: on a high-DPI screen Raylib
     /// would scale its window units up to the framebuffer, which blurs text, so its scale is set aside here.
     /// </summary>
-    private static void UseFramebufferPixels(int w, int h)
+    internal static void UseFramebufferPixels(int w, int h)
     {
         if (w <= 0 || h <= 0) return;
         Rlgl.DrawRenderBatchActive();
@@ -94,8 +106,11 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.LoadIdentity();
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private unsafe void DrawWorld(Engine engine, in WorldView view)
     {
+        // New pictures are painted into the atlas first: painting sets up a view of its own.
+        _sprites.Prepare(engine, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -110,12 +125,14 @@ public sealed class SceneRenderer : IDisposable
 
         // Light from above, a little from the camera's side and its right, so tops, fronts and sides differ.
         _batch.Begin(Vector3.UnitY * 1.0f - view.Forward * 0.55f + view.Right * 0.35f, -view.Forward, view.Right, view.Up);
-        _shapes.DrawOpaque(engine);
+        _shapes.DrawOpaque(engine, view.PixelsPerUnit);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        Raylib.BeginBlendMode(BlendMode.Alpha);
         _shapes.DrawSeeThrough();
-        _sprites.Draw(engine, view);
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _sprites.Draw(view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
 
@@ -129,5 +146,6 @@ public sealed class SceneRenderer : IDisposable
     {
         _fonts.Dispose();
         _batch.Dispose();
+        _atlas.Dispose();
     }
 }

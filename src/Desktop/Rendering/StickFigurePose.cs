@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop.Rendering;
@@ -23,6 +24,7 @@ public readonly record struct StickFigurePose(float LeftLeg, float RightLeg, flo
     public const float CarryArm = -1.35f;
 
     /// <summary>The pose of clip <paramref name="clip"/> at <paramref name="time"/> seconds into it.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static StickFigurePose OfClip(int clip, float time)
     {
         bool walking = clip is Walking or WalkingCarrying;
@@ -72,6 +74,7 @@ public static class StickFigureBody
     public const float ShoulderHalfWidth = 0.12f;
 
     /// <summary>Fills <paramref name="parts"/> with the unit-box-to-figure matrices of head, torso, legs and arms (in that order) for <paramref name="pose"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Parts(StickFigurePose pose, Span<Matrix4x4> parts, Span<bool> isSphere)
     {
         var bob = new Vector3(0, pose.Bob, 0);

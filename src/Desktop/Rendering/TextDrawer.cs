@@ -10,7 +10,9 @@ namespace CounterRivals.Desktop.Rendering;
 /// <summary>
 /// Draws texts through Raylib's byte-pointer calls from cached UTF-8 lines: a text element is encoded again only
 /// when its <see cref="UIText.Version"/> changes, and copies for elements that go away are dropped with them.
-/// Lines are centred vertically in the rectangle and aligned left, centre or right.
+/// Lines are centred vertically in the rectangle and aligned left, centre or right. Colours go out premultiplied,
+/// as the picture atlas the glyphs live in keeps them; the built-in font of a machine without DejaVu is drawn with
+/// plain blending instead.
 /// </summary>
 internal sealed unsafe class TextDrawer
 {
@@ -20,13 +22,22 @@ internal sealed unsafe class TextDrawer
     private readonly FontSet _fonts;
     private readonly ConditionalWeakTable<UIText, EncodedText> _cache = new();
 
-    public TextDrawer(FontSet fonts) => _fonts = fonts;
+    private readonly bool _inPremultipliedPass;
+
+    /// <param name="inPremultipliedPass">Drawn where premultiplied blending is on (the scene renderer): a font that is
+    /// not in the picture atlas then switches to plain blending for its text and back.</param>
+    public TextDrawer(FontSet fonts, bool inPremultipliedPass = false)
+    {
+        _fonts = fonts;
+        _inPremultipliedPass = inPremultipliedPass;
+    }
 
     public FontSet Fonts => _fonts;
 
     /// <summary>How much the last <see cref="Draw(EncodedText, float, float, float, float, float, TextAlign, Color, bool)"/> shrank its text to fit its box; 0 when it drew nothing.</summary>
     public float LastFit { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(UIText text, ScreenRect r)
     {
         if (!_cache.TryGetValue(text, out var enc))
@@ -44,6 +55,7 @@ internal sealed unsafe class TextDrawer
     }
 
     /// <summary>Draws an encoded text in a rectangle at <paramref name="size"/> pixels.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(EncodedText enc, float x, float y, float w, float h, float size, TextAlign align, Color color, bool outline)
     {
         LastFit = 0f;
@@ -65,8 +77,11 @@ internal sealed unsafe class TextDrawer
         float spacing = _fonts.Spacing(size);
         float lineH = size * LineHeight;
         float top = y + (h - lineH * enc.LineCount) * 0.5f + (lineH - size) * 0.5f;
-        var fill = color.ToRl();
+        bool premultiplied = _fonts.InAtlas;
+        var fill = premultiplied ? color.ToRlPremultiplied() : color.ToRl();
         var edge = new RlColor((byte)0, (byte)0, (byte)0, fill.A);
+        bool switchBlend = !premultiplied && _inPremultipliedPass;
+        if (switchBlend) Raylib.BeginBlendMode(BlendMode.Alpha);
         float o = MathF.Max(1f, MathF.Round(size / 14f));
         fixed (byte* bytes = enc.Bytes)
         {
@@ -93,6 +108,7 @@ internal sealed unsafe class TextDrawer
                 Raylib.DrawTextEx(font, line, pos, size, spacing, fill);
             }
         }
+        if (switchBlend) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
     }
 
     /// <summary>The widest line of <paramref name="enc"/> at <paramref name="size"/> pixels.</summary>

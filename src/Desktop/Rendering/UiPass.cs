@@ -1,5 +1,5 @@
 using System.Numerics;
-using CounterRivals.Desktop.Rendering.Glyphs;
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
 using Color = CounterRivals.Platform.Color;
@@ -11,13 +11,20 @@ namespace CounterRivals.Desktop.Rendering;
 /// Draws the interface over the world: world canvases, then screen canvases by sort order; in each canvas parents
 /// before children and siblings in order, each element at the place <see cref="UiSystem.Resolve"/> gives it — the
 /// same place the pointer test uses. Hidden objects and switched-off elements are skipped with everything below.
+/// Pictures come from the picture atlas, painted once at their size in whole pixels and drawn as one quad each
+/// (a partly filled one shows the filled part of its quad); colours go out premultiplied.
 /// </summary>
 internal sealed unsafe class UiPass
 {
     private const int RadialSteps = 48;
     private readonly TextDrawer _text;
+    private readonly PictureAtlas _atlas;
 
-    public UiPass(TextDrawer text) => _text = text;
+    public UiPass(TextDrawer text, PictureAtlas atlas)
+    {
+        _text = text;
+        _atlas = atlas;
+    }
 
     public int DrawnLastFrame { get; private set; }
 
@@ -27,12 +34,12 @@ internal sealed unsafe class UiPass
     /// </summary>
     public (UIText? Text, float Pixels) SmallestTextLastFrame { get; private set; }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Engine engine)
     {
         DrawnLastFrame = 0;
         _smallest = null;
         _smallestPx = float.PositiveInfinity;
-        _pixelsHigh = engine.Screen.Height;
         var shake = ShakeShift(engine);
         var canvases = engine.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -46,7 +53,6 @@ internal sealed unsafe class UiPass
     }
 
     private Vector2 _shift;
-    private int _pixelsHigh;
     private float _restScale;
     private UIText? _smallest;
     private float _smallestPx;
@@ -69,6 +75,7 @@ internal sealed unsafe class UiPass
         return new Vector2(-Vector3.Dot(s, cam.Transform.Right) * ppu, Vector3.Dot(s, cam.Transform.Up) * ppu);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawTree(UiSystem ui, Transform t)
     {
         var go = t.GameObject;
@@ -91,6 +98,7 @@ internal sealed unsafe class UiPass
         for (int i = 0; i < t.ChildCount; i++) DrawTree(ui, t.GetChild(i));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawElement(UIElement e, ScreenRect r)
     {
         DrawnLastFrame++;
@@ -106,6 +114,7 @@ internal sealed unsafe class UiPass
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void DrawImage(UIImage image, ScreenRect r)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
@@ -124,16 +133,25 @@ internal sealed unsafe class UiPass
                 return;
             case FillMethod.Horizontal when fill < 1f:
                 if (sprite is null) Panel(new ScreenRect(r.X, r.Y, r.Width * fill, r.Height, r.Scale), radius, tint);
-                else Clipped(sprite, r, tint, r.X, r.Y, r.Width * fill, r.Height);
+                else Picture(sprite, r, tint, 0f, 0f, fill, 1f);
                 return;
             case FillMethod.Vertical when fill < 1f:
                 float h = r.Height * fill;
                 if (sprite is null) Panel(new ScreenRect(r.X, r.Y + r.Height - h, r.Width, h, r.Scale), radius, tint);
-                else Clipped(sprite, r, tint, r.X, r.Y + r.Height - h, r.Width, h);
+                else Picture(sprite, r, tint, 0f, 1f - fill, 1f, 1f);
                 return;
         }
         if (sprite is null) Panel(r, radius, tint);
-        else GlyphTable.Draw(sprite.Glyph, new GlyphPainter(r.X, r.Y, r.Width, r.Height, tint));
+        else Picture(sprite, r, tint, 0f, 0f, 1f, 1f);
+    }
+
+    // The picture in whole pixels at the rectangle's place, showing the part from (u0, v0) to (u1, v1) of it.
+    private void Picture(Sprite sprite, ScreenRect r, Color tint, float u0, float v0, float u1, float v1)
+    {
+        int w = (int)MathF.Round(r.Width), h = (int)MathF.Round(r.Height);
+        if (w < 1 || h < 1) return;
+        var source = _atlas.Picture(sprite.Glyph, w, h);
+        _atlas.ScreenQuad(source, MathF.Round(r.X), MathF.Round(r.Y), w, h, u0, v0, u1, v1, tint.ToRlPremultiplied());
     }
 
     private static void Panel(ScreenRect r, float radius, Color color)
@@ -142,19 +160,11 @@ internal sealed unsafe class UiPass
         float shorter = MathF.Min(r.Width, r.Height);
         if (radius <= 0.5f || shorter <= 1f)
         {
-            Raylib.DrawRectangleRec(rect, color.ToRl());
+            Raylib.DrawRectangleRec(rect, color.ToRlPremultiplied());
             return;
         }
         float roundness = MathF.Min(1f, 2f * radius / shorter);
-        Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(radius / 3f) + 3, 4, 16), color.ToRl());
-    }
-
-    private void Clipped(Sprite sprite, ScreenRect r, Color tint, float x, float y, float w, float h)
-    {
-        if (w < 1f || h < 1f) return;
-        PixelScissor.Begin(x, y, w, h, _pixelsHigh);
-        GlyphTable.Draw(sprite.Glyph, new GlyphPainter(r.X, r.Y, r.Width, r.Height, tint));
-        PixelScissor.End();
+        Raylib.DrawRectangleRounded(rect, roundness, Math.Clamp((int)(radius / 3f) + 3, 4, 16), color.ToRlPremultiplied());
     }
 
     /// <summary>
@@ -181,7 +191,7 @@ internal sealed unsafe class UiPass
             }
             pts[i + 1] = new Vector2(c.X + dx * hx, c.Y + dy * hy);
         }
-        Raylib.DrawTriangleFan(pts, steps + 2, tint.ToRl());
+        Raylib.DrawTriangleFan(pts, steps + 2, tint.ToRlPremultiplied());
     }
 
     private static void DrawSlider(UISlider s, ScreenRect r)
@@ -191,12 +201,12 @@ internal sealed unsafe class UiPass
         float trackH = r.Height * 0.5f;
         float y = r.Y + (r.Height - trackH) * 0.5f;
         var track = new Rectangle(r.X, y, r.Width, trackH);
-        Raylib.DrawRectangleRounded(track, 1f, 8, s.Color.ToRl());
+        Raylib.DrawRectangleRounded(track, 1f, 8, s.Color.ToRlPremultiplied());
         if (t > 0f)
-            Raylib.DrawRectangleRounded(new Rectangle(r.X, y, MathF.Max(trackH, r.Width * t), trackH), 1f, 8, s.FillColor.WithAlpha(s.FillColor.A * s.Color.A).ToRl());
+            Raylib.DrawRectangleRounded(new Rectangle(r.X, y, MathF.Max(trackH, r.Width * t), trackH), 1f, 8, s.FillColor.WithAlpha(s.FillColor.A * s.Color.A).ToRlPremultiplied());
         var handle = new Vector2(r.X + r.Width * t, r.Y + r.Height * 0.5f);
         float hr = r.Height * 0.5f;
-        Raylib.DrawCircleV(handle, hr, new Color(0, 0, 0, 0.25f * s.HandleColor.A).ToRl());
-        Raylib.DrawCircleV(handle, hr * 0.85f, s.HandleColor.ToRl());
+        Raylib.DrawCircleV(handle, hr, new Color(0, 0, 0, 0.25f * s.HandleColor.A).ToRlPremultiplied());
+        Raylib.DrawCircleV(handle, hr * 0.85f, s.HandleColor.ToRlPremultiplied());
     }
 }

@@ -5,15 +5,22 @@ namespace CounterRivals.Desktop.Rendering;
 /// <summary>
 /// A small indexed triangle mesh inside the unit box (-0.5 to 0.5 on each axis), with outward normals.
 /// Built once in code; few faces, since every vertex is transformed and lit on the processor each frame.
+/// Every triangle winds counter-clockwise seen from outside (right-handed: the cross product of its first two
+/// edges points out), so the faces turned away from the camera can be left out; a <see cref="TwoSided"/> mesh
+/// (a flat plane) is seen from either side and keeps all its faces.
 /// </summary>
 public sealed class UnitMesh
 {
-    private UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] indices)
+    private UnitMesh(Vector3[] positions, Vector3[] normals, ushort[] indices, bool twoSided)
     {
         Positions = positions;
         Normals = normals;
         Indices = indices;
+        TwoSided = twoSided;
     }
+
+    /// <summary>Seen from both sides: no face of it is ever turned away.</summary>
+    public bool TwoSided { get; }
 
     public Vector3[] Positions { get; }
     public Vector3[] Normals { get; }
@@ -47,7 +54,7 @@ public sealed class UnitMesh
             Triangle(a, c, d);
         }
 
-        public UnitMesh Build() => new(_p.ToArray(), _n.ToArray(), _i.ToArray());
+        public UnitMesh Build(bool twoSided = false) => new(_p.ToArray(), _n.ToArray(), _i.ToArray(), twoSided);
     }
 
     public static UnitMesh Cube()
@@ -96,14 +103,15 @@ public sealed class UnitMesh
 
     /// <summary>
     /// A cylinder of diameter 1 and height 1 along y, with flat caps. Without <paramref name="bottomCap"/> the
-    /// underside stays open, for parts whose lower end is never seen from a camera above (limbs, a body).
+    /// underside stays open. With <paramref name="rimFan"/> a cap is a fan from one rim corner (two triangles
+    /// fewer than a fan from its middle; a flat face looks the same either way).
     /// </summary>
-    public static UnitMesh Cylinder(int segments, bool bottomCap = true) => Lathe(segments, 0.5f, 0.5f, bottomCap);
+    public static UnitMesh Cylinder(int segments, bool bottomCap = true, bool rimFan = false) => Lathe(segments, 0.5f, 0.5f, bottomCap, rimFan);
 
     /// <summary>A cone of diameter 1 and height 1 along y, tip up, with a flat base.</summary>
-    public static UnitMesh Cone(int segments) => Lathe(segments, 0.5f, 0f, true);
+    public static UnitMesh Cone(int segments, bool rimFan = false) => Lathe(segments, 0.5f, 0f, true, rimFan);
 
-    private static UnitMesh Lathe(int segments, float bottomRadius, float topRadius, bool bottomCap)
+    private static UnitMesh Lathe(int segments, float bottomRadius, float topRadius, bool bottomCap, bool rimFan)
     {
         var b = new Builder();
         // The side's normal leans up as the radius shrinks towards the top.
@@ -125,14 +133,14 @@ public sealed class UnitMesh
             if (topRadius > 0) b.Quad(a, a + 1, a + 3, a + 2);
             else b.Triangle(a, a + 1, a + 2);
         }
-        if (bottomCap) Cap(b, segments, bottomRadius, -0.5f, -Vector3.UnitY);
-        if (topRadius > 0) Cap(b, segments, topRadius, 0.5f, Vector3.UnitY);
+        if (bottomCap) Cap(b, segments, bottomRadius, -0.5f, -Vector3.UnitY, rimFan);
+        if (topRadius > 0) Cap(b, segments, topRadius, 0.5f, Vector3.UnitY, rimFan);
         return b.Build();
     }
 
-    private static void Cap(Builder b, int segments, float radius, float y, Vector3 n)
+    private static void Cap(Builder b, int segments, float radius, float y, Vector3 n, bool rimFan)
     {
-        int center = b.Vertex(new Vector3(0, y, 0), n);
+        int center = rimFan ? -1 : b.Vertex(new Vector3(0, y, 0), n);
         int first = -1;
         for (int s = 0; s < segments; s++)
         {
@@ -140,7 +148,18 @@ public sealed class UnitMesh
             int v = b.Vertex(new Vector3(MathF.Cos(theta) * radius, y, MathF.Sin(theta) * radius), n);
             if (first < 0) first = v;
         }
-        for (int s = 0; s < segments; s++) b.Triangle(center, first + s, first + (s + 1) % segments);
+        // Going round with the angle turns clockwise seen from above, so the top cap takes its corners the other way.
+        bool up = n.Y > 0;
+        if (rimFan)
+        {
+            for (int s = 1; s < segments - 1; s++)
+                if (up) b.Triangle(first, first + s + 1, first + s);
+                else b.Triangle(first, first + s, first + s + 1);
+            return;
+        }
+        for (int s = 0; s < segments; s++)
+            if (up) b.Triangle(center, first + (s + 1) % segments, first + s);
+            else b.Triangle(center, first + s, first + (s + 1) % segments);
     }
 
     /// <summary>A flat square on the xz plane at y = 0, facing up.</summary>
@@ -151,7 +170,7 @@ public sealed class UnitMesh
         int c = b.Vertex(new Vector3(0.5f, 0, -0.5f), Vector3.UnitY);
         int d = b.Vertex(new Vector3(0.5f, 0, 0.5f), Vector3.UnitY);
         int e = b.Vertex(new Vector3(-0.5f, 0, 0.5f), Vector3.UnitY);
-        b.Quad(a, c, d, e);
-        return b.Build();
+        b.Quad(a, e, d, c);
+        return b.Build(twoSided: true);
     }
 }

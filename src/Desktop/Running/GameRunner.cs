@@ -208,7 +208,7 @@ public sealed class GameRunner : IDisposable
         o.ProbeScene ? ProbeScene.Register
         : o.Gallery ? GalleryScene.Register
         : o.Crowd ? CrowdScene.Register
-        : o.Show is ShowWhat show ? engine => ShowScene.Register(show, GameOptionsOf(o, engine.Settings))(engine)
+        : o.Show is ShowWhat show ? engine => ShowScene.Register(show, GameOptionsOf(o, engine.Settings), o.People)(engine)
         : engine => GameSetup.RegisterScenes(engine, GameOptionsOf(o, engine.Settings));
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
 
@@ -50,6 +51,7 @@ internal static class KeyMap
     /// release both came since the last frame counts as pressed and released in this one. Returns true when the player
     /// asked to switch fullscreen (F11, or Alt+Enter).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool Read(InputState input)
     {
         input.SetPointer(Raylib.GetMousePosition());

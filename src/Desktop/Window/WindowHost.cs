@@ -49,6 +49,7 @@ internal static class WindowHost
             runner.Report.AddSection(new WindowSection(runner.Engine, renderer, PixelScale));
             RunFrames(runner, renderer, session);
             bool shotOk = o.ScreenshotPath is not string shot || CaptureLastFrame(runner, renderer, shot);
+            if (o.WorldDumpPath is string dump) WorldDump.Write(runner.Engine, dump, renderer.WorldVerticesDrawn, runner.Log);
             int code = runner.Finish();
             return shotOk ? code : Math.Max(code, 1);
         }

@@ -3,10 +3,18 @@ namespace CounterRivals.Platform;
 /// <summary>A player of pre-made clips chosen by index, cross-fading from the previous clip.</summary>
 public sealed class BakedAnimator : Component
 {
+    // The clip's time is read from the game clock rather than added up frame by frame: a court has a body per
+    // character, and none of them then needs a per-frame step. It runs while the animator is switched on and shown.
+    private float _clipTime;
+    private double _since;
+    private bool _running;
+
     public int Clip { get; private set; }
     public int PreviousClip { get; private set; }
-    /// <summary>Seconds of game time since the current clip began.</summary>
-    public float ClipTime { get; private set; }
+
+    /// <summary>Seconds of game time since the current clip began (while the animator was switched on and shown).</summary>
+    public float ClipTime => _running ? _clipTime + (float)(Engine.Time.TimeAsDouble - _since) : _clipTime;
+
     public float FadeDuration { get; private set; }
     public int CrossFadeCount { get; private set; }
 
@@ -17,10 +25,28 @@ public sealed class BakedAnimator : Component
     {
         PreviousClip = Clip;
         Clip = clip;
-        ClipTime = 0;
+        _clipTime = 0;
+        if (_running) _since = Engine.Time.TimeAsDouble;
         FadeDuration = fadeSeconds;
         CrossFadeCount++;
     }
 
-    protected override void Update() => ClipTime += Engine.Time.DeltaTime;
+    protected override void OnEnable()
+    {
+        _since = Engine.Time.TimeAsDouble;
+        _running = true;
+    }
+
+    // A copy holds its template's clip time (its fields are the template's), and its clock runs once it is shown.
+    protected internal override void OnCloned()
+    {
+        _clipTime = ClipTime;
+        _running = false;
+    }
+
+    protected override void OnDisable()
+    {
+        _clipTime = ClipTime;
+        _running = false;
+    }
 }

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace CounterRivals.Platform;
 
 /// <summary>What a new engine is made with; every service has a default fit for tests.</summary>
@@ -43,10 +45,10 @@ public sealed class Engine : IDisposable
     // The components that have a per-frame step, in creation order: a scene holds thousands of components (every
     // piece of every model), a few hundred of which do anything per frame, and only those are walked every frame.
     private readonly List<Component> _updating = new();
-    // Whether each component of _updating is switched on (its EnabledState), side by side: most listed components
-    // (pooled effects and customers, hidden counters) are off, and skipping them here spares touching every one of
-    // them every frame.
-    private bool[] _updateLive = new bool[256];
+    // Whether each component of _updating is switched on (its EnabledState), one bit each: most listed components
+    // (pooled effects and customers, hidden counters) are off, and the frame goes from one that is on to the next
+    // without touching the others.
+    private ulong[] _updateLive = new ulong[4];
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
@@ -184,18 +186,29 @@ public sealed class Engine : IDisposable
     private void RunUpdates()
     {
         int n = _updating.Count;
-        for (int i = 0; i < n; i++)
+        int words = (n + 63) >> 6;
+        for (int w = 0; w < words; w++)
         {
-            if (!_updateLive[i]) continue;
-            var c = _updating[i];
-            if (!c.HasUpdate || !c.IsStarted || !c.EnabledState || c.IsDestroyed) continue;
-            try
+            ulong bits = _updateLive[w];
+            while (bits != 0)
             {
-                c.RunUpdate();
-            }
-            catch (Exception e)
-            {
-                Log.Warning($"per-frame step of {c} failed: {e}");
+                int b = BitOperations.TrailingZeroCount(bits);
+                int i = (w << 6) + b;
+                if (i >= n) break;
+                var c = _updating[i];
+                if (c.IsStarted && c.EnabledState && !c.IsDestroyed)
+                {
+                    try
+                    {
+                        c.RunUpdate();
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Warning($"per-frame step of {c} failed: {e}");
+                    }
+                }
+                // Read again: this step may have switched later components of the word on or off.
+                bits = b == 63 ? 0 : _updateLive[w] & (ulong.MaxValue << (b + 1));
             }
         }
     }
@@ -208,12 +221,16 @@ public sealed class Engine : IDisposable
         {
             c.UpdateSlot = _updating.Count;
             _updating.Add(c);
-            if (_updateLive.Length < _updating.Count) Array.Resize(ref _updateLive, _updateLive.Length * 2);
-            _updateLive[c.UpdateSlot] = c.EnabledState;
+            if (_updateLive.Length * 64 < _updating.Count) Array.Resize(ref _updateLive, _updateLive.Length * 2);
+            SetUpdateLive(c.UpdateSlot, c.EnabledState && !c.IsAsleep);
         }
     }
 
-    internal void SetUpdateLive(int slot, bool live) => _updateLive[slot] = live;
+    internal void SetUpdateLive(int slot, bool live)
+    {
+        if (live) _updateLive[slot >> 6] |= 1UL << (slot & 63);
+        else _updateLive[slot >> 6] &= ~(1UL << (slot & 63));
+    }
 
     internal int ComponentCount => _components.Count;
 
@@ -302,7 +319,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < _updating.Count; i++)
         {
             _updating[i].UpdateSlot = i;
-            _updateLive[i] = _updating[i].EnabledState;
+            SetUpdateLive(i, _updating[i].EnabledState && !_updating[i].IsAsleep);
         }
         _componentsDirty = false;
     }

@@ -24,6 +24,15 @@ public sealed class NavAgent : Component
 
     public float Speed { get; set; } = 3.5f;
 
+    /// <summary>
+    /// A component woken with the agent whenever the agent has walking to do again: the character's own per-frame
+    /// step, which may sleep while the agent does (see <see cref="Component.SleepUpdates"/>).
+    /// </summary>
+    public Component? Follower { get; set; }
+
+    // The grid whose list of sleepers holds this agent, so it is listed there once.
+    private NavGrid? _listedOn;
+
     /// <summary>Turning speed in degrees per second while walking.</summary>
     public float AngularSpeed { get; set; } = 720f;
 
@@ -81,6 +90,7 @@ public sealed class NavAgent : Component
     /// <summary>Places the agent at <paramref name="position"/> at once and forgets its destination and path.</summary>
     public void Warp(Vector3 position)
     {
+        Wake();
         Transform.Position = position;
         _path.Clear();
         _pathIndex = 0;
@@ -92,6 +102,7 @@ public sealed class NavAgent : Component
 
     private void Plan()
     {
+        Wake();
         PathPlans++;
         _path.Clear();
         _pathIndex = 0;
@@ -109,15 +120,38 @@ public sealed class NavAgent : Component
 
     protected override void OnEnable()
     {
+        Follower?.WakeUpdates();
         // Switching back on starts from where the object now stands.
         if (_hasDestination) Plan();
+    }
+
+    private void Wake()
+    {
+        WakeUpdates();
+        Follower?.WakeUpdates();
+    }
+
+    internal void WakeForNewFloor(NavGrid grid)
+    {
+        if (_listedOn == grid) _listedOn = null;
+        Wake();
     }
 
     protected override void Update()
     {
         IsMoving = false;
         if (_hasDestination && _plannedOn is not null && _plannedOn.Version != _plannedVersion) Plan();
-        if (_pathIndex >= _path.Count) return;
+        if (_pathIndex >= _path.Count)
+        {
+            // Nothing to walk: asleep until sent somewhere, placed, switched on again or the floor changes.
+            SleepUpdates();
+            if (_plannedOn is not null && _listedOn != _plannedOn)
+            {
+                _listedOn = _plannedOn;
+                _plannedOn.AddSleeper(this);
+            }
+            return;
+        }
         float step = Speed * Engine.Time.DeltaTime;
         var pos = Transform.Position;
         var heading = Vector3.Zero;

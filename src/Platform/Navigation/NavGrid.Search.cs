@@ -65,9 +65,8 @@ public sealed partial class NavGrid
             stepOnto = CanStepOnto(to, goal);
         }
 
-        int reached = Search(start, goal);
+        int count = SearchChain(start, goal, out int reached);
         bool complete = reached == goal && (goalInside || stepOnto);
-        int count = Chain(reached);
         float y = to.Y;
         var end = reached == goal && goalInside ? to : CellCenter(reached, y);
         int m = Candidates(startInside ? from : CellCenter(start, y), end, count, y);
@@ -230,6 +229,46 @@ public sealed partial class NavGrid
     }
 
     /// <summary>Writes the cells from the start to <paramref name="last"/> into the chain buffer; returns how many.</summary>
+    // Walkers ask for the same few cell pairs again and again (a line moves up place by place): the chain of cells a
+    // search found is kept for its start and goal until the floor is built again, in a table of fixed size.
+    private const int KeptChains = 1024, KeptChainCells = 64;
+    private int[]? _keptStart, _keptGoal, _keptReached, _keptCount, _keptBuild, _keptCells;
+    private int _build = 1;
+
+    private int SearchChain(int start, int goal, out int reached)
+    {
+        if (_keptStart is null)
+        {
+            _keptStart = new int[KeptChains];
+            _keptGoal = new int[KeptChains];
+            _keptReached = new int[KeptChains];
+            _keptCount = new int[KeptChains];
+            _keptBuild = new int[KeptChains];
+            _keptCells = new int[KeptChains * KeptChainCells];
+        }
+        int slot = (int)((uint)(start * 73856093 ^ goal * 19349663) % KeptChains);
+        int count;
+        if (_keptBuild![slot] == _build && _keptStart[slot] == start && _keptGoal![slot] == goal)
+        {
+            reached = _keptReached![slot];
+            count = _keptCount![slot];
+            Array.Copy(_keptCells!, slot * KeptChainCells, _chain, 0, count);
+            return count;
+        }
+        reached = Search(start, goal);
+        count = Chain(reached);
+        if (count <= KeptChainCells)
+        {
+            _keptBuild[slot] = _build;
+            _keptStart[slot] = start;
+            _keptGoal![slot] = goal;
+            _keptReached![slot] = reached;
+            _keptCount![slot] = count;
+            Array.Copy(_chain, 0, _keptCells!, slot * KeptChainCells, count);
+        }
+        return count;
+    }
+
     private int Chain(int last)
     {
         int n = 0;

@@ -110,12 +110,21 @@ public sealed partial class NavGrid
     {
         _dirty = true;
         Version++;
+        // Standing walkers look at their path again.
+        for (int i = 0; i < _sleepers.Count; i++) _sleepers[i].WakeForNewFloor(this);
+        _sleepers.Clear();
     }
+
+    // Walkers at the end of their path, asleep until the floor changes or they are sent somewhere.
+    private readonly List<NavAgent> _sleepers = new();
+
+    internal void AddSleeper(NavAgent agent) => _sleepers.Add(agent);
 
     /// <summary>Builds the cells now (queries do it themselves when something changed).</summary>
     public void Build()
     {
         _dirty = false;
+        _build++; // the kept chains of cells were found on the old floor
         if (_areas.Count == 0)
         {
             _width = _height = 0;

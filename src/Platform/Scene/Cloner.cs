@@ -6,7 +6,8 @@ namespace CounterRivals.Platform;
 /// <summary>
 /// Deep copies of object trees. A copied component's fields that point into the copied tree (objects, transforms,
 /// components, and arrays or lists of them) are re-pointed into the copy; lists and arrays of anything else are copied
-/// shallowly; other references (materials, sprites, data records) are shared. A copy made without a parent stands
+/// shallowly; kept routines are left for the copy to make afresh; other references (materials, sprites, data records)
+/// are shared. A copy made without a parent stands
 /// where its template stands in the world; one made under a parent keeps the template's local place.
 /// </summary>
 internal static class Cloner
@@ -100,6 +101,12 @@ internal static class Cloner
             if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
             var v = f.GetValue(dst);
             if (v is null) continue;
+            if (v is IReusableRoutine)
+            {
+                // A kept routine runs its template's body: the copy makes its own when it first needs one.
+                f.SetValue(dst, null);
+                continue;
+            }
             var nv = Map(v, map);
             if (!ReferenceEquals(nv, v)) f.SetValue(dst, nv);
         }

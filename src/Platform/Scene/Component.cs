@@ -57,11 +57,37 @@ public abstract class Component
         private set
         {
             _enabledState = value;
+            // Shown or switched on again, a component takes its per-frame step again whatever it was waiting for.
+            if (value) _asleep = false;
             if (UpdateSlot >= 0) Engine.SetUpdateLive(UpdateSlot, value);
         }
     }
 
     private bool _enabledState;
+    private bool _asleep;
+
+    /// <summary>Whether the per-frame step is left out until <see cref="WakeUpdates"/> (see <see cref="SleepUpdates"/>).</summary>
+    public bool IsAsleep => _asleep;
+
+    /// <summary>
+    /// Leaves this component's per-frame step out from now on, until <see cref="WakeUpdates"/> is called or the
+    /// component is switched on or shown again: for a step that has nothing to do until something else changes, and
+    /// whatever changes that wakes it. Most of the characters of a court stand in a line at any moment.
+    /// </summary>
+    protected internal void SleepUpdates()
+    {
+        if (_asleep || UpdateSlot < 0) return;
+        _asleep = true;
+        Engine.SetUpdateLive(UpdateSlot, false);
+    }
+
+    /// <summary>Takes the per-frame step again from the next time the frame comes to it (this frame, if it has not yet).</summary>
+    protected internal void WakeUpdates()
+    {
+        if (!_asleep) return;
+        _asleep = false;
+        if (UpdateSlot >= 0) Engine.SetUpdateLive(UpdateSlot, _enabledState);
+    }
 
     // Where the engine keeps this component in its per-frame list (-1: not listed), so the engine's copy of
     // EnabledState follows every change.
@@ -69,6 +95,9 @@ public abstract class Component
 
     // How many tasks owned by this component are running (kept by the tasks themselves).
     internal int RunningTasks { get; set; }
+
+    // The first of the tasks owned by this component that are running (each names the next).
+    internal TaskRun? FirstTask { get; set; }
 
     internal void DetectOverrides()
     {
@@ -143,10 +172,12 @@ public abstract class Component
     {
         UpdateSlot = -1; // the copy's slot is still the original's until the copy is listed itself
         RunningTasks = 0;
+        FirstTask = null;
         IsAwake = false;
         IsStarted = false;
         IsDestroyed = false;
         EnabledState = false;
+        _asleep = false;
     }
 
     internal void RunStart()

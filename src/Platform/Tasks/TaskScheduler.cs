@@ -6,52 +6,107 @@ namespace CounterRivals.Platform;
 /// Runs timed tasks. A started task runs at once up to its first wait. In the frame step, tasks whose wait is over
 /// resume in the order they were started; a task is resumed at most once per frame. A task waiting on another
 /// <see cref="GameTask"/> goes on in the step in which that one ends (or in the next frame when it was stopped by hand).
+/// Starting, waiting and ending allocate nothing once the scheduler has room for the tasks of a scene: ended tasks
+/// leave their state for the next ones.
 /// </summary>
 public sealed class TaskScheduler
 {
     private const double Epsilon = 1e-6;
     private readonly Engine _engine;
-    private readonly List<GameTask> _tasks = new();
+    // Waits looked at every frame (a frame, another task), as they were made; sorted by start order in the step.
+    private EntryList _polled = new();
+    // Timed waits, soonest first: a step looks only at the ones that are due.
+    private readonly WakeHeap _gameTime = new();
+    private readonly WakeHeap _realTime = new();
+    private readonly EntryList _due = new();
+    private EntryList _candidates = new();
+    private readonly List<TaskRun> _taskWaiters = new();
+    private readonly Stack<List<TaskRun>> _waiterLists = new();
+    private readonly List<TaskRun> _retired = new();
+    private readonly Stack<TaskRun> _free = new();
     private long _order;
-    private bool _dirty;
+    private int _running;
 
     internal TaskScheduler(Engine engine) => _engine = engine;
 
-    /// <summary>Number of tasks still running.</summary>
-    public int Count
+    internal struct Entry
     {
-        get
-        {
-            int n = 0;
-            foreach (var t in _tasks) if (t.IsRunning) n++;
-            return n;
-        }
+        public TaskRun Run;
+        public int Seq;
+        public long Order;
+        public double Until;
     }
+
+    /// <summary>Number of tasks still running.</summary>
+    public int Count => _running;
 
     /// <summary>Starts a task owned by <paramref name="owner"/> (null: owned by nobody, stopped only by hand).</summary>
     public GameTask Start(Component? owner, IEnumerator routine)
     {
         if (owner is not null && !owner.GameObject.ActiveInHierarchy)
         {
-            _engine.Log.Warning($"task {routine.GetType().Name} was not started: '{owner.GameObject.Name}' is hidden");
-            return new GameTask(owner, routine, _order++) { IsRunning = false };
+            _engine.Log.Warning($"task {NameOf(routine)} was not started: '{owner.GameObject.Name}' is hidden");
+            (routine as IReusableRoutine)?.Abandon();
+            return default;
         }
-        var task = new GameTask(owner, routine, _order++);
-        _tasks.Add(task);
-        task.LastRunFrame = _engine.Time.FrameCount;
-        Advance(task);
-        return task;
+        var run = _free.Count > 0 ? _free.Pop() : new TaskRun(this);
+        run.Owner = owner;
+        run.Order = _order++;
+        run.Running = true;
+        run.Kind = WaitKind.None;
+        run.HasWaiter = false;
+        run.Awaited = default;
+        run.Push(routine);
+        run.LastRunFrame = _engine.Time.FrameCount;
+        if (owner is not null)
+        {
+            owner.RunningTasks++;
+            run.PrevOfOwner = null;
+            run.NextOfOwner = owner.FirstTask;
+            if (owner.FirstTask is not null) owner.FirstTask.PrevOfOwner = run;
+            owner.FirstTask = run;
+        }
+        _running++;
+        var handle = new GameTask(run);
+        Advance(run);
+        return handle;
     }
 
     /// <summary>Stops every task owned by <paramref name="owner"/>.</summary>
     public void StopAll(Component owner)
     {
         if (owner.RunningTasks == 0) return;
-        for (int i = 0; i < _tasks.Count; i++)
+        for (var r = owner.FirstTask; r is not null;)
         {
-            var t = _tasks[i];
-            if (t.Owner == owner && t.IsRunning) { t.Stop(); _dirty = true; }
+            var next = r.NextOfOwner;
+            Stop(r);
+            r = next;
         }
+    }
+
+    // The task is never resumed again; its state goes back to the free list at the end of the step, when nothing
+    // can be running it any more.
+    internal void Stop(TaskRun run)
+    {
+        if (!run.Running) return;
+        run.Running = false;
+        _running--;
+        if (run.Owner is { } owner)
+        {
+            owner.RunningTasks--;
+            if (run.PrevOfOwner is not null) run.PrevOfOwner.NextOfOwner = run.NextOfOwner;
+            else owner.FirstTask = run.NextOfOwner;
+            if (run.NextOfOwner is not null) run.NextOfOwner.PrevOfOwner = run.PrevOfOwner;
+            run.PrevOfOwner = run.NextOfOwner = null;
+        }
+        for (int i = run.Depth - 1; i >= 0; i--)
+        {
+            (run.Stack[i] as IReusableRoutine)?.Abandon();
+            run.Stack[i] = null;
+        }
+        run.Depth = 0;
+        run.Awaited = default;
+        _retired.Add(run);
     }
 
     /// <summary>Resumes every task whose wait is over. Called once per frame by the engine.</summary>
@@ -60,43 +115,77 @@ public sealed class TaskScheduler
         long frame = _engine.Time.FrameCount;
         double game = _engine.Time.TimeAsDouble;
         double real = _engine.Time.RealTimeAsDouble;
-        int count = _tasks.Count; // tasks started during this step wait for the next frame
-        for (int i = 0; i < count; i++)
+        // The tasks to look at, in start order: those that wait a frame or for another task, and the timed ones that
+        // are due. Tasks started during this step wait for the next frame.
+        SortByOrder(_polled);
+        _due.Count = 0;
+        _gameTime.PopDue(game + Epsilon, _due);
+        _realTime.PopDue(real + Epsilon, _due);
+        if (_due.Count == 0) (_candidates, _polled) = (_polled, _candidates);
+        else
         {
-            var t = _tasks[i];
-            if (!t.IsRunning || t.LastRunFrame >= frame) continue;
-            bool due = t.Kind switch
+            SortByOrder(_due);
+            Merge(_polled, _due, _candidates);
+        }
+        // Entries are left in the lists' arrays as they are counted out: the tasks they name are kept for reuse anyway.
+        _polled.Count = 0;
+        _due.Count = 0;
+        var candidates = _candidates.Items;
+        int n = _candidates.Count;
+        for (int i = 0; i < n; i++)
+        {
+            ref readonly var e = ref candidates[i];
+            var t = e.Run;
+            if (!t.Running || t.WaitSeq != e.Seq) continue; // stopped, or already resumed from elsewhere
+            if (t.LastRunFrame >= frame || t.Kind == WaitKind.Task && t.Awaited.IsRunning)
             {
-                WaitKind.Frame => true,
-                WaitKind.GameTime => game + Epsilon >= t.Until,
-                WaitKind.RealTime => real + Epsilon >= t.Until,
-                WaitKind.Task => t.Awaited is null || !t.Awaited.IsRunning,
-                _ => true,
-            };
-            if (!due) continue;
+                Enroll(e);
+                continue;
+            }
             t.LastRunFrame = frame;
             Advance(t);
         }
-        if (_dirty || _tasks.Count > 64 && HasStopped()) Compact();
+        _candidates.Count = 0;
+        Recycle();
     }
 
-    private bool HasStopped()
+    private void Recycle()
     {
-        foreach (var t in _tasks) if (!t.IsRunning) return true;
-        return false;
-    }
-
-    private void Compact()
-    {
-        _tasks.RemoveAll(static t => !t.IsRunning);
-        _dirty = false;
-    }
-
-    private void Advance(GameTask task)
-    {
-        while (task.IsRunning && task.Stack.Count > 0)
+        if (_retired.Count == 0) return;
+        for (int i = 0; i < _retired.Count; i++)
         {
-            var it = task.Stack.Peek();
+            var r = _retired[i];
+            r.Generation++;
+            r.Owner = null;
+            _free.Push(r);
+        }
+        _retired.Clear();
+    }
+
+    // Puts the task's current wait where the step will find it.
+    private void Wait(TaskRun t, WaitKind kind)
+    {
+        t.Kind = kind;
+        var e = new Entry { Run = t, Seq = ++t.WaitSeq, Order = t.Order, Until = t.Until };
+        if (kind == WaitKind.Task) _taskWaiters.Add(t);
+        Enroll(e);
+    }
+
+    private void Enroll(in Entry e)
+    {
+        switch (e.Run.Kind)
+        {
+            case WaitKind.GameTime: _gameTime.Push(e); break;
+            case WaitKind.RealTime: _realTime.Push(e); break;
+            default: _polled.Add(e); break;
+        }
+    }
+
+    private void Advance(TaskRun task)
+    {
+        while (task.Running && task.Depth > 0)
+        {
+            var it = task.Stack[task.Depth - 1]!;
             bool more;
             try
             {
@@ -104,65 +193,177 @@ public sealed class TaskScheduler
             }
             catch (Exception e)
             {
-                _engine.Log.Warning($"task {it.GetType().Name} of '{task.Owner?.GameObject.Name}' failed: {e}");
-                task.Stop();
-                _dirty = true;
+                _engine.Log.Warning($"task {NameOf(it)} of '{task.Owner?.GameObject.Name}' failed: {e}");
+                (it as IReusableRoutine)?.Failed();
+                Stop(task);
                 ResumeWaiters(task);
                 return;
             }
-            if (!task.IsRunning) return; // stopped from inside
+            if (!task.Running) return; // stopped from inside
             if (!more)
             {
-                task.Stack.Pop();
+                task.Stack[--task.Depth] = null;
                 continue; // the parent goes on in the same step
             }
             switch (it.Current)
             {
                 case null:
-                    task.Kind = WaitKind.Frame;
+                    Wait(task, WaitKind.Frame);
                     return;
                 case WaitSeconds w:
-                    task.Kind = WaitKind.GameTime;
                     task.Until = _engine.Time.TimeAsDouble + w.Seconds;
+                    Wait(task, WaitKind.GameTime);
                     return;
                 case WaitRealSeconds w:
-                    task.Kind = WaitKind.RealTime;
                     task.Until = _engine.Time.RealTimeAsDouble + w.Seconds;
+                    Wait(task, WaitKind.RealTime);
                     return;
                 case IEnumerator nested:
-                    task.Stack.Push(nested);
+                    task.Push(nested);
                     continue;
                 case GameTask other:
                     if (!other.IsRunning) continue;
-                    task.Kind = WaitKind.Task;
                     task.Awaited = other;
-                    other.HasWaiter = true;
+                    other.Run!.HasWaiter = true;
+                    Wait(task, WaitKind.Task);
                     return;
                 default:
-                    task.Kind = WaitKind.Frame;
+                    Wait(task, WaitKind.Frame);
                     return;
             }
         }
-        if (task.IsRunning)
+        if (task.Running)
         {
-            task.IsRunning = false;
-            _dirty = true;
+            Stop(task);
             ResumeWaiters(task);
         }
     }
 
-    private void ResumeWaiters(GameTask ended)
+    // The tasks waiting on a task that has just ended go on at once, in start order.
+    private void ResumeWaiters(TaskRun ended)
     {
         if (!ended.HasWaiter) return;
         ended.HasWaiter = false;
         long frame = _engine.Time.FrameCount;
-        for (int i = 0; i < _tasks.Count; i++)
+        var waiters = _waiterLists.Count > 0 ? _waiterLists.Pop() : new List<TaskRun>();
+        int kept = 0;
+        for (int i = 0; i < _taskWaiters.Count; i++)
         {
-            var w = _tasks[i];
-            if (!w.IsRunning || w.Kind != WaitKind.Task || w.Awaited != ended || w.LastRunFrame >= frame) continue;
-            w.Awaited = null;
+            var w = _taskWaiters[i];
+            if (!w.Running || w.Kind != WaitKind.Task) continue; // waits no more: leaves the list
+            _taskWaiters[kept++] = w;
+            if (w.Awaited.Is(ended)) waiters.Add(w);
+        }
+        _taskWaiters.RemoveRange(kept, _taskWaiters.Count - kept);
+        for (int i = 1; i < waiters.Count; i++)
+        {
+            var x = waiters[i];
+            int j = i - 1;
+            while (j >= 0 && waiters[j].Order > x.Order)
+            {
+                waiters[j + 1] = waiters[j];
+                j--;
+            }
+            waiters[j + 1] = x;
+        }
+        foreach (var w in waiters)
+        {
+            if (!w.Running || w.Kind != WaitKind.Task || !w.Awaited.Is(ended) || w.LastRunFrame >= frame) continue;
+            w.Awaited = default;
+            w.Kind = WaitKind.None;
+            w.WaitSeq++; // its entry among the polled waits is over
             w.LastRunFrame = frame;
             Advance(w);
+        }
+        waiters.Clear();
+        _waiterLists.Push(waiters);
+    }
+
+    private static string NameOf(IEnumerator routine) => routine is IReusableRoutine r ? r.Name : routine.GetType().Name;
+
+    // A stable insertion sort: the lists come nearly in order, as the tasks were last resumed.
+    private static void SortByOrder(EntryList list)
+    {
+        var s = list.Items.AsSpan(0, list.Count);
+        for (int i = 1; i < s.Length; i++)
+        {
+            if (s[i - 1].Order <= s[i].Order) continue;
+            var x = s[i];
+            int j = i - 1;
+            while (j >= 0 && s[j].Order > x.Order)
+            {
+                s[j + 1] = s[j];
+                j--;
+            }
+            s[j + 1] = x;
+        }
+    }
+
+    private static void Merge(EntryList a, EntryList b, EntryList into)
+    {
+        into.Count = 0;
+        var x = a.Items;
+        var y = b.Items;
+        int i = 0, j = 0;
+        while (i < a.Count && j < b.Count) into.Add(x[i].Order <= y[j].Order ? x[i++] : y[j++]);
+        while (i < a.Count) into.Add(x[i++]);
+        while (j < b.Count) into.Add(y[j++]);
+    }
+
+    /// <summary>A growable array of entries, counted out without clearing.</summary>
+    private sealed class EntryList
+    {
+        public Entry[] Items = new Entry[64];
+        public int Count;
+
+        public void Add(in Entry e)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = e;
+        }
+    }
+
+    /// <summary>Timed waits, soonest first.</summary>
+    private sealed class WakeHeap
+    {
+        private Entry[] _items = new Entry[64];
+        private int _count;
+
+        public void Push(in Entry e)
+        {
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            int i = _count++;
+            while (i > 0)
+            {
+                int parent = (i - 1) >> 1;
+                if (_items[parent].Until <= e.Until) break;
+                _items[i] = _items[parent];
+                i = parent;
+            }
+            _items[i] = e;
+        }
+
+        /// <summary>Takes every wait due by <paramref name="until"/> into <paramref name="into"/>.</summary>
+        public void PopDue(double until, EntryList into)
+        {
+            while (_count > 0 && _items[0].Until <= until)
+            {
+                into.Add(_items[0]);
+                var last = _items[--_count];
+                _items[_count] = default;
+                if (_count == 0) break;
+                int i = 0;
+                while (true)
+                {
+                    int child = 2 * i + 1;
+                    if (child >= _count) break;
+                    if (child + 1 < _count && _items[child + 1].Until < _items[child].Until) child++;
+                    if (_items[child].Until >= last.Until) break;
+                    _items[i] = _items[child];
+                    i = child;
+                }
+                _items[i] = last;
+            }
         }
     }
 }

@@ -24,9 +24,30 @@ public sealed class Tween
         Duration = duration;
     }
 
-    public Transform Target { get; }
-    public TweenKind Kind { get; }
-    public float Duration { get; }
+    public Transform Target { get; private set; }
+    public TweenKind Kind { get; private set; }
+    public float Duration { get; private set; }
+
+    // Started by a call that hands the tween to nobody: once over, the runner uses it again for the next such call.
+    internal bool Unheld;
+
+    // Makes a spare tween new again.
+    internal void Reuse(Transform target, TweenKind kind, float duration)
+    {
+        Target = target;
+        Kind = kind;
+        Duration = duration;
+        Elapsed = 0f;
+        Ease = Ease.OutQuad;
+        Id = null;
+        IsPlaying = true;
+        UsesRealTime = false;
+        FromVector = ToVector = default;
+        FromRotation = ToRotation = default;
+        JumpPower = 0f;
+        Jumps = 1;
+        Completed = null;
+    }
     public float Elapsed { get; internal set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     public string? Id { get; private set; }

@@ -8,6 +8,8 @@ public sealed class TweenRunner
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _finished = new();
+    private readonly List<Tween> _over = new();
+    private readonly Stack<Tween> _spare = new();
 
     internal TweenRunner(Engine engine) => _engine = engine;
 
@@ -25,6 +27,38 @@ public sealed class TweenRunner
     {
         var t = new Tween(target, TweenKind.Rotation, duration) { FromRotation = target.Rotation, ToRotation = to };
         return Add(t);
+    }
+
+    /// <summary>
+    /// Tweens the world rotation to <paramref name="to"/> as <see cref="RotateTo"/> does, for a caller that keeps no
+    /// hold of the tween: its state is used again once it is over, so characters turning at the end of every walk
+    /// allocate nothing.
+    /// </summary>
+    public void StartTurn(Transform target, Quaternion to, float duration)
+    {
+        var t = Spare(target, TweenKind.Rotation, duration);
+        t.FromRotation = target.Rotation;
+        t.ToRotation = to;
+        Add(t);
+    }
+
+    /// <summary>Tweens the local scale to <paramref name="to"/> as <see cref="ScaleTo"/> does, for a caller that keeps no hold of the tween (see <see cref="StartTurn"/>).</summary>
+    public void StartScale(Transform target, Vector3 to, float duration, Ease ease, string? id)
+    {
+        var t = Spare(target, TweenKind.Scale, duration);
+        t.FromVector = target.LocalScale;
+        t.ToVector = to;
+        t.SetEase(ease);
+        if (id is not null) t.SetId(id);
+        Add(t);
+    }
+
+    private Tween Spare(Transform target, TweenKind kind, float duration)
+    {
+        if (_spare.Count == 0) return new Tween(target, kind, duration) { Unheld = true };
+        var t = _spare.Pop();
+        t.Reuse(target, kind, duration);
+        return t;
     }
 
     /// <summary>Tweens the world position to <paramref name="to"/> in a straight line.</summary>
@@ -111,9 +145,18 @@ public sealed class TweenRunner
                 t.Apply(p);
             }
         }
-        _tweens.RemoveAll(static t => !t.IsPlaying);
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+        {
+            var t = _tweens[i];
+            if (t.IsPlaying) _tweens[kept++] = t;
+            else if (t.Unheld) _over.Add(t);
+        }
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
         foreach (var t in _finished) Complete(t);
         _finished.Clear();
+        foreach (var t in _over) _spare.Push(t);
+        _over.Clear();
     }
 
     private void Complete(Tween t)

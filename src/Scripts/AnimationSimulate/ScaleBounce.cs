@@ -18,6 +18,6 @@ internal static class ScaleBounce
         var tweens = owner.Engine.Tweens;
         tweens.Stop(id);
         owner.Transform.LocalScale = Vector3.One * StartScale;
-        tweens.ScaleTo(owner.Transform, Vector3.One, Duration).SetEase(Ease.OutBounce).SetId(id);
+        tweens.StartScale(owner.Transform, Vector3.One, Duration, Ease.OutBounce, id);
     }
 }

@@ -80,7 +80,8 @@ public sealed class CustomerController : Component
 
     private float TimeDelaySpawnCustomer() => 1.5f - Math.Clamp(RatioCounterFull(), 0f, 1f);
 
-    private void SpawnCustomer()
+    /// <summary>Brings one customer in now, at one of the spawn points.</summary>
+    public void SpawnCustomer()
     {
         if (strollPoints.Length == 0)
         {

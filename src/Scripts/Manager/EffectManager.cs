@@ -10,6 +10,8 @@ public sealed class EffectManager : Component
     private static readonly Vector3 FollowOffset = new(0.75f, 3f, 0.5f);
     private static EffectManager? instance;
     private readonly Dictionary<GameObject, GameTask> _follows = new();
+    // One kept routine per pooled effect, run again each time the effect is shown over somebody.
+    private readonly Dictionary<GameObject, Routine<(GameObject, Transform)>> _followRoutines = new();
     private readonly bool[] _warnedMissing = new bool[(int)PoolManager.NameObject.Emoji_Happy + 1];
 
     public static EffectManager? Instance => instance is { IsAlive: true } ? instance : null;
@@ -35,7 +37,8 @@ public sealed class EffectManager : Component
         if (go is null) return;
         // A reused effect follows its new target only.
         if (_follows.TryGetValue(go, out var earlier)) earlier.Stop();
-        _follows[go] = StartTask(C_FollowTarget(go, target));
+        if (!_followRoutines.TryGetValue(go, out var follow)) _followRoutines[go] = follow = new(FollowTargetBody);
+        _follows[go] = StartTask(follow.With((go, target)));
         go.SetActive(true);
     }
 
@@ -66,14 +69,19 @@ public sealed class EffectManager : Component
         return go;
     }
 
-    private IEnumerator C_FollowTarget(GameObject _go, Transform _target)
+    private IEnumerator FollowTargetBody(Routine<(GameObject, Transform)> run)
     {
-        _go.Transform.Position = _target.Position + FollowOffset;
         while (true)
         {
-            yield return null;
-            if (!_go.ActiveInHierarchy) yield break;
+            var (_go, _target) = run.Args;
             _go.Transform.Position = _target.Position + FollowOffset;
+            while (true)
+            {
+                yield return null;
+                if (!_go.ActiveInHierarchy) break;
+                _go.Transform.Position = _target.Position + FollowOffset;
+            }
+            yield return Routine.End;
         }
     }
 }

@@ -9,11 +9,31 @@ public static class SimpleMathf
     /// <summary>Plain below 1000; otherwise thousands with up to two truncated decimals and "K" (1050 → 1.05K, 1200 → 1.2K).</summary>
     public static string CoinFixedText(int number)
     {
-        if (number <= 999) return number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        int k = number / 1000, r = number % 1000;
-        int t = r / 10, h = r / 100;
-        string fraction = t % 10 == 0 ? (h == 0 ? "" : h.ToString(System.Globalization.CultureInfo.InvariantCulture)) : t.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
-        return fraction.Length == 0 ? k + "K" : k + "." + fraction + "K";
+        // Every sale shows its coins and the wallet's new sum: the text is written out here and a string made only
+        // the first time it is seen, so that selling allocates nothing.
+        Span<char> text = stackalloc char[16];
+        int n;
+        var invariant = System.Globalization.CultureInfo.InvariantCulture;
+        if (number <= 999) number.TryFormat(text, out n, default, invariant);
+        else
+        {
+            int k = number / 1000, r = number % 1000;
+            int t = r / 10, h = r / 100;
+            k.TryFormat(text, out n, default, invariant);
+            if (t % 10 != 0)
+            {
+                text[n++] = '.';
+                text[n++] = (char)('0' + t / 10);
+                text[n++] = (char)('0' + t % 10);
+            }
+            else if (h != 0)
+            {
+                text[n++] = '.';
+                text[n++] = (char)('0' + h);
+            }
+            text[n++] = 'K';
+        }
+        return TextCache.Get(text[..n]);
     }
 
     /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the 32-bit limits instead of wrapping.</summary>

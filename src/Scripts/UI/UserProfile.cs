@@ -19,7 +19,14 @@ public sealed class UserProfile : Component
             _shownCurrent = _curCustomer;
             _shownTotal = _totalCustomer;
             if (customerText is not null)
-                customerText.Text = _curCustomer.ToString(CultureInfo.InvariantCulture) + "/" + _totalCustomer.ToString(CultureInfo.InvariantCulture);
+            {
+                // "current/total", made into a string only the first time that pair is shown.
+                Span<char> text = stackalloc char[24];
+                _curCustomer.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
+                text[n++] = '/';
+                _totalCustomer.TryFormat(text[n..], out int m, default, CultureInfo.InvariantCulture);
+                customerText.Text = TextCache.Get(text[..(n + m)]);
+            }
         }
         // A team without capacity shows an empty bar rather than an undefined fill.
         if (customerBar is not null) customerBar.FillAmount = _totalCustomer == 0 ? 0f : (float)_curCustomer / _totalCustomer;

@@ -85,21 +85,30 @@ public sealed class Counter : Component, ILock
     }
 
     /// <summary>One service: Loading for the profile's service time, then Done.</summary>
-    public IEnumerator C_OnLoading()
+    public IEnumerator C_OnLoading() => (_onLoading ??= new(OnLoadingBody)).With(default);
+
+    // Kept and run again by the next service, so serving allocates nothing.
+    private Routine<Routine.NoArgs>? _onLoading;
+
+    private IEnumerator OnLoadingBody(Routine<Routine.NoArgs> run)
     {
-        counterAction = CounterAction.Loading;
-        machineAnim?.SetTrigger(CookingTrigger);
-        loadingObject?.SetActive(true);
-        float t = 0f;
-        float total = TimeLoading();
-        while (t < total)
+        while (true)
         {
-            t += Engine.Time.DeltaTime;
-            if (loadingFill is not null) loadingFill.FillAmount = t / total;
-            yield return null;
+            counterAction = CounterAction.Loading;
+            machineAnim?.SetTrigger(CookingTrigger);
+            loadingObject?.SetActive(true);
+            float t = 0f;
+            float total = TimeLoading();
+            while (t < total)
+            {
+                t += Engine.Time.DeltaTime;
+                if (loadingFill is not null) loadingFill.FillAmount = t / total;
+                yield return null;
+            }
+            loadingObject?.SetActive(false);
+            OnDone();
+            yield return Routine.End;
         }
-        loadingObject?.SetActive(false);
-        OnDone();
     }
 
     /// <summary>The service time of this counter's type for its team.</summary>

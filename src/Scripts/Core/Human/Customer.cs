@@ -76,20 +76,34 @@ public sealed class Customer : Human
         PlaceAt(startPoint);
     }
 
-    private IEnumerator C_Stroll()
+    // The steps of a visit are kept and run again by the next visit, so a customer coming and going allocates
+    // nothing (each body loops: one round per run, ending at Routine.End).
+    private Routine<Routine.NoArgs>? _stroll, _waitGetCounterFood, _waitGetCounterTakeFood, _getFood, _eat, _moveToTable;
+    private Routine<Counter>? _charge, _waitForStafCounter;
+    private Routine<(Counter?, CounterTakeFood?)>? _queueCounter;
+    private Routine<CounterTakeFood>? _waitForStaffGetFood;
+
+    private IEnumerator C_Stroll() => (_stroll ??= new(StrollBody)).With(default);
+
+    private IEnumerator StrollBody(Routine<Routine.NoArgs> run)
     {
-        customerAction = CustomerAction.Stroll;
-        SetTeamTypeByRandom();
-        var cash = teamController?.GetCashCounter();
-        if (cash is null)
+        while (true)
         {
-            CustomerController.Instance?.CountPasserBy();
-            yield return C_MoveToTarget(endPoint);
-            Hide();
-            yield break;
+            customerAction = CustomerAction.Stroll;
+            SetTeamTypeByRandom();
+            var cash = teamController?.GetCashCounter();
+            if (cash is null)
+            {
+                CustomerController.Instance?.CountPasserBy();
+                yield return C_MoveToTarget(endPoint);
+                Hide();
+                goto end;
+            }
+            SetModelByTeam();
+            StartTask(C_Charge(cash));
+        end:
+            yield return Routine.End;
         }
-        SetModelByTeam();
-        StartTask(C_Charge(cash));
     }
 
     private void SetTeamTypeByRandom()
@@ -118,51 +132,67 @@ public sealed class Customer : Human
 
     private static int FreeCapacity(TeamController t) => t.customerTotal - t.customerCurrent;
 
-    private IEnumerator C_Charge(Counter cashCounter)
+    private IEnumerator C_Charge(Counter cashCounter) => (_charge ??= new(ChargeBody)).With(cashCounter);
+
+    private IEnumerator ChargeBody(Routine<Counter> run)
     {
-        customerAction = CustomerAction.Charge;
-        var team = teamController!;
-        team.customerList.Add(this);
-        yield return C_QueueCounter(cashCounter, null);
-        yield return C_WaitForStafCounter(cashCounter);
-        if (team.mechanicGame == MechanicGame.HaveCounterTakeFood) yield return C_WaitGetCounterTakeFood();
-        else yield return C_WaitGetCounterFood();
-        // The cash place is given up only now that a food place exists.
-        if (lastQueueSlot is not null) lastQueueSlot.isEmpty = true;
-        StartTask(C_GetFood());
+        while (true)
+        {
+            var cashCounter = run.Args;
+            customerAction = CustomerAction.Charge;
+            var team = teamController!;
+            team.customerList.Add(this);
+            yield return C_QueueCounter(cashCounter, null);
+            yield return C_WaitForStafCounter(cashCounter);
+            if (team.mechanicGame == MechanicGame.HaveCounterTakeFood) yield return C_WaitGetCounterTakeFood();
+            else yield return C_WaitGetCounterFood();
+            // The cash place is given up only now that a food place exists.
+            if (lastQueueSlot is not null) lastQueueSlot.isEmpty = true;
+            StartTask(C_GetFood());
+            yield return Routine.End;
+        }
     }
 
     /// <summary>Walks up the line of <paramref name="_counter"/> (or of <paramref name="_counterTakeFood"/>) to its front place.</summary>
-    private IEnumerator C_QueueCounter(Counter? _counter, CounterTakeFood? _counterTakeFood = null)
+    private IEnumerator C_QueueCounter(Counter? _counter, CounterTakeFood? _counterTakeFood = null) =>
+        (_queueCounter ??= new(QueueCounterBody)).With((_counter, _counterTakeFood));
+
+    private IEnumerator QueueCounterBody(Routine<(Counter?, CounterTakeFood?)> run)
     {
-        Transform look = _counter is not null ? _counter.Transform : _counterTakeFood!.Transform;
-        var slots = _counter is not null ? _counter.queueSlotList : _counterTakeFood!.queueSlotList;
-        int count = 0;
-        QueueSlot? previous = null;
-        QueueSlot? place = _counter is not null ? _counter.GetQueueSlot(ref count) : _counterTakeFood!.GetQueueSlot(ref count);
-        while (count >= 0)
+        while (true)
         {
-            if (place is null)
+            var (_counter, _counterTakeFood) = run.Args;
+            Transform look = _counter is not null ? _counter.Transform : _counterTakeFood!.Transform;
+            var slots = _counter is not null ? _counter.queueSlotList : _counterTakeFood!.queueSlotList;
+            int count = 0;
+            QueueSlot? previous = null;
+            QueueSlot? place = _counter is not null ? _counter.GetQueueSlot(ref count) : _counterTakeFood!.GetQueueSlot(ref count);
+            while (count >= 0)
             {
-                StopOnMissingPlace();
-                yield break;
+                if (place is null)
+                {
+                    StopOnMissingPlace();
+                    goto end;
+                }
+                place.isEmpty = false;
+                if (previous is not null) previous.isEmpty = true;
+                if (count == 0) yield return C_MoveToTarget(place.slotTransfrom.Position, look);
+                else MoveToTarget(place.slotTransfrom.Position);
+                previous = place;
+                count--;
+                if (count >= 0)
+                {
+                    place = slots[count];
+                    while (!place.isEmpty) yield return null;
+                    lastQueueSlot = place;
+                }
+                else
+                {
+                    lastQueueSlot = place;
+                }
             }
-            place.isEmpty = false;
-            if (previous is not null) previous.isEmpty = true;
-            if (count == 0) yield return C_MoveToTarget(place.slotTransfrom.Position, look);
-            else MoveToTarget(place.slotTransfrom.Position);
-            previous = place;
-            count--;
-            if (count >= 0)
-            {
-                place = slots[count];
-                while (!place.isEmpty) yield return null;
-                lastQueueSlot = place;
-            }
-            else
-            {
-                lastQueueSlot = place;
-            }
+        end:
+            yield return Routine.End;
         }
     }
 
@@ -175,11 +205,18 @@ public sealed class Customer : Human
         Hide();
     }
 
-    private IEnumerator C_WaitForStafCounter(Counter _targetCounter)
+    private IEnumerator C_WaitForStafCounter(Counter _targetCounter) => (_waitForStafCounter ??= new(WaitForStafCounterBody)).With(_targetCounter);
+
+    private IEnumerator WaitForStafCounterBody(Routine<Counter> run)
     {
-        teamController!.AddQueueCounter(_targetCounter);
-        while (_targetCounter.counterAction != CounterAction.Done) yield return null;
-        _targetCounter.counterAction = CounterAction.Free;
+        while (true)
+        {
+            var _targetCounter = run.Args;
+            teamController!.AddQueueCounter(_targetCounter);
+            while (_targetCounter.counterAction != CounterAction.Done) yield return null;
+            _targetCounter.counterAction = CounterAction.Free;
+            yield return Routine.End;
+        }
     }
 
     private void SetCounterFood()
@@ -207,61 +244,86 @@ public sealed class Customer : Human
         counterFoodType = CounterType.Coffee;
     }
 
-    private IEnumerator C_WaitGetCounterFood()
+    private IEnumerator C_WaitGetCounterFood() => (_waitGetCounterFood ??= new(WaitGetCounterFoodBody)).With(default);
+
+    private IEnumerator WaitGetCounterFoodBody(Routine<Routine.NoArgs> run)
     {
-        var team = teamController!;
-        SetCounterFood();
-        while (targetCounterFood is null)
+        while (true)
         {
-            var list = team.GetCounterTypeListAvailableAndQueueEmpty(counterFoodType);
-            if (list.Count == 0)
+            var team = teamController!;
+            SetCounterFood();
+            while (targetCounterFood is null)
             {
-                SetCounterFood();
-                yield return null;
+                var list = team.GetCounterTypeListAvailableAndQueueEmpty(counterFoodType);
+                if (list.Count == 0)
+                {
+                    SetCounterFood();
+                    yield return null;
+                }
+                else
+                {
+                    targetCounterFood = list[Engine.Random.Range(0, list.Count)];
+                }
+            }
+            yield return Routine.End;
+        }
+    }
+
+    private IEnumerator C_WaitGetCounterTakeFood() => (_waitGetCounterTakeFood ??= new(WaitGetCounterTakeFoodBody)).With(default);
+
+    private IEnumerator WaitGetCounterTakeFoodBody(Routine<Routine.NoArgs> run)
+    {
+        while (true)
+        {
+            var team = teamController!;
+            // The wish is drawn from the food counters with room even here; the food itself comes over a pick-up counter.
+            SetCounterFood();
+            while ((targetCounterTakeFood = team.GetCounterTakeFoodAvailableAndQueueEmpty()) is null) yield return null;
+            yield return Routine.End;
+        }
+    }
+
+    private IEnumerator C_GetFood() => (_getFood ??= new(GetFoodBody)).With(default);
+
+    private IEnumerator GetFoodBody(Routine<Routine.NoArgs> run)
+    {
+        while (true)
+        {
+            customerAction = CustomerAction.GetFood;
+            ActiveFoodUI();
+            if (teamController!.mechanicGame == MechanicGame.HaveCounterTakeFood)
+            {
+                yield return C_QueueCounter(null, targetCounterTakeFood);
+                yield return C_WaitForStaffGetFood(targetCounterTakeFood!);
             }
             else
             {
-                targetCounterFood = list[Engine.Random.Range(0, list.Count)];
+                yield return C_QueueCounter(targetCounterFood, null);
+                yield return C_WaitForStafCounter(targetCounterFood!);
+                ClaimCoin();
             }
+            if (lastQueueSlot is not null) lastQueueSlot.isEmpty = true;
+            StartTask(C_Eat());
+            yield return Routine.End;
         }
     }
 
-    private IEnumerator C_WaitGetCounterTakeFood()
-    {
-        var team = teamController!;
-        // The wish is drawn from the food counters with room even here; the food itself comes over a pick-up counter.
-        SetCounterFood();
-        while ((targetCounterTakeFood = team.GetCounterTakeFoodAvailableAndQueueEmpty()) is null) yield return null;
-    }
+    private IEnumerator C_WaitForStaffGetFood(CounterTakeFood _targetCounter) => (_waitForStaffGetFood ??= new(WaitForStaffGetFoodBody)).With(_targetCounter);
 
-    private IEnumerator C_GetFood()
+    private IEnumerator WaitForStaffGetFoodBody(Routine<CounterTakeFood> run)
     {
-        customerAction = CustomerAction.GetFood;
-        ActiveFoodUI();
-        if (teamController!.mechanicGame == MechanicGame.HaveCounterTakeFood)
+        while (true)
         {
-            yield return C_QueueCounter(null, targetCounterTakeFood);
-            yield return C_WaitForStaffGetFood(targetCounterTakeFood!);
-        }
-        else
-        {
-            yield return C_QueueCounter(targetCounterFood, null);
-            yield return C_WaitForStafCounter(targetCounterFood!);
+            var _targetCounter = run.Args;
+            _targetCounter.SetTargetFood(counterFoodType);
+            teamController!.AddQueueCounterTakeFood(_targetCounter);
+            while (!_targetCounter.isPutFood) yield return null;
+            yield return _beforePay;
             ClaimCoin();
+            yield return _afterPay;
+            _targetCounter.SetEmptyCounter();
+            yield return Routine.End;
         }
-        if (lastQueueSlot is not null) lastQueueSlot.isEmpty = true;
-        StartTask(C_Eat());
-    }
-
-    private IEnumerator C_WaitForStaffGetFood(CounterTakeFood _targetCounter)
-    {
-        _targetCounter.SetTargetFood(counterFoodType);
-        teamController!.AddQueueCounterTakeFood(_targetCounter);
-        while (!_targetCounter.isPutFood) yield return null;
-        yield return _beforePay;
-        ClaimCoin();
-        yield return _afterPay;
-        _targetCounter.SetEmptyCounter();
     }
 
     private void ClaimCoin()
@@ -296,31 +358,44 @@ public sealed class Customer : Human
         for (int i = 0; i < foodArray.Length; i++) foodArray[i]?.SetActive(false);
     }
 
-    private IEnumerator C_Eat()
+    private IEnumerator C_Eat() => (_eat ??= new(EatBody)).With(default);
+
+    private IEnumerator EatBody(Routine<Routine.NoArgs> run)
     {
-        customerAction = CustomerAction.Eat;
-        var map = ActiveMap.Current;
-        var exit = map is null ? startPoint : map.GetOuSidePoint();
-        foodUI?.SetActive(false);
-        ActiveFoodOnHand();
-        yield return C_MoveToTable();
-        yield return C_MoveToTarget(exit);
-        Hide();
+        while (true)
+        {
+            customerAction = CustomerAction.Eat;
+            var map = ActiveMap.Current;
+            var exit = map is null ? startPoint : map.GetOuSidePoint();
+            foodUI?.SetActive(false);
+            ActiveFoodOnHand();
+            yield return C_MoveToTable();
+            yield return C_MoveToTarget(exit);
+            Hide();
+            yield return Routine.End;
+        }
     }
 
-    private IEnumerator C_MoveToTable()
+    private IEnumerator C_MoveToTable() => (_moveToTable ??= new(MoveToTableBody)).With(default);
+
+    private IEnumerator MoveToTableBody(Routine<Routine.NoArgs> run)
     {
-        _eatWait.Seconds = Engine.Random.Range(12f, 15f);
-        targetTable = ActiveMap.Current?.GetEmptyTable(teamType);
-        if (targetTable is null) yield break;
-        var table = targetTable;
-        table.isEmpty = false;
-        yield return C_MoveToTarget(table.Transform.Position, table.Transform.Forward);
-        yield return _eatWait;
-        EffectManager.Instance?.SpawnEffect(PoolManager.NameObject.Emoji_Good, Transform);
-        DisableFoodOnHand();
-        table.isEmpty = true;
-        holdingFoodOnHand = false;
+        while (true)
+        {
+            _eatWait.Seconds = Engine.Random.Range(12f, 15f);
+            targetTable = ActiveMap.Current?.GetEmptyTable(teamType);
+            if (targetTable is null) goto end;
+            var table = targetTable;
+            table.isEmpty = false;
+            yield return C_MoveToTarget(table.Transform.Position, table.Transform.Forward);
+            yield return _eatWait;
+            EffectManager.Instance?.SpawnEffect(PoolManager.NameObject.Emoji_Good, Transform);
+            DisableFoodOnHand();
+            table.isEmpty = true;
+            holdingFoodOnHand = false;
+        end:
+            yield return Routine.End;
+        }
     }
 
     /// <summary>Ends the visit: all tasks stop and the customer goes back to the pool.</summary>

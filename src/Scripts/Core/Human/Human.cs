@@ -35,6 +35,7 @@ public class Human : Component
     {
         humanAnimator ??= GetComponent<Animator>();
         navAgent ??= GetComponent<NavAgent>();
+        if (navAgent is not null) navAgent.Follower = this;
     }
 
     protected override void Update() => UpdateAnimation();
@@ -43,14 +44,45 @@ public class Human : Component
     {
         var agent = navAgent;
         if (agent is null || !agent.Enabled) return;
-        // Every walker asks this every frame: the world position is read once, as setting the destination it already
-        // has (or, with none, where it stands) moves nothing.
-        var position = Transform.Position;
+        // Every character asks this every frame, and most of them stand in a line. With a destination set, setting it
+        // again changes nothing, and the animation follows from where the character stands and where it goes: when
+        // neither has changed since the last frame (nor the animation since it was chosen here) the answer is the same.
+        // A character's parents (its pool, its team) never move, so its own place tells whether it stands still.
+        var transform = Transform;
+        if (agent.HasDestination && _answered && transform.Parent == _answeredParent && humanAnimationType == _answer
+            && SameBits(transform.LocalPosition, _answeredLocal) && SameBits(agent.Destination, _answeredTarget))
+        {
+            // While the agent sleeps too nothing of this moves: the agent wakes this step with its own.
+            if (agent.IsAsleep) SleepUpdates();
+            return;
+        }
+        // The world position is read once, as setting the destination it already has (or, with none, where it stands)
+        // moves nothing.
+        var position = transform.Position;
         var target = agent.HasDestination ? agent.Destination : position;
         agent.SetDestination(target);
         bool arrived = Vector3.Distance(position, target) < ArrivalDistance;
         SetAnimation(arrived ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking);
+        _answered = agent.HasDestination;
+        _answeredParent = transform.Parent;
+        _answeredLocal = transform.LocalPosition;
+        _answeredTarget = target;
+        _answer = humanAnimationType;
     }
+
+    // A copy answers afresh: its template's last answer is not its own.
+    protected override void OnCloned() => _answered = false;
+
+    // The inputs of the last answer of UpdateAnimation.
+    private bool _answered;
+    private Transform? _answeredParent;
+    private Vector3 _answeredLocal, _answeredTarget;
+    private HumanAnimationType _answer;
+
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Sets the walking destination and tells whether the character is already within 0.1 of it.</summary>
     public bool MoveToTarget(Vector3 target, Transform? _lookAtTrans = null)
@@ -60,19 +92,39 @@ public class Human : Component
     }
 
     /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns towards <paramref name="_lookAtTrans"/>.</summary>
-    public IEnumerator C_MoveToTarget(Vector3 target, Transform? _lookAtTrans = null)
-    {
-        while (navAgent is not null && !navAgent.Enabled) yield return null;
-        while (!MoveToTarget(target)) yield return null;
-        LookAtTarget(_lookAtTrans);
-    }
+    public IEnumerator C_MoveToTarget(Vector3 target, Transform? _lookAtTrans = null) =>
+        (_moveLooking ??= new Routine<(Vector3, Transform?)>(MoveToTargetLooking)).With((target, _lookAtTrans));
 
     /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns to face along <paramref name="_lookDirection"/>.</summary>
-    public IEnumerator C_MoveToTarget(Vector3 target, Vector3 _lookDirection)
+    public IEnumerator C_MoveToTarget(Vector3 target, Vector3 _lookDirection) =>
+        (_moveFacing ??= new Routine<(Vector3, Vector3)>(MoveToTargetFacing)).With((target, _lookDirection));
+
+    // Every walk of every character goes through these two, so they are kept and run again rather than made anew.
+    private Routine<(Vector3, Transform?)>? _moveLooking;
+    private Routine<(Vector3, Vector3)>? _moveFacing;
+
+    private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run)
     {
-        while (navAgent is not null && !navAgent.Enabled) yield return null;
-        while (!MoveToTarget(target)) yield return null;
-        LookAtTarget(_lookDirection);
+        while (true)
+        {
+            var (target, _lookAtTrans) = run.Args;
+            while (navAgent is not null && !navAgent.Enabled) yield return null;
+            while (!MoveToTarget(target)) yield return null;
+            LookAtTarget(_lookAtTrans);
+            yield return Routine.End;
+        }
+    }
+
+    private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run)
+    {
+        while (true)
+        {
+            var (target, _lookDirection) = run.Args;
+            while (navAgent is not null && !navAgent.Enabled) yield return null;
+            while (!MoveToTarget(target)) yield return null;
+            LookAtTarget(_lookDirection);
+            yield return Routine.End;
+        }
     }
 
     private void LookAtTarget(Transform? _lookAtTrans = null)
@@ -81,11 +133,11 @@ public class Human : Component
         var own = Transform.Position;
         var at = _lookAtTrans.Position;
         var dir = new Vector3(at.X - own.X, 0f, at.Z - own.Z);
-        Engine.Tweens.RotateTo(Transform, Mathx.LookRotation(dir), TurnSeconds);
+        Engine.Tweens.StartTurn(Transform, Mathx.LookRotation(dir), TurnSeconds);
     }
 
     private void LookAtTarget(Vector3 _lookDirection) =>
-        Engine.Tweens.RotateTo(Transform, Mathx.LookRotation(_lookDirection), TurnSeconds);
+        Engine.Tweens.StartTurn(Transform, Mathx.LookRotation(_lookDirection), TurnSeconds);
 
     public virtual void SetAnimation(HumanAnimationType _humanAnimationType)
     {

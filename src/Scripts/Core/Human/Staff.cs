@@ -65,34 +65,64 @@ public sealed class Staff : Human
     protected override void Start() => StartTask(C_SleepFX());
 
     /// <summary>The serve job: walk to the counter, run its service, step back; free at the end when <paramref name="_isFree"/>.</summary>
-    public IEnumerator C_MoveToCounterThenAction(Counter _targetCounter, bool _isFree)
+    public IEnumerator C_MoveToCounterThenAction(Counter _targetCounter, bool _isFree) =>
+        (_moveToCounterThenAction ??= new(MoveToCounterThenActionBody)).With((_targetCounter, _isFree));
+
+    // The jobs are kept and run again by the next job, so serving allocates nothing (each body loops: one round per
+    // job, ending at Routine.End).
+    private Routine<(Counter, bool)>? _moveToCounterThenAction;
+    private Routine<(Counter, CounterTakeFood)>? _cookThenSend;
+    private Routine<CounterTakeFood>? _sendToCounterTakeFood;
+
+    private IEnumerator MoveToCounterThenActionBody(Routine<(Counter, bool)> run)
     {
-        targetCounter = _targetCounter;
-        _targetCounter.counterAction = CounterAction.WaitStaff;
-        yield return C_MoveToTarget(_targetCounter.GetBackPositionCounter(1f), _targetCounter.Transform);
-        yield return _targetCounter.C_OnLoading();
-        MoveToTarget(_targetCounter.GetBackPositionCounter(2f));
-        if (_isFree) targetCounter = null;
+        while (true)
+        {
+            var (_targetCounter, _isFree) = run.Args;
+            targetCounter = _targetCounter;
+            _targetCounter.counterAction = CounterAction.WaitStaff;
+            yield return C_MoveToTarget(_targetCounter.GetBackPositionCounter(1f), _targetCounter.Transform);
+            yield return _targetCounter.C_OnLoading();
+            MoveToTarget(_targetCounter.GetBackPositionCounter(2f));
+            if (_isFree) targetCounter = null;
+            yield return Routine.End;
+        }
     }
 
     /// <summary>The cook-and-deliver job: cook at a food counter, release it, carry the food to the pick-up counter.</summary>
-    public IEnumerator C_MoveToCounterCookThenSendToCounterTakeFood(Counter _targetCounterCookFood, CounterTakeFood _counterTakeFood)
+    public IEnumerator C_MoveToCounterCookThenSendToCounterTakeFood(Counter _targetCounterCookFood, CounterTakeFood _counterTakeFood) =>
+        (_cookThenSend ??= new(CookThenSendBody)).With((_targetCounterCookFood, _counterTakeFood));
+
+    private IEnumerator CookThenSendBody(Routine<(Counter, CounterTakeFood)> run)
     {
-        yield return C_MoveToCounterThenAction(_targetCounterCookFood, false);
-        // Nobody waits at the cooking counter: it is free again as soon as the food is ready.
-        _targetCounterCookFood.counterAction = CounterAction.Free;
-        yield return C_SendToCounterTakeFood(_counterTakeFood);
-        targetCounter = null;
+        while (true)
+        {
+            var (_targetCounterCookFood, _counterTakeFood) = run.Args;
+            yield return C_MoveToCounterThenAction(_targetCounterCookFood, false);
+            // Nobody waits at the cooking counter: it is free again as soon as the food is ready.
+            _targetCounterCookFood.counterAction = CounterAction.Free;
+            yield return C_SendToCounterTakeFood(_counterTakeFood);
+            targetCounter = null;
+            yield return Routine.End;
+        }
     }
 
-    private IEnumerator C_SendToCounterTakeFood(CounterTakeFood _counterTakeFood)
+    private IEnumerator C_SendToCounterTakeFood(CounterTakeFood _counterTakeFood) =>
+        (_sendToCounterTakeFood ??= new(SendToCounterTakeFoodBody)).With(_counterTakeFood);
+
+    private IEnumerator SendToCounterTakeFoodBody(Routine<CounterTakeFood> run)
     {
-        var food = _counterTakeFood.counterFoodType;
-        SetActiveFood(true, food);
-        yield return C_MoveToTarget(_counterTakeFood.GetBackPositionCounter(1f), targetCounter?.Transform);
-        SetActiveFood(false, food);
-        _counterTakeFood.PutFood();
-        MoveToTarget(startPosition);
+        while (true)
+        {
+            var _counterTakeFood = run.Args;
+            var food = _counterTakeFood.counterFoodType;
+            SetActiveFood(true, food);
+            yield return C_MoveToTarget(_counterTakeFood.GetBackPositionCounter(1f), targetCounter?.Transform);
+            SetActiveFood(false, food);
+            _counterTakeFood.PutFood();
+            MoveToTarget(startPosition);
+            yield return Routine.End;
+        }
     }
 
     private void SetActiveFood(bool _isActive, CounterType _foodType)

@@ -1,0 +1,103 @@
+using System.Collections;
+
+namespace CounterRivals.Platform;
+
+/// <summary>Markers for <see cref="Routine{TArgs}"/> bodies.</summary>
+public static class Routine
+{
+    /// <summary>Yielded by a routine's body where a one-off iterator would end: the run is over, the body waits for the next.</summary>
+    public static readonly object End = new();
+
+    /// <summary>The arguments of a routine that takes none.</summary>
+    public readonly struct NoArgs;
+}
+
+/// <summary>
+/// A timed-task routine made once and run again by task after task, so that starting it allocates nothing (a C#
+/// iterator method makes a new object at every call). Its body is an iterator that loops for ever: each round reads
+/// its arguments from <see cref="Args"/> first and yields <see cref="Routine.End"/> where a one-off iterator would
+/// end. Asked for while a task still runs it, it gives a fresh copy, so two tasks never share one; a run stopped
+/// half-way leaves the body to be made afresh for the next.
+/// </summary>
+public sealed class Routine<TArgs> : IEnumerator, IReusableRoutine
+{
+    private readonly Func<Routine<TArgs>, IEnumerator> _body;
+    private IEnumerator? _loop;
+    private object? _current;
+    private bool _busy, _moving, _abandoned;
+
+    public Routine(Func<Routine<TArgs>, IEnumerator> body) => _body = body;
+
+    /// <summary>The arguments of the run in progress.</summary>
+    public TArgs Args { get; private set; } = default!;
+
+    /// <summary>The routine to yield or start for one run with <paramref name="args"/>.</summary>
+    public IEnumerator With(TArgs args)
+    {
+        if (_busy) return new Routine<TArgs>(_body).With(args);
+        _busy = true;
+        Args = args;
+        return this;
+    }
+
+    public object? Current => _current;
+
+    public string Name => _loop?.GetType().Name ?? _body.Method.Name;
+
+    public bool MoveNext()
+    {
+        _loop ??= _body(this);
+        // No try block here: this runs for every waiting character every frame. A body that throws is told by the
+        // scheduler (Failed) before it stops the task.
+        _moving = true;
+        bool more = _loop.MoveNext();
+        _moving = false;
+        if (!more)
+        {
+            _loop = null;
+            Finish();
+            return false;
+        }
+        var c = _loop.Current;
+        if (ReferenceEquals(c, Routine.End))
+        {
+            Finish();
+            return false;
+        }
+        if (_abandoned)
+        {
+            // Stopped from inside and gone on to another wait: that run is given up, and so is what it yielded.
+            (c as IReusableRoutine)?.Abandon();
+            _loop = null;
+            Finish();
+        }
+        _current = c;
+        return true;
+    }
+
+    private void Finish()
+    {
+        _busy = false;
+        _abandoned = false;
+        _current = null;
+    }
+
+    void IReusableRoutine.Failed()
+    {
+        _moving = false;
+        _loop = null;
+        Finish();
+    }
+
+    void IReusableRoutine.Abandon()
+    {
+        if (_moving) _abandoned = true; // the body is running: whether it got to its end is seen when it yields
+        else if (_busy)
+        {
+            _loop = null;
+            Finish();
+        }
+    }
+
+    public void Reset() => throw new NotSupportedException("a routine starts again through With");
+}

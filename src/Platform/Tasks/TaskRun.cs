@@ -1,0 +1,37 @@
+using System.Collections;
+
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// The state of one running timed task, kept by the scheduler and used again for a later task once this one has
+/// ended (a <see cref="GameTask"/> handle tells the two apart by <see cref="Generation"/>).
+/// </summary>
+internal sealed class TaskRun
+{
+    public TaskRun(TaskScheduler scheduler) => Scheduler = scheduler;
+
+    public readonly TaskScheduler Scheduler;
+    public Component? Owner;
+    // The iterators of the task, the one that runs last: a nested iterator goes on top and comes off when it ends.
+    public IEnumerator?[] Stack = new IEnumerator?[4];
+    public int Depth;
+    public WaitKind Kind;
+    public double Until;
+    public GameTask Awaited;
+    public bool HasWaiter;
+    public long LastRunFrame = -1;
+    public long Order;
+    public bool Running;
+    public int Generation;
+    // Counts the waits of this run: the scheduler's lists name the wait they were made for, so an entry left behind
+    // by a wait that is over is known for what it is and skipped.
+    public int WaitSeq;
+    // The owner's other running tasks, so stopping all of an owner's tasks visits only those.
+    public TaskRun? PrevOfOwner, NextOfOwner;
+
+    public void Push(IEnumerator routine)
+    {
+        if (Depth == Stack.Length) Array.Resize(ref Stack, Stack.Length * 2);
+        Stack[Depth++] = routine;
+    }
+}

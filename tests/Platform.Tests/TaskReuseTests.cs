@@ -1,0 +1,166 @@
+using System.Collections;
+
+namespace CounterRivals.Platform.Tests;
+
+/// <summary>Task state and routines used again by later tasks: handles stay truthful, order stays the start order.</summary>
+public class TaskReuseTests
+{
+    private sealed class Owner : Component
+    {
+        public readonly List<string> Trace = new();
+        public Routine<string>? Kept;
+
+        // Traces its start, waits a frame, traces its end: one round per run.
+        public IEnumerator Body(Routine<string> run)
+        {
+            while (true)
+            {
+                string name = run.Args;
+                Trace.Add(name + " began");
+                yield return null;
+                Trace.Add(name + " ended");
+                yield return Routine.End;
+            }
+        }
+
+        public IEnumerator Run(string name) => (Kept ??= new Routine<string>(Body)).With(name);
+    }
+
+    private static (TestHost Host, Owner Owner) Build()
+    {
+        var t = new TestHost(_ => new GameObject("O").AddComponent<Owner>());
+        return (t, t.Engine.Scenes.Active!.Roots[0].GetComponent<Owner>()!);
+    }
+
+    private static IEnumerator Frames(int n)
+    {
+        for (int i = 0; i < n; i++) yield return null;
+    }
+
+    [Fact]
+    public void AHandleOfAnEndedTaskNeitherRunsNorStopsTheTaskThatTookItsPlace()
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        var first = owner.StartTask(Frames(1));
+        t.RunFrames(2);
+        var second = owner.StartTask(Frames(100));
+        Assert.False(first.IsRunning);
+        first.Stop();
+        Assert.True(second.IsRunning);
+        Assert.NotEqual(first, second);
+        Assert.Null(first.Owner);
+        Assert.Same(owner, second.Owner);
+        Assert.Equal(1, t.Engine.Tasks.Count);
+    }
+
+    private static IEnumerator Traced(object? wait, string name, List<string> trace, Engine e)
+    {
+        yield return wait;
+        trace.Add($"{name} {e.Time.FrameCount}");
+    }
+
+    // Waits of every kind due in the same frame resume in start order, however they are kept.
+    [Theory]
+    [InlineData("frame,game,frame,real")]
+    [InlineData("game,frame,real,game")]
+    [InlineData("real,real,frame,game")]
+    public void WaitsOfEveryKindDueTogetherResumeInStartOrder(string kinds)
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        var trace = new List<string>();
+        var names = kinds.Split(',');
+        for (int i = 0; i < names.Length; i++)
+        {
+            object? wait = names[i] switch { "game" => new WaitSeconds(1f / 60f), "real" => new WaitRealSeconds(1f / 60f), _ => null };
+            owner.StartTask(Traced(wait, i + names[i], trace, t.Engine));
+        }
+        t.RunFrame();
+        Assert.Equal(names.Select((n, i) => $"{i}{n} 1"), trace);
+    }
+
+    [Fact]
+    public void AnIdleRoutineIsRunAgainAndABusyOneGivesACopy()
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        var a = owner.Run("a");
+        Assert.Same(owner.Kept, a);
+        owner.StartTask(a);
+        var b = owner.Run("b"); // a still runs it: b gets a copy of its own
+        Assert.NotSame(a, b);
+        owner.StartTask(b);
+        t.RunFrame();
+        Assert.Same(owner.Kept, owner.Run("c")); // a has ended: it is free again
+        Assert.Equal(new[] { "a began", "b began", "a ended", "b ended" }, owner.Trace);
+    }
+
+    [Fact]
+    public void ARunStoppedHalfWayLeavesTheNextRunToStartFromTheTop()
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        var task = owner.StartTask(owner.Run("a"));
+        task.Stop();
+        owner.StartTask(owner.Run("b"));
+        t.RunFrame();
+        Assert.Equal(new[] { "a began", "b began", "b ended" }, owner.Trace);
+        Assert.Same(owner.Kept, owner.Run("c"));
+    }
+
+    [Fact]
+    public void ARoutineStartedOnAHiddenObjectIsFreeAgain()
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        owner.GameObject.SetActive(false);
+        Assert.False(owner.StartTask(owner.Run("a")).IsRunning);
+        Assert.Same(owner.Kept, owner.Run("b"));
+        Assert.Empty(owner.Trace);
+    }
+
+    [Fact]
+    public void ARoutineWhoseBodyThrowsIsLoggedAndStartsAfreshNextTime()
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        var failing = new Routine<bool>(Throws);
+        owner.StartTask(failing.With(true));
+        t.RunFrame();
+        Assert.Contains(t.Warnings, w => w.Contains("failed", StringComparison.Ordinal));
+        Assert.Same(failing, failing.With(false)); // free again
+        owner.StartTask(failing);
+        t.RunFrame();
+        Assert.Equal(new[] { "thrown", "ran" }, owner.Trace);
+
+        IEnumerator Throws(Routine<bool> run)
+        {
+            while (true)
+            {
+                bool fail = run.Args;
+                yield return null;
+                if (fail)
+                {
+                    owner.Trace.Add("thrown");
+                    throw new InvalidOperationException("broken");
+                }
+                owner.Trace.Add("ran");
+                yield return Routine.End;
+            }
+        }
+    }
+
+    [Fact]
+    public void ACopyOfAnObjectMakesItsOwnRoutines()
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        owner.Run("a");
+        var copy = t.Engine.Instantiate(owner);
+        Assert.Null(copy.Kept);
+        t.Engine.Tasks.Start(copy, copy.Run("b"));
+        Assert.Equal(new[] { "b began" }, copy.Trace);
+        Assert.NotSame(owner.Kept, copy.Kept);
+    }
+}
