@@ -171,7 +171,7 @@ public sealed class EngineBench : IBench
         for (int i = 0; i < 30; i++) new GameObject("Label", canvas.Transform).AddComponent<RectTransform>();
     }
 
-    private static void Build(Engine _)
+    private static void Build(Engine engine)
     {
         // 20 rooms of 100 objects in three levels; every sixth leaf carries a spinner, every twentieth object a ticker.
         int made = 0;
@@ -193,7 +193,7 @@ public sealed class EngineBench : IBench
                 }
             }
         }
-        for (; made < 2000; made++) new GameObject("Loose");
+        for (; made < 2000; made++) _ = new GameObject("Loose");
     }
 
     private static int CountObjects(Engine engine)

@@ -63,13 +63,15 @@ public sealed class HeadlessBench : IBench
         return a;
     }
 
+    private static readonly string[] FrameTimesArgs = new[] { "--frame-times", "{dir}/frames.tsv" };
+
     internal static double BytesPerFrame(ProgramRun run, int map, double seconds, int? people = null)
     {
         double result = double.NaN;
         run.ReadFiles = dir => result = ProgramRun.BytesPerFrame(Path.Combine(dir, "frames.tsv"), SettleSeconds);
         try
         {
-            run.Run(Args(map, seconds, people).Concat(new[] { "--frame-times", "{dir}/frames.tsv" }), out _);
+            run.Run(Args(map, seconds, people).Concat(FrameTimesArgs), out _);
         }
         finally
         {

@@ -67,11 +67,11 @@ public sealed class ShopsBench : IBench
             var go = new GameObject("Team" + t, mapGo.Transform);
             var team = go.AddComponent<TeamController>();
             team.teamType = (TeamType)t;
-            new GameObject("Counters", go.Transform);
-            new GameObject("Staff", go.Transform);
+            _ = new GameObject("Counters", go.Transform);
+            _ = new GameObject("Staff", go.Transform);
             var points = new GameObject("StartPoints", go.Transform);
-            new GameObject("Cashiers", points.Transform);
-            new GameObject("Chefs", points.Transform);
+            _ = new GameObject("Cashiers", points.Transform);
+            _ = new GameObject("Chefs", points.Transform);
             var profiles = new GameObject("Profiles", go.Transform);
             for (int p = 0; p < 5; p++)
             {

@@ -29,15 +29,18 @@ public class EncodedTextTests
         Assert.Equal(expected, Lines(t));
     }
 
+    private static readonly string[] LongTextLines = new[] { "12,345.67K coins", "and a second line that is long" };
+    private static readonly string[] ShortTextLines = new[] { "x" };
+
     [Fact]
     public void ALongerTextAfterAShortOneIsEncodedWhole()
     {
         var t = new EncodedText();
         t.Set("1");
         t.Set("12,345.67K coins\nand a second line that is long");
-        Assert.Equal(new[] { "12,345.67K coins", "and a second line that is long" }, Lines(t));
+        Assert.Equal(LongTextLines, Lines(t));
         t.Set("x");
-        Assert.Equal(new[] { "x" }, Lines(t));
+        Assert.Equal(ShortTextLines, Lines(t));
     }
 
     [Fact]

@@ -45,6 +45,8 @@ public class GameRunnerTests
         Assert.True(File.Exists(dir.File("publisher.log")));
     }
 
+    private static readonly string[] ReportFieldNames = new[] { "map", "level", "coins", "frames", "gameSeconds", "wallSeconds", "seed", "teams", "passersBy" };
+
     [Fact]
     public void TheSameSeedAndSaveGiveTheSameReportButForWallTime()
     {
@@ -67,7 +69,7 @@ public class GameRunnerTests
             if (p.Name.Contains("wall", StringComparison.OrdinalIgnoreCase)) continue;
             Assert.Equal(p.Value.GetRawText(), rb.GetProperty(p.Name).GetRawText());
         }
-        Assert.Equal(new[] { "map", "level", "coins", "frames", "gameSeconds", "wallSeconds", "seed", "teams", "passersBy" }, names);
+        Assert.Equal(ReportFieldNames, names);
         Assert.Equal(250 + PlayerSales(ra), ra.GetProperty("coins").GetInt32());
         Assert.Equal(2, ra.GetProperty("level").GetInt32());
     }
@@ -160,7 +162,11 @@ public class GameRunnerTests
             if (HasKey("quit-handler-ran")) CommitsAfterQuitKey++;
         }
 
-        public override void Dispose() => Disposed = true;
+        public override void Dispose()
+        {
+            Disposed = true;
+            base.Dispose();
+        }
     }
 
     private sealed class StopAfterFrames : Component

@@ -49,7 +49,7 @@ internal sealed class HeadlessLayout : IDisposable
     public Vector2 OnScreen(Vector3 world) => Engine.MainCamera!.WorldToScreen(world);
 
     /// <summary>The player's first open food counter.</summary>
-    public Counter FirstFoodCounter()
+    public static Counter FirstFoodCounter()
     {
         var blue = GameManager.Instance.levelMap!.teamControllerList[0];
         return blue.counterList.Find(c => c.counterType != CounterType.Cash && !c.IsLocked)!;

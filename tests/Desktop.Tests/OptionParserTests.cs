@@ -162,12 +162,14 @@ public class OptionParserTests
         Assert.Equal("", stdout.ToString());
     }
 
+    private static readonly string[] HelpArgs = new[] { "--help" };
+
     [Fact]
     public void HelpPrintsTheUsageAndExitsWithZero()
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        Assert.Equal(0, Program.Run(new[] { "--help" }, stdout, stderr));
+        Assert.Equal(0, Program.Run(HelpArgs, stdout, stderr));
         Assert.Contains("--seconds S", stdout.ToString());
         Assert.Equal("", stderr.ToString());
     }

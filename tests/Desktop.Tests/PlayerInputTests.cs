@@ -98,16 +98,20 @@ public class PlayerInputTests
         AssertFew(png, CardColour, new ScreenRectI((int)settingsPanel.X, (int)settingsPanel.Y + 4, (int)(settingsPanel.X + settingsPanel.Width), (int)card.Y - 20), 200, "the settings panel");
     }
 
+    private static readonly string[] DevArgs = new[] { "--dev" };
+
     [WindowFact]
     public void WithTheDeveloperToolsTheDKeyErasesAtOnce()
     {
-        var (_, report, _) = Play(2, new[] { "--dev" }, x =>
+        var (_, report, _) = Play(2, DevArgs, x =>
         {
             x.Key("d");
             Thread.Sleep(500);
         });
         Assert.Equal(1, report.GetProperty("map").GetInt32());
     }
+
+    private static readonly string[] ShowHireArgs = new[] { "--show", "hire" };
 
     [WindowFact]
     public void AClickThatClosesAPanelStaysThereAndALateSecondClickOpensNoSettings()
@@ -117,7 +121,7 @@ public class PlayerInputTests
         var frame = layout.Rect(Shops + "HireSystem/Body/Frame");
         var settingsPanel = layout.Rect("SettingUI/Panel");
 
-        var (png, _, _) = Play(1, new[] { "--show", "hire" }, x =>
+        var (png, _, _) = Play(1, ShowHireArgs, x =>
         {
             x.Tap(close.X, close.Y);      // press and release with no hold
             x.Click(close.X, close.Y, 15); // the late second click lands where the close button was
@@ -133,7 +137,7 @@ public class PlayerInputTests
         using var layout = new HeadlessLayout(1);
         var frame = layout.Rect(Shops + "HireSystem/Body/Frame");
         var settingsPanel = layout.Rect("SettingUI/Panel");
-        var (png, _, _) = Play(1, new[] { "--show", "hire" }, x =>
+        var (png, _, _) = Play(1, ShowHireArgs, x =>
         {
             x.Key("Escape");
             x.Key("Escape");
@@ -142,20 +146,22 @@ public class PlayerInputTests
         AssertFew(png, Cream, new ScreenRectI((int)frame.X + 8, (int)frame.Y + 8, (int)(frame.X + frame.Width) - 8, (int)settingsPanel.Y - 8), 2000, "the hire panel");
     }
 
+    private static readonly string[] ShowHintArgs = new[] { "--show", "hint" };
+
     [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void TheHandPointsAtTheFirstUpgradeAndGoesOnceItIsBought(bool buy)
     {
         using var layout = new HeadlessLayout(1);
-        var counter = layout.FirstFoodCounter();
+        var counter = HeadlessLayout.FirstFoodCounter();
         var tap = layout.OnScreen(counter.Transform.Position + new Vector3(0f, 0.75f, 0f));
         var popup = UpgradeCounterController.Instance!;
         popup.ActivePopup(counter.counterProfile!);
         var buyButton = layout.Engine.Ui.Resolve(popup.buttonBuy!.GetComponent<CounterRivals.Platform.RectTransform>()!)!.Value;
         var card = layout.Engine.Ui.Resolve(popup.popup!.Transform.Find("Card")!.GameObject.GetComponent<CounterRivals.Platform.RectTransform>()!)!.Value;
 
-        var (png, _, log) = Play(1, new[] { "--show", "hint" }, x =>
+        var (png, _, log) = Play(1, ShowHintArgs, x =>
         {
             x.Click(tap.X, tap.Y);
             if (buy) x.Click(buyButton.Center.X, buyButton.Center.Y);
@@ -174,7 +180,7 @@ public class PlayerInputTests
         using var layout = new HeadlessLayout(1);
         var cover = layout.Rect(Shops + "HireSystem/Body/Frame/Items/HireItem_Hire_Chef/LockButton");
         // The flash lasts a moment, so the run is told to stop straight after the second tap restarts it.
-        var (png, _, _) = Play(1, new[] { "--show", "hire" }, x =>
+        var (png, _, _) = Play(1, ShowHireArgs, x =>
         {
             x.Click(cover.Center.X, cover.Center.Y);
             x.Click(cover.Center.X, cover.Center.Y);
@@ -182,13 +188,15 @@ public class PlayerInputTests
         AssertSome(png, (r, g, b) => r > 230 && g < 90 && b < 80, new ScreenRectI((int)cover.X - 12, (int)cover.Y, (int)(cover.X + cover.Width) + 12, (int)(cover.Y + cover.Height)), 60, "the red price");
     }
 
+    private static readonly string[] ShowHireDevArgs = new[] { "--show", "hire", "--dev" };
+
     [WindowFact]
     public void APurchaseInsideThePanelIsConfirmedThereAtOnce()
     {
         using var layout = new HeadlessLayout(1);
         var buy = layout.Centre(Shops + "HireSystem/Body/Frame/Items/HireItem_Hire_Chef/BuyButton");
         var title = layout.Rect(Shops + "HireSystem/Body/Frame/Title");
-        var (png, report, _) = Play(1, new[] { "--show", "hire", "--dev" }, x =>
+        var (png, report, _) = Play(1, ShowHireDevArgs, x =>
         {
             x.Key("c");
             Thread.Sleep(200);
@@ -197,6 +205,8 @@ public class PlayerInputTests
         AssertSome(png, (r, g, b) => g > 140 && g > r + 70 && g > b + 50, ScreenRectI.Of(title), 5000, "the green note over the panel's title");
         Assert.InRange(report.GetProperty("coins").GetInt32(), 11800 - 42, 15700);
     }
+
+    private static readonly string[] ShowConqueredArgs = new[] { "--show", "conquered" };
 
     [WindowTheory]
     [InlineData(false)]
@@ -208,7 +218,7 @@ public class PlayerInputTests
         var next = layout.Centre(Shops + "AcquireSystem/Body/Frame/NextLevelButton");
         var confirm = layout.Centre("NextMapUI/Card/ConfirmButton");
         var card = layout.Rect("NextMapUI/Card");
-        var (png, report, _) = Play(1, new[] { "--show", "conquered" }, x =>
+        var (png, report, _) = Play(1, ShowConqueredArgs, x =>
         {
             Thread.Sleep(2600); // the bonus flies into the wallet, then the continue button shows
             x.Click(continueAt.X, continueAt.Y);

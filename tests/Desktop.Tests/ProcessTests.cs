@@ -33,10 +33,12 @@ public class ProcessTests
         Assert.Contains("no display to open the window on", stderr);
     }
 
+    private static readonly string[] MapSevenArgs = new[] { "--map", "7" };
+
     [Fact]
     public void ABadOptionExitsWithCodeTwo()
     {
-        var (code, stdout, stderr) = ExeProcess.Run(new[] { "--map", "7" }, null, Timeout);
+        var (code, stdout, stderr) = ExeProcess.Run(MapSevenArgs, null, Timeout);
         Assert.Equal(2, code);
         Assert.Contains("--map must be from 1 to 3, not 7", stderr);
         Assert.Contains("usage:", stderr);

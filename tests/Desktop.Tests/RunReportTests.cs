@@ -18,13 +18,15 @@ public class RunReportTests
         return JsonDocument.Parse(report.Build(Summary, null, log)).RootElement;
     }
 
+    private static readonly string[] SummaryFieldNames = new[] { "map", "level", "coins", "frames", "gameSeconds", "wallSeconds", "seed" };
+
     [Fact]
     public void TheSummaryFieldsComeFirstWithGameSecondsRoundedToMilliseconds()
     {
         var r = Build(new RunReport());
         var names = new List<string>();
         foreach (var p in r.EnumerateObject()) names.Add(p.Name);
-        Assert.Equal(new[] { "map", "level", "coins", "frames", "gameSeconds", "wallSeconds", "seed" }, names);
+        Assert.Equal(SummaryFieldNames, names);
         Assert.Equal(10.0, r.GetProperty("gameSeconds").GetDouble());
         Assert.Equal(1234, r.GetProperty("coins").GetInt32());
     }

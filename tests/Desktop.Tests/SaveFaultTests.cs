@@ -127,6 +127,8 @@ public class SaveFaultTests(ITestOutputHelper output)
         output.WriteLine(replayed ? "the other log was replayed; the copy holds the save as it was" : "the replay failed its check; the save was put back");
     }
 
+    private static readonly string[] PaidNothingTwice = new[] { "OfflineEarning|Minutes:0|0", "OfflineEarning|Minutes:0|0" };
+
     [Fact]
     public async Task ThreeHoursAwayArePaidOnceWhenEachStartIsKilledSoonAfter()
     {
@@ -148,7 +150,7 @@ public class SaveFaultTests(ITestOutputHelper output)
         }
         Assert.StartsWith("OfflineEarning|Minutes:180|", paid[0]);
         Assert.NotEqual("OfflineEarning|Minutes:180|0", paid[0]);
-        Assert.Equal(new[] { "OfflineEarning|Minutes:0|0", "OfflineEarning|Minutes:0|0" }, paid.Skip(1));
+        Assert.Equal(PaidNothingTwice, paid.Skip(1));
     }
 
     private static bool PaidFrameCommitted(string stdout)

@@ -252,6 +252,8 @@ public class WindowHabitTests
         Assert.InRange(quiet / loud, 0.2, 0.7);
     }
 
+    private static readonly string[] NoAudioDeviceWarning = new[] { "warning: no audio device could be opened; the game plays without sound" };
+
     [WindowFact]
     public void WithNoAudioDeviceTheGameRunsSilentAndSaysSoOnce()
     {
@@ -262,7 +264,7 @@ public class WindowHabitTests
         Assert.Equal(0, game.WaitForExit(Timeout));
         Assert.True(started.Elapsed < TimeSpan.FromSeconds(40), $"took {started.Elapsed}");
         var warnings = game.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(new[] { "warning: no audio device could be opened; the game plays without sound" }, warnings);
+        Assert.Equal(NoAudioDeviceWarning, warnings);
     }
 }
 

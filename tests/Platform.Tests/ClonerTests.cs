@@ -41,6 +41,8 @@ public class ClonerTests
         return root;
     }
 
+    private static readonly int[] OneTwo = new[] { 1, 2 };
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -71,7 +73,7 @@ public class ClonerTests
         Assert.Equal(src.numbers.Capacity, r.numbers.Capacity);
         r.numbers.Add(3);
         r.weights[0] = 9;
-        Assert.Equal(new[] { 1, 2 }, src.numbers);
+        Assert.Equal(OneTwo, src.numbers);
         Assert.Equal(0.5f, src.weights[0]);
         Assert.Same(world, src.outside);
         Assert.Same(template, src.self);
@@ -96,6 +98,8 @@ public class ClonerTests
         Assert.False(template.GetComponent<Refs>()!.IsAwake);
     }
 
+    private static readonly string[] HiddenCopyEvents = new[] { "awake Hidden", "enable Hidden" };
+
     [Fact]
     public void ACopyOfAHiddenTemplateStaysHiddenAndAsleep()
     {
@@ -108,7 +112,7 @@ public class ClonerTests
         Assert.False(copy.ActiveSelf);
         Assert.Empty(events);
         copy.SetActive(true);
-        Assert.Equal(new[] { "awake Hidden", "enable Hidden" }, events);
+        Assert.Equal(HiddenCopyEvents, events);
     }
 
     [Fact]

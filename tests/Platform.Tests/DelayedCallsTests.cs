@@ -43,6 +43,8 @@ public class DelayedCallsTests
         Assert.Equal(4, frames.Count);
     }
 
+    private static readonly string[] DueOrder = new[] { "b early", "a tie 1", "b tie 2", "a late" };
+
     [Fact]
     public void CallsDueInOneFrameRunInDueOrderAndTiesInTheOrderTheyWereAskedFor()
     {
@@ -56,8 +58,10 @@ public class DelayedCallsTests
         a.Invoke(() => order.Add("a tie 1"), 0.05f);
         b.Invoke(() => order.Add("b tie 2"), 0.05f);
         t.RunFrame();
-        Assert.Equal(new[] { "b early", "a tie 1", "b tie 2", "a late" }, order);
+        Assert.Equal(DueOrder, order);
     }
+
+    private static readonly string[] OnlyB = new[] { "b" };
 
     [Fact]
     public void CallsOfADestroyedOwnerAreDroppedAndOthersStay()
@@ -70,7 +74,7 @@ public class DelayedCallsTests
         b.Invoke(() => order.Add("b"), 0.5f);
         t.Engine.Destroy(a.GameObject);
         t.RunSeconds(2);
-        Assert.Equal(new[] { "b" }, order);
+        Assert.Equal(OnlyB, order);
     }
 
     [Fact]

@@ -47,6 +47,25 @@ public class EngineTests
         protected override void Awake() => GetComponent<UIButton>()!.AddListener(() => Probe.Note("click"));
     }
 
+    private static readonly string[] FrameTwoSteps = new[]
+    {
+        "click",
+        "start Latecomer",
+        "update director",
+        "update Victim",
+        "update Latecomer",
+        "task",
+        "call",
+        "tween",
+        "disable Victim",
+        "destroy Victim",
+        "disable Latecomer",
+        "destroy Latecomer",
+        "awake Arrival",
+        "enable Arrival",
+        "commit",
+    };
+
     [Fact]
     public void OneFrameRunsItsStepsInTheDocumentedOrder()
     {
@@ -76,24 +95,7 @@ public class EngineTests
 
         // Frame 2, step by step: the tap, first-frame steps, per-frame steps, tasks, delayed calls, tweens,
         // destroys, the scene load (the old scene goes, the new one wakes), the store's commit.
-        Assert.Equal(new[]
-        {
-            "click",
-            "start Latecomer",
-            "update director",
-            "update Victim",
-            "update Latecomer",
-            "task",
-            "call",
-            "tween",
-            "disable Victim",
-            "destroy Victim",
-            "disable Latecomer",
-            "destroy Latecomer",
-            "awake Arrival",
-            "enable Arrival",
-            "commit",
-        }, events);
+        Assert.Equal(FrameTwoSteps, events);
     }
 
     private static void BuildThree(Engine _)
@@ -118,6 +120,12 @@ public class EngineTests
         }
     }
 
+    private static readonly string[] CreationThenFirstFrameSteps = new[]
+    {
+        "awake A", "enable A", "awake B", "enable B", "awake C", "enable C",
+        "start A", "start B", "start C",
+    };
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -131,13 +139,15 @@ public class EngineTests
         t.RunFrames(3);
 
         var steps = events.Where(x => x != "asked" && !x.StartsWith("update")).ToList();
-        Assert.Equal(new[]
-        {
-            "awake A", "enable A", "awake B", "enable B", "awake C", "enable C",
-            "start A", "start B", "start C",
-        }, steps);
+        Assert.Equal(CreationThenFirstFrameSteps, steps);
         if (askedDuringAFrame) Assert.Equal("asked", events[0]);
     }
+
+    private static readonly string[] ChildFirstSteps = new[]
+    {
+        "awake Child", "enable Child", "awake Parent", "enable Parent",
+        "start Child", "start Parent", "update Child", "update Parent",
+    };
 
     [Fact]
     public void StartsFollowCreationOrderEvenWhenAParentGetsItsComponentAfterItsChild()
@@ -150,11 +160,7 @@ public class EngineTests
             parent.AddComponent<Probe>();
         });
         t.RunFrame();
-        Assert.Equal(new[]
-        {
-            "awake Child", "enable Child", "awake Parent", "enable Parent",
-            "start Child", "start Parent", "update Child", "update Parent",
-        }, events);
+        Assert.Equal(ChildFirstSteps, events);
     }
 
     private sealed class Faulty : Component
@@ -164,6 +170,8 @@ public class EngineTests
         protected override void Start() { if (FailIn == "start") throw new InvalidOperationException("boom"); }
         protected override void Update() { if (FailIn == "update") throw new InvalidOperationException("boom"); }
     }
+
+    private static readonly string[] GoodProbeEvents = new[] { "awake Good", "enable Good", "start Good", "update Good", "update Good" };
 
     [Theory]
     [InlineData("awake")]
@@ -178,9 +186,12 @@ public class EngineTests
             new GameObject("Good").AddComponent<Probe>();
         });
         t.RunFrames(2);
-        Assert.Equal(new[] { "awake Good", "enable Good", "start Good", "update Good", "update Good" }, events);
+        Assert.Equal(GoodProbeEvents, events);
         Assert.Contains(t.Warnings, w => w.Contains("boom") && w.Contains("Bad"));
     }
+
+    private static readonly string[] ShownOnly = new[] { "Shown" };
+    private static readonly string[] ShownAndHidden = new[] { "Shown", "Hidden" };
 
     [Fact]
     public void FindAllSkipsTemplatesEvenWhenHiddenObjectsAreIncluded()
@@ -199,8 +210,8 @@ public class EngineTests
         var all = new List<Probe>();
         t.Engine.FindAll(all, includeInactive: true);
 
-        Assert.Equal(new[] { "Shown" }, active.Select(p => p.Name));
-        Assert.Equal(new[] { "Shown", "Hidden" }, all.Select(p => p.Name));
+        Assert.Equal(ShownOnly, active.Select(p => p.Name));
+        Assert.Equal(ShownAndHidden, all.Select(p => p.Name));
     }
 
     [Fact]
@@ -229,6 +240,9 @@ public class EngineTests
         }
     }
 
+    private static readonly string[] UpdatesAB = new[] { "update A", "update B" };
+    private static readonly string[] UpdatesBAndCopyTwice = new[] { "update B", "update Copy", "update B", "update Copy" };
+
     [Fact]
     public void EveryShownComponentIsUpdatedAfterCopiesHidingDestructionAndClearingUp()
     {
@@ -249,7 +263,7 @@ public class EngineTests
         copy.SetActive(false);
         Probe.Reset();
         host.RunFrame();
-        Assert.Equal(new[] { "update A", "update B" }, Probe.Events);
+        Assert.Equal(UpdatesAB, Probe.Events);
 
         // A destroyed component switched off after the engine cleared up its list silences nobody else.
         var gone = a.GetComponent<Probe>()!;
@@ -259,8 +273,10 @@ public class EngineTests
         copy.SetActive(true);
         Probe.Reset();
         host.RunFrames(2);
-        Assert.Equal(new[] { "update B", "update Copy", "update B", "update Copy" }, Probe.Events.Where(e => e.StartsWith("update")));
+        Assert.Equal(UpdatesBAndCopyTwice, Probe.Events.Where(e => e.StartsWith("update")));
     }
+
+    private static readonly string[] OneTick = new[] { "tick T" };
 
     [Fact]
     public void HidingStopsTheTasksStartedAfterEarlierOnesEndedAndLeavesCopiesAlone()
@@ -278,7 +294,7 @@ public class EngineTests
         host.RunFrame();
         Probe.Reset();
         host.RunFrame();
-        Assert.Equal(new[] { "tick T" }, Probe.Events);
+        Assert.Equal(OneTick, Probe.Events);
 
         t.GameObject.SetActive(false);
         Probe.Reset();

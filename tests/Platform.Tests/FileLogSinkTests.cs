@@ -4,6 +4,8 @@ namespace CounterRivals.Platform.Tests;
 
 public class FileLogSinkTests
 {
+    private static readonly string[] LogAndOlderLog = new[] { "game.log", "game.log.1" };
+
     [Fact]
     public void TheLogIsCappedWithOneOlderFileKept()
     {
@@ -14,7 +16,7 @@ public class FileLogSinkTests
             for (int i = 0; i < 1000; i++) sink.Write(LogLevel.Info, i + " " + line);
         Assert.InRange(new FileInfo(path).Length, 1, 10_000);
         Assert.InRange(new FileInfo(path + ".1").Length, 9_000, 10_400);
-        Assert.Equal(new[] { "game.log", "game.log.1" }, dir.Names());
+        Assert.Equal(LogAndOlderLog, dir.Names());
         Assert.Contains("999 " + line, File.ReadAllText(path));
 
         // A log already at its cap when the game starts is turned over first.

@@ -21,18 +21,22 @@ public class GameObjectTests
 
     private static GameObject Find(TestHost t, string path) => t.Engine.Scenes.Active!.Find(path)!;
 
+    private static readonly string[] NamesAB = new[] { "A", "B" };
+
     [Fact]
     public void ChildrenKeepTheirOrderAndKnowTheirParent()
     {
         using var t = Tree();
         var root = Find(t, "Root").Transform;
         Assert.Equal(2, root.ChildCount);
-        Assert.Equal(new[] { "A", "B" }, new[] { root.GetChild(0).Name, root.GetChild(1).Name });
+        Assert.Equal(NamesAB, new[] { root.GetChild(0).Name, root.GetChild(1).Name });
         Assert.Same(root, root.GetChild(1).Parent);
         Assert.Null(root.Parent);
         Assert.Equal(1, root.GetChild(1).SiblingIndex);
         Assert.Equal("Root/A/A1", Find(t, "Root/A/A1").Path);
     }
+
+    private static readonly string[] NamesA1B = new[] { "A1", "B" };
 
     [Fact]
     public void SetParentMovesToTheEndOfTheNewParentsChildren()
@@ -42,7 +46,7 @@ public class GameObjectTests
         var a = Find(t, "Root/A").Transform;
         b.SetParent(a);
         Assert.Equal(1, Find(t, "Root").Transform.ChildCount);
-        Assert.Equal(new[] { "A1", "B" }, new[] { a.GetChild(0).Name, a.GetChild(1).Name });
+        Assert.Equal(NamesA1B, new[] { a.GetChild(0).Name, a.GetChild(1).Name });
         Assert.Same(a, b.Parent);
         b.SetParent(null);
         Assert.Contains(b.GameObject, t.Engine.Scenes.Active!.Roots);
@@ -73,6 +77,9 @@ public class GameObjectTests
         Assert.Null(root.Parent);
     }
 
+    private static readonly string[] DisabledAThenA1 = new[] { "disable A", "disable A1" };
+    private static readonly string[] EnabledAThenA1 = new[] { "enable A", "enable A1" };
+
     [Fact]
     public void HidingAnAncestorHidesTheSubtreeInTheHierarchyButNotInItself()
     {
@@ -82,13 +89,15 @@ public class GameObjectTests
         var a1 = Find(t, "Root/A/A1");
         Assert.True(a1.ActiveSelf);
         Assert.False(a1.ActiveInHierarchy);
-        Assert.Equal(new[] { "disable A", "disable A1" }, events);
+        Assert.Equal(DisabledAThenA1, events);
 
         events.Clear();
         Find(t, "Root/A").SetActive(true);
         Assert.True(a1.ActiveInHierarchy);
-        Assert.Equal(new[] { "enable A", "enable A1" }, events);
+        Assert.Equal(EnabledAThenA1, events);
     }
+
+    private static readonly string[] HiddenChildStaysHiddenEvents = new[] { "disable A1", "disable Root", "disable A", "disable B", "enable Root", "enable A", "enable B" };
 
     [Fact]
     public void AChildHiddenByItselfStaysHiddenWhenItsAncestorReturns()
@@ -99,8 +108,10 @@ public class GameObjectTests
         Find(t, "Root").SetActive(false);
         Find(t, "Root").SetActive(true);
         Assert.False(Find(t, "Root/A/A1").ActiveInHierarchy);
-        Assert.Equal(new[] { "disable A1", "disable Root", "disable A", "disable B", "enable Root", "enable A", "enable B" }, events);
+        Assert.Equal(HiddenChildStaysHiddenEvents, events);
     }
+
+    private static readonly string[] DisabledB = new[] { "disable B" };
 
     [Fact]
     public void MovingAnObjectUnderAHiddenParentDisablesIt()
@@ -110,8 +121,11 @@ public class GameObjectTests
         var events = Probe.Reset();
         Find(t, "Root/B").Transform.SetParent(Find(t, "Root/A").Transform);
         Assert.False(Find(t, "Root/A/B").ActiveInHierarchy);
-        Assert.Equal(new[] { "disable B" }, events);
+        Assert.Equal(DisabledB, events);
     }
+
+    private static readonly string[] LateWakes = new[] { "awake Late", "enable Late" };
+    private static readonly string[] LateWakesThenRuns = new[] { "awake Late", "enable Late", "start Late", "update Late" };
 
     [Fact]
     public void AComponentCreatedHiddenWakesOnlyAtItsFirstActivationAndStartsInTheNextFrame()
@@ -127,10 +141,12 @@ public class GameObjectTests
         Assert.False(probe.IsAwake);
 
         hidden.SetActive(true);
-        Assert.Equal(new[] { "awake Late", "enable Late" }, events.Where(e => e.EndsWith(" Late")));
+        Assert.Equal(LateWakes, events.Where(e => e.EndsWith(" Late")));
         t.RunFrame();
-        Assert.Equal(new[] { "awake Late", "enable Late", "start Late", "update Late" }, events.Where(e => e.EndsWith(" Late")));
+        Assert.Equal(LateWakesThenRuns, events.Where(e => e.EndsWith(" Late")));
     }
+
+    private static readonly string[] BWakes = new[] { "awake B", "enable B" };
 
     [Fact]
     public void AComponentAddedToAShownObjectWakesAtOnce()
@@ -138,8 +154,10 @@ public class GameObjectTests
         using var t = Tree();
         var events = Probe.Reset();
         Find(t, "Root/B").AddComponent<Probe>();
-        Assert.Equal(new[] { "awake B", "enable B" }, events);
+        Assert.Equal(BWakes, events);
     }
+
+    private static readonly string[] BOffThenOn = new[] { "disable B", "enable B", "update B" };
 
     [Fact]
     public void SwitchingAComponentOffStopsItsPerFrameStepButKeepsItsTasks()
@@ -152,12 +170,12 @@ public class GameObjectTests
         var events = Probe.Reset();
         probe.Enabled = false;
         t.RunFrames(2);
-        Assert.Equal(new[] { "disable B" }, events.Where(e => e.EndsWith(" B")));
+        Assert.Equal(DisabledB, events.Where(e => e.EndsWith(" B")));
         Assert.True(task.IsRunning);
         Assert.Equal(2, ticks);
         probe.Enabled = true;
         t.RunFrame();
-        Assert.Equal(new[] { "disable B", "enable B", "update B" }, events.Where(e => e.EndsWith(" B")));
+        Assert.Equal(BOffThenOn, events.Where(e => e.EndsWith(" B")));
     }
 
     private static System.Collections.IEnumerator Ticks(Action tick)
@@ -168,6 +186,8 @@ public class GameObjectTests
             tick();
         }
     }
+
+    private static readonly string[] DestroyAtFrameEndEvents = new[] { "update Root", "update A", "update A1", "update B", "disable A", "disable A1", "destroy A", "destroy A1" };
 
     [Fact]
     public void DestroyTakesEffectAtTheEndOfTheFrameWithTheWholeSubtree()
@@ -184,7 +204,7 @@ public class GameObjectTests
         Assert.Equal(1, root.ChildCount);
         Assert.False(a.IsAlive);
         Assert.False(Find(t, "Root").Transform.GetChild(0).GameObject.IsDestroyed);
-        Assert.Equal(new[] { "update Root", "update A", "update A1", "update B", "disable A", "disable A1", "destroy A", "destroy A1" }, events);
+        Assert.Equal(DestroyAtFrameEndEvents, events);
         t.RunFrame();
         Assert.DoesNotContain(events.Skip(8), e => e.Contains(" A"));
     }

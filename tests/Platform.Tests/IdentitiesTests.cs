@@ -7,7 +7,7 @@ public class IdentitiesTests
     }
 
     /// <summary>A small map: a team with two same-named counters, each with two components of one type.</summary>
-    private static void Map(Engine _, bool withExtra)
+    private static void Map(Engine engine, bool withExtra)
     {
         var team = new GameObject("Team");
         team.AddComponent<Saver>();
@@ -17,9 +17,9 @@ public class IdentitiesTests
             var counter = new GameObject("Counter", team.Transform);
             counter.AddComponent<Saver>();
             counter.AddComponent<Saver>();
-            new GameObject("Slot", counter.Transform);
+            _ = new GameObject("Slot", counter.Transform);
         }
-        if (withExtra) new GameObject("Team"); // a same-named root placed after the first
+        if (withExtra) _ = new GameObject("Team"); // a same-named root placed after the first
     }
 
     /// <summary>Identity of every object ("path") and component ("path#n") of the shown scene.</summary>

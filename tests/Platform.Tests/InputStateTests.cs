@@ -17,6 +17,8 @@ public class InputStateTests
         }
     }
 
+    private static readonly string[] SeenPerFrame = new[] { "--- ---", "PH- dD-", "-H- -D-", "--R --u", "--- ---", "P-R ---" };
+
     [Fact]
     public void PressesAndReleasesShowOnlyInTheFrameTheyHappen()
     {
@@ -32,7 +34,7 @@ public class InputStateTests
         t.RunFrame();                                             // nothing
         input.Tap(new Vector2(5, 6));
         t.RunFrame();                                             // a whole tap in one frame
-        Assert.Equal(new[] { "--- ---", "PH- dD-", "-H- -D-", "--R --u", "--- ---", "P-R ---" }, spy.Seen);
+        Assert.Equal(SeenPerFrame, spy.Seen);
         Assert.Equal(new Vector2(5, 6), input.PointerPosition);
     }
 

@@ -50,6 +50,8 @@ public class LocalPublisherSdkTests
         Assert.Equal(60, t.Engine.Time.FrameCount);
     }
 
+    private static readonly string[] ReportsInOrder = new[] { "initialise", "started 2", "completed 2", "failed 3" };
+
     [Fact]
     public void ReportsAreKeptInOrderLoggedAndWrittenToTheReportFile()
     {
@@ -67,7 +69,7 @@ public class LocalPublisherSdkTests
                 sdk.ReportLevelStarted(2);
                 sdk.ReportLevelCompleted(2);
                 sdk.ReportLevelFailed(3);
-                Assert.Equal(new[] { "initialise", "started 2", "completed 2", "failed 3" }, sdk.Reports);
+                Assert.Equal(ReportsInOrder, sdk.Reports);
                 Assert.Equal(1, sdk.InitializeCount);
                 Assert.True(lines.Contains("publisher: started 2"));
             }

@@ -11,6 +11,9 @@ public class SceneManagerTests
         return t;
     }
 
+    private static readonly string[] SceneTwoRoots = new[] { "InTwo" };
+    private static readonly int[] LoadedTwo = new[] { 2 };
+
     [Fact]
     public void ALoadByNumberHappensAtTheEndOfTheFrame()
     {
@@ -23,8 +26,8 @@ public class SceneManagerTests
         t.RunFrame();
         Assert.Equal(2, t.Engine.Scenes.Active!.BuildIndex);
         Assert.Equal("Two", t.Engine.Scenes.Active.Name);
-        Assert.Equal(new[] { "InTwo" }, t.Engine.Scenes.Active.Roots.Select(r => r.Name));
-        Assert.Equal(new[] { 2 }, loaded);
+        Assert.Equal(SceneTwoRoots, t.Engine.Scenes.Active.Roots.Select(r => r.Name));
+        Assert.Equal(LoadedTwo, loaded);
         Assert.Equal(-1, t.Engine.Scenes.PendingLoad);
     }
 

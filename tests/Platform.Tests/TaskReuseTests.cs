@@ -80,6 +80,8 @@ public class TaskReuseTests
         Assert.Equal(names.Select((n, i) => $"{i}{n} 1"), trace);
     }
 
+    private static readonly string[] TwoBeganTwoEnded = new[] { "a began", "b began", "a ended", "b ended" };
+
     [Fact]
     public void AnIdleRoutineIsRunAgainAndABusyOneGivesACopy()
     {
@@ -93,8 +95,10 @@ public class TaskReuseTests
         owner.StartTask(b);
         t.RunFrame();
         Assert.Same(owner.Kept, owner.Run("c")); // a has ended: it is free again
-        Assert.Equal(new[] { "a began", "b began", "a ended", "b ended" }, owner.Trace);
+        Assert.Equal(TwoBeganTwoEnded, owner.Trace);
     }
+
+    private static readonly string[] TwoBeganBEnded = new[] { "a began", "b began", "b ended" };
 
     [Fact]
     public void ARunStoppedHalfWayLeavesTheNextRunToStartFromTheTop()
@@ -105,7 +109,7 @@ public class TaskReuseTests
         task.Stop();
         owner.StartTask(owner.Run("b"));
         t.RunFrame();
-        Assert.Equal(new[] { "a began", "b began", "b ended" }, owner.Trace);
+        Assert.Equal(TwoBeganBEnded, owner.Trace);
         Assert.Same(owner.Kept, owner.Run("c"));
     }
 
@@ -120,6 +124,8 @@ public class TaskReuseTests
         Assert.Empty(owner.Trace);
     }
 
+    private static readonly string[] ThrownThenRan = new[] { "thrown", "ran" };
+
     [Fact]
     public void ARoutineWhoseBodyThrowsIsLoggedAndStartsAfreshNextTime()
     {
@@ -132,7 +138,7 @@ public class TaskReuseTests
         Assert.Same(failing, failing.With(false)); // free again
         owner.StartTask(failing);
         t.RunFrame();
-        Assert.Equal(new[] { "thrown", "ran" }, owner.Trace);
+        Assert.Equal(ThrownThenRan, owner.Trace);
 
         IEnumerator Throws(Routine<bool> run)
         {
@@ -151,6 +157,8 @@ public class TaskReuseTests
         }
     }
 
+    private static readonly string[] BBegan = new[] { "b began" };
+
     [Fact]
     public void ACopyOfAnObjectMakesItsOwnRoutines()
     {
@@ -160,7 +168,7 @@ public class TaskReuseTests
         var copy = t.Engine.Instantiate(owner);
         Assert.Null(copy.Kept);
         t.Engine.Tasks.Start(copy, copy.Run("b"));
-        Assert.Equal(new[] { "b began" }, copy.Trace);
+        Assert.Equal(BBegan, copy.Trace);
         Assert.NotSame(owner.Kept, copy.Kept);
     }
 }

@@ -29,6 +29,8 @@ public class TaskSchedulerTests
         trace.Add($"{name} resumed {e.Time.FrameCount}");
     }
 
+    private static readonly string[] WBegan = new[] { "w began 0" };
+
     // Frames are 1/60 s and the task starts before frame 1, at time 0, so a wait of n/60 s ends exactly on frame n.
     [Theory]
     [InlineData(0f, 1)]
@@ -44,7 +46,7 @@ public class TaskSchedulerTests
         var trace = new List<string>();
         owner.StartTask(Wait(new WaitSeconds(seconds), "w", trace, t.Engine));
         t.RunFrames(frame - 1);
-        Assert.Equal(new[] { "w began 0" }, trace);
+        Assert.Equal(WBegan, trace);
         t.RunFrame();
         Assert.Equal(new[] { "w began 0", $"w resumed {frame}" }, trace);
     }
@@ -65,8 +67,10 @@ public class TaskSchedulerTests
         object wait = kind == "real" ? new WaitRealSeconds(seconds) : new WaitSeconds(seconds);
         owner.StartTask(Wait(wait, "w", trace, t.Engine));
         t.RunFrames(600);
-        Assert.Equal(frame < 0 ? new[] { "w began 0" } : new[] { "w began 0", $"w resumed {frame}" }, trace);
+        Assert.Equal(frame < 0 ? WBegan : new[] { "w began 0", $"w resumed {frame}" }, trace);
     }
+
+    private static readonly string[] WBeganThenResumed = new[] { "w began 0", "w resumed 1" };
 
     [Fact]
     public void AStartedTaskRunsAtOnceToItsFirstWaitAndAFrameWaitResumesNextFrame()
@@ -75,10 +79,10 @@ public class TaskSchedulerTests
         using var _ = t;
         var trace = new List<string>();
         var task = owner.StartTask(Wait(null!, "w", trace, t.Engine));
-        Assert.Equal(new[] { "w began 0" }, trace);
+        Assert.Equal(WBegan, trace);
         Assert.True(task.IsRunning);
         t.RunFrame();
-        Assert.Equal(new[] { "w began 0", "w resumed 1" }, trace);
+        Assert.Equal(WBeganThenResumed, trace);
         Assert.False(task.IsRunning);
         Assert.Equal(0, t.Engine.Tasks.Count);
     }
@@ -98,13 +102,15 @@ public class TaskSchedulerTests
         }
     }
 
+    private static readonly string[] StartedDuringAFrameTrace = new[] { "from update began 1", "from call began 1", "from update resumed 2", "from call resumed 2" };
+
     [Fact]
     public void ATaskStartedDuringAFrameResumesNoEarlierThanTheNextFrame()
     {
         var trace = new List<string>();
         using var t = new TestHost(_ => new GameObject("S").AddComponent<MidFrameStarter>().Trace = trace);
         t.RunFrames(3);
-        Assert.Equal(new[] { "from update began 1", "from call began 1", "from update resumed 2", "from call resumed 2" }, trace);
+        Assert.Equal(StartedDuringAFrameTrace, trace);
     }
 
     [Theory]
@@ -146,6 +152,11 @@ public class TaskSchedulerTests
         trace.Add($"inner ended {e.Time.FrameCount}");
     }
 
+    private static readonly string[] NestedTaskTrace = new[]
+    {
+        "outer began 0", "inner began 0", "inner ended 30", "outer went on 30", "outer ended 31",
+    };
+
     [Theory]
     [InlineData("nested")]
     [InlineData("own task")]
@@ -157,11 +168,10 @@ public class TaskSchedulerTests
         Func<IEnumerator, object> run = how == "nested" ? inner => inner : inner => owner.StartTask(inner);
         owner.StartTask(Outer(run, trace, t.Engine));
         t.RunFrames(40);
-        Assert.Equal(new[]
-        {
-            "outer began 0", "inner began 0", "inner ended 30", "outer went on 30", "outer ended 31",
-        }, trace);
+        Assert.Equal(NestedTaskTrace, trace);
     }
+
+    private static readonly string[] OuterGoesOnAtOnce = new[] { "outer began 0", "outer went on 0" };
 
     [Fact]
     public void WaitingOnATaskThatHasAlreadyEndedGoesOnAtOnce()
@@ -172,8 +182,10 @@ public class TaskSchedulerTests
         var done = owner.StartTask(Enumerable.Empty<object>().GetEnumerator());
         Assert.False(done.IsRunning);
         owner.StartTask(Outer(_ => done, trace, t.Engine));
-        Assert.Equal(new[] { "outer began 0", "outer went on 0" }, trace);
+        Assert.Equal(OuterGoesOnAtOnce, trace);
     }
+
+    private static readonly string[] OuterGoesOnNextFrame = new[] { "outer began 0", "inner began 0", "outer went on 6" };
 
     [Fact]
     public void AWaiterOfAStoppedTaskGoesOnInTheNextFrame()
@@ -186,7 +198,7 @@ public class TaskSchedulerTests
         t.RunFrames(5);
         inner.Stop();
         t.RunFrame();
-        Assert.Equal(new[] { "outer began 0", "inner began 0", "outer went on 6" }, trace);
+        Assert.Equal(OuterGoesOnNextFrame, trace);
     }
 
     private static IEnumerator Forever(string name, List<string> trace)
@@ -197,6 +209,8 @@ public class TaskSchedulerTests
             yield return null;
         }
     }
+
+    private static readonly string[] TwoCs = new[] { "c", "c" };
 
     [Fact]
     public void StoppingAllTasksOfAnOwnerLeavesOtherOwnersRunning()
@@ -210,8 +224,10 @@ public class TaskSchedulerTests
         parent.StopAllTasks();
         trace.Clear();
         t.RunFrames(2);
-        Assert.Equal(new[] { "c", "c" }, trace);
+        Assert.Equal(TwoCs, trace);
     }
+
+    private static readonly string[] OneC = new[] { "c" };
 
     [Theory]
     [InlineData("hide owner")]
@@ -231,7 +247,7 @@ public class TaskSchedulerTests
         if (what.StartsWith("hide")) target.SetActive(true);
         t.RunFrames(3);
         Assert.False(task.IsRunning);
-        Assert.Equal(what.StartsWith("hide") ? new[] { "c" } : new[] { "c", "c" }, trace);
+        Assert.Equal(what.StartsWith("hide") ? OneC : TwoCs, trace);
     }
 
     [Fact]
@@ -247,6 +263,8 @@ public class TaskSchedulerTests
         Assert.Empty(trace);
         Assert.Contains(t.Warnings, w => w.Contains("hidden"));
     }
+
+    private static readonly string[] BeforeOnly = new[] { "before" };
 
     [Fact]
     public void AStoppedTaskIsNeverResumedEvenWhenItStopsItself()
@@ -265,7 +283,7 @@ public class TaskSchedulerTests
         // Started by hand so the handle exists before the first step runs.
         self = owner.StartTask(WaitThen(StopsItself()));
         t.RunFrames(3);
-        Assert.Equal(new[] { "before" }, trace);
+        Assert.Equal(BeforeOnly, trace);
         Assert.False(self.IsRunning);
     }
 

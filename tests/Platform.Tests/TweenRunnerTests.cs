@@ -6,7 +6,7 @@ public class TweenRunnerTests
 {
     private static (TestHost Host, Transform Target) Build()
     {
-        var t = new TestHost(_ => new GameObject("Target"));
+        var t = new TestHost(e => _ = new GameObject("Target"));
         return (t, t.Engine.Scenes.Active!.Roots[0].Transform);
     }
 

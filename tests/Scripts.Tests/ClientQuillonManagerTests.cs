@@ -2,6 +2,8 @@ namespace CounterRivals.Scripts.Tests;
 
 public class ClientQuillonManagerTests
 {
+    private static readonly string[] InitialiseStartedTwo = new[] { "initialise", "started 2" };
+
     [Fact]
     public void MapStartOnMapTwoWaitsForTheSdkThenReportsLevelTwo()
     {
@@ -16,7 +18,7 @@ public class ClientQuillonManagerTests
         int wait = game.IndexOfLine("Wait Start"), ready = game.IndexOfLine("TARNWICK SDK INIT READY");
         int started = game.IndexOfLine("Start MapLevel2");
         Assert.True(wait < ready && ready < started, "wait, then ready, then the report line");
-        Assert.Equal(new[] { "initialise", "started 2" }, game.Sdk.Reports);
+        Assert.Equal(InitialiseStartedTwo, game.Sdk.Reports);
     }
 
     [Fact]
@@ -33,6 +35,9 @@ public class ClientQuillonManagerTests
         Assert.True(game.Host.RunUntil(() => bridge.isInit, 1f));
     }
 
+    private static readonly string[] InitialiseOnly = new[] { "initialise" };
+    private static readonly string[] EveryEventAfterReady = new[] { "initialise", "started 1", "completed 1", "failed 1" };
+
     [Fact]
     public void EventsAskedBeforeReadyAreEachReportedRightAfterTheReadyCallback()
     {
@@ -44,12 +49,14 @@ public class ClientQuillonManagerTests
         Assert.True(game.Logged("Wait Fail"));
 
         Assert.True(game.Host.RunUntil(() => bridge.isInit, 3f));
-        Assert.Equal(new[] { "initialise" }, game.Sdk.Reports);
+        Assert.Equal(InitialiseOnly, game.Sdk.Reports);
         game.Host.RunFrame(); // the ready callback came after this frame's tasks; they see it on the next
-        Assert.Equal(new[] { "initialise", "started 1", "completed 1", "failed 1" }, game.Sdk.Reports);
+        Assert.Equal(EveryEventAfterReady, game.Sdk.Reports);
         Assert.True(game.Logged("Complete MapLevel1"));
         Assert.True(game.Logged("Fail MapLevel1"));
     }
+
+    private static readonly string[] OneReportPerLoad = new[] { "initialise", "started 1", "initialise", "started 1" };
 
     [Fact]
     public void EveryMapLoadBringsItsOwnBridgeAndItsOwnReport()
@@ -59,6 +66,6 @@ public class ClientQuillonManagerTests
         game.Load(1);
         Assert.NotSame(first, ClientQuillonManager.Instance);
         Assert.True(game.Host.RunUntil(() => game.Sdk.Reports.Count == 4, 3f));
-        Assert.Equal(new[] { "initialise", "started 1", "initialise", "started 1" }, game.Sdk.Reports);
+        Assert.Equal(OneReportPerLoad, game.Sdk.Reports);
     }
 }

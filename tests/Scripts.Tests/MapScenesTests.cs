@@ -193,10 +193,12 @@ public class MapScenesTests
         Assert.Contains(fault, e.Message);
     }
 
+    private static readonly int[] ScenesOneToThree = new[] { 1, 2, 3 };
+
     [Fact]
     public void ShippedPlansAreValid()
     {
         foreach (var plan in AllMaps.Plans) plan.Validate();
-        Assert.Equal(new[] { 1, 2, 3 }, Array.ConvertAll(AllMaps.Plans, p => p.Scene));
+        Assert.Equal(ScenesOneToThree, Array.ConvertAll(AllMaps.Plans, p => p.Scene));
     }
 }

@@ -38,6 +38,8 @@ public class SimpleMathfTests
         Assert.Equal(new GameRandom(42).NextUInt(), host.Engine.Random.NextUInt());
     }
 
+    private static readonly int[] ZeroToSeven = new[] { 0, 1, 2, 3, 4, 5, 6, 7 };
+
     [Fact]
     public void ShuffleKeepsEveryElementAndDrawsOncePerSwapPosition()
     {
@@ -46,7 +48,7 @@ public class SimpleMathfTests
         SimpleMathf.Shuffle(list);
         var sorted = new List<int>(list);
         sorted.Sort();
-        Assert.Equal(new[] { 0, 1, 2, 3, 4, 5, 6, 7 }, sorted);
+        Assert.Equal(ZeroToSeven, sorted);
 
         // The same seed replayed by hand: a forward swap shuffle draws j in [i, count) for i = 0 .. count - 2.
         var expected = new List<int> { 0, 1, 2, 3, 4, 5, 6, 7 };
@@ -83,13 +85,15 @@ public class SimpleMathfTests
         Assert.Equal(15, SimpleMathf.SaturatingAdd(10, 5));
     }
 
+    private static readonly float[] OneTwoThree = new[] { 1f, 2f, 3f };
+
     [Fact]
     public void MeansAndDirectionAreComponentWise()
     {
         var a = new System.Numerics.Vector3(1, 2, 3);
         var b = new System.Numerics.Vector3(3, 6, -3);
         Assert.Equal(2f, SimpleMathf.MediumPoint(1f, 3f));
-        Assert.Equal(2f, SimpleMathf.MediumPoint(new[] { 1f, 2f, 3f }));
+        Assert.Equal(2f, SimpleMathf.MediumPoint(OneTwoThree));
         Assert.Equal(new System.Numerics.Vector3(2, 4, 0), SimpleMathf.MediumVector(a, b));
         Assert.Equal(new System.Numerics.Vector3(2, 4, 0), SimpleMathf.MediumVector(new[] { a, b }));
         Assert.Equal(new System.Numerics.Vector3(2, 4, -6), SimpleMathf.Direction(a, b));

@@ -63,6 +63,8 @@ public class SoundTests
         }
     }
 
+    private static readonly string[] RefusedOnly = new[] { "refused" };
+
     [Theory]
     [MemberData(nameof(Purchases))]
     public void EachPurchaseIsHeardAsItsOwnSoundAndARefusedOneAsARefusal(string what, string sound)
@@ -82,7 +84,7 @@ public class SoundTests
         {
             Buy(game, what);
         }
-        Assert.Equal(new[] { "refused" }, game.Sound.Heard.Where(s => s != GameSounds.Sale).Select(s => s.Name));
+        Assert.Equal(RefusedOnly, game.Sound.Heard.Where(s => s != GameSounds.Sale).Select(s => s.Name));
     }
 
     [Fact]

@@ -28,8 +28,8 @@ internal readonly struct QuietStandardError : IDisposable
         int devNull = open("/dev/null", WriteOnly);
         if (saved < 0 || devNull < 0 || dup2(devNull, StdErr) < 0)
         {
-            if (saved >= 0) close(saved);
-            if (devNull >= 0) close(devNull);
+            if (saved >= 0) _ = close(saved);
+            if (devNull >= 0) _ = close(devNull);
             return new QuietStandardError(-1, -1);
         }
         return new QuietStandardError(saved, devNull);
@@ -38,9 +38,9 @@ internal readonly struct QuietStandardError : IDisposable
     public void Dispose()
     {
         if (_saved < 0) return;
-        dup2(_saved, StdErr);
-        close(_saved);
-        close(_null);
+        _ = dup2(_saved, StdErr);
+        _ = close(_saved);
+        _ = close(_null);
     }
 
     [DllImport("libc", SetLastError = true)]

@@ -133,7 +133,7 @@ internal sealed class ShowOnMap : Component
     }
 
     // The first rival's first announcement, as its script player would word it.
-    private void AnnounceRival(MapScene map)
+    private static void AnnounceRival(MapScene map)
     {
         if (map.Shops.Rivals.Count == 0 || PopupController.Instance is not { } popups) return;
         var bot = map.Shops.Rivals[0];

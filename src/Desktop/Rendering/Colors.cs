@@ -1,5 +1,5 @@
-using RlColor = Raylib_cs.Color;
 using Color = CounterRivals.Platform.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace CounterRivals.Desktop.Rendering;
 

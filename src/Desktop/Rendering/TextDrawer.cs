@@ -2,8 +2,8 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using Color = CounterRivals.Platform.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace CounterRivals.Desktop.Rendering;
 

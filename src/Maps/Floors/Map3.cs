@@ -1,7 +1,7 @@
 using static CounterRivals.CounterType;
-using static CounterRivals.MechanicGame;
 using static CounterRivals.Maps.Layouts;
 using static CounterRivals.Maps.Plan;
+using static CounterRivals.MechanicGame;
 using static CounterRivals.TeamType;
 
 namespace CounterRivals.Maps;

@@ -209,6 +209,7 @@ public abstract class Component
     public void StopAllTasks() => Engine.Tasks.StopAll(this);
 
     /// <summary>Stops one timed task.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822:Mark members as static", Justification = "One of the component's task calls, beside StartTask and StopAllTasks.")]
     public void StopTask(GameTask? task) => task?.Stop();
 
     /// <summary>Calls <paramref name="action"/> once, <paramref name="delay"/> seconds of game time from now.</summary>

@@ -37,6 +37,7 @@ public interface ISaveStore : IDisposable
 }
 
 /// <summary>The kinds of value the store holds.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The store's value kinds are named for the types they hold.")]
 public enum SaveValueKind
 {
     Int = 0,
@@ -45,6 +46,7 @@ public enum SaveValueKind
 }
 
 /// <summary>One stored value.</summary>
+[System.Diagnostics.CodeAnalysis.SuppressMessage("Naming", "CA1720:Identifier contains type name", Justification = "The store's value kinds are named for the types they hold.")]
 public readonly record struct SaveValue(SaveValueKind Kind, int Int, float Float, string? Text)
 {
     public static SaveValue OfInt(int v) => new(SaveValueKind.Int, v, 0, null);

@@ -3,7 +3,7 @@ namespace CounterRivals.Platform;
 /// <summary>A save store held in memory only: for tests and throw-away runs. Also the read cache of the file store.</summary>
 public class MemorySaveStore : ISaveStore
 {
-    protected readonly Dictionary<string, SaveValue> Values = new();
+    protected Dictionary<string, SaveValue> Values { get; } = new();
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -32,9 +32,9 @@ public class MemorySaveStore : ISaveStore
     /// <summary>A read found <paramref name="key"/> holding another kind of value than asked for; the default is used.</summary>
     protected virtual void OnWrongKind(string key, SaveValueKind held, SaveValueKind asked) { }
 
-    public void SetInt(string key, int value) => Set(key, SaveValue.OfInt(value));
-    public void SetFloat(string key, float value) => Set(key, SaveValue.OfFloat(value));
-    public void SetString(string key, string value) => Set(key, SaveValue.OfText(value ?? ""));
+    public void SetInt(string key, int value) => Put(key, SaveValue.OfInt(value));
+    public void SetFloat(string key, float value) => Put(key, SaveValue.OfFloat(value));
+    public void SetString(string key, string value) => Put(key, SaveValue.OfText(value ?? ""));
 
     public bool HasKey(string key) => Values.ContainsKey(key);
 
@@ -50,11 +50,11 @@ public class MemorySaveStore : ISaveStore
 
     public bool NoticeStays { get; protected set; }
 
-    protected virtual void Set(string key, SaveValue value)
+    protected virtual void Put(string key, SaveValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         Values[key] = value;
     }
 
-    public virtual void Dispose() { }
+    public virtual void Dispose() => GC.SuppressFinalize(this);
 }

@@ -382,7 +382,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
         _ => "a text",
     };
 
-    protected override void Set(string key, SaveValue value)
+    protected override void Put(string key, SaveValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         // Writing what is already held changes nothing to save: a slider that rewrites its position every frame
@@ -522,6 +522,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
         _disposed = true;
         _file?.Dispose();
         _file = null;
+        base.Dispose();
     }
 
     private static bool SameValue(in SaveValue a, in SaveValue b) => a.Kind == b.Kind && a.Kind switch

@@ -82,15 +82,15 @@ public sealed class Tween
                 Target.Position = Vector3.Lerp(FromVector, ToVector, e);
                 break;
             case TweenKind.Jump:
-            {
-                var p = Vector3.Lerp(FromVector, ToVector, e);
-                float q = linear * Jumps;
-                q -= MathF.Floor(q);
-                if (linear >= 1f) q = 0f;
-                p.Y += JumpPower * 4f * q * (1f - q);
-                Target.Position = p;
-                break;
-            }
+                {
+                    var p = Vector3.Lerp(FromVector, ToVector, e);
+                    float q = linear * Jumps;
+                    q -= MathF.Floor(q);
+                    if (linear >= 1f) q = 0f;
+                    p.Y += JumpPower * 4f * q * (1f - q);
+                    Target.Position = p;
+                    break;
+                }
         }
     }
 }

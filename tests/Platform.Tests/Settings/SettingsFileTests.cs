@@ -2,14 +2,18 @@ using CounterRivals.Platform.Tests.Storage;
 
 namespace CounterRivals.Platform.Tests.Settings;
 
-public class SettingsFileTests
+public sealed class SettingsFileTests : IDisposable
 {
     private readonly MemoryLogSink _sink = new();
     private readonly GameLog _log = new();
 
     public SettingsFileTests() => _log.AddSink(_sink);
 
+    public void Dispose() => _log.Dispose();
+
     private int Warnings => _sink.Lines.Count(l => l.Level == LogLevel.Warning);
+
+    private static readonly string[] SettingsFileOnly = new[] { "settings.json" };
 
     [Fact]
     public void EverySettingComesBackAsItWasWritten()
@@ -29,7 +33,7 @@ public class SettingsFileTests
         Assert.False(back.HasSeenHint("first-lock"));
         Assert.Equal(0, Warnings);
         // Written through a temporary file that is gone afterwards.
-        Assert.Equal(new[] { "settings.json" }, dir.Names());
+        Assert.Equal(SettingsFileOnly, dir.Names());
     }
 
     [Fact]

@@ -43,6 +43,8 @@ public sealed class SaveStoreContractTests : IDisposable
         Assert.Single(store.Keys);
     }
 
+    private static readonly string[] MapLevelKey = new[] { "MapManager_MapLevel" };
+
     [Theory]
     [MemberData(nameof(Kinds))]
     public void DeleteKeyAndDeleteAllEraseAtOnce(string kind)
@@ -64,7 +66,7 @@ public sealed class SaveStoreContractTests : IDisposable
         Assert.Equal("gone", store.GetString("b", "gone"));
         store.SetInt("MapManager_MapLevel", 2);
         store.Commit();
-        Assert.Equal(new[] { "MapManager_MapLevel" }, store.Keys.ToArray());
+        Assert.Equal(MapLevelKey, store.Keys.ToArray());
         Assert.Null(store.Notice);
     }
 

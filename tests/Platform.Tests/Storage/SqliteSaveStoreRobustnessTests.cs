@@ -218,6 +218,8 @@ public class SqliteSaveStoreRobustnessTests
         Assert.False(reopened.HasKey("big"));
     }
 
+    private static readonly string[] SaveFileOnly = new[] { "save.db" };
+
     [Theory]
     [InlineData("plain")]
     [InlineData("we?ird#na%me &x=1")]
@@ -244,6 +246,6 @@ public class SqliteSaveStoreRobustnessTests
             store.Commit();
         }
         Assert.Equal(before, File.ReadAllBytes(path));
-        Assert.Equal(new[] { "save.db" }, Directory.GetFiles(folder).Select(Path.GetFileName).ToArray());
+        Assert.Equal(SaveFileOnly, Directory.GetFiles(folder).Select(Path.GetFileName).ToArray());
     }
 }

@@ -109,6 +109,8 @@ public class SqliteSaveStoreTests
         }
     }
 
+    private static readonly string[] MapLevelKey = new[] { "MapManager_MapLevel" };
+
     [Fact]
     public void EraseAllThenWritesInTheSameFrameLeaveOnlyTheNewWrites()
     {
@@ -131,7 +133,7 @@ public class SqliteSaveStoreTests
         }
         using (var store = Stores.Open(path))
         {
-            Assert.Equal(new[] { "MapManager_MapLevel" }, store.Keys.ToArray());
+            Assert.Equal(MapLevelKey, store.Keys.ToArray());
             Assert.Equal(1, store.GetInt("MapManager_MapLevel", 1));
             Assert.Equal(0, store.GetInt("Coin"));
         }

@@ -52,6 +52,9 @@ public class ConquestTests
         }
     }
 
+    private static readonly int[] LoadedScenes = new[] { 1, 2, 3, 1 };
+    private static readonly int[] ConqueredMaps = new[] { 1, 2, 3 };
+
     [Fact]
     public void ScriptedPlayerConquersEveryMapInTurnOnAnErasedStoreAndComesBackToTheFirst()
     {
@@ -92,11 +95,11 @@ public class ConquestTests
             // Every map starts from a store that holds the map number and nothing else: the first from a fresh save,
             // the others because leaving a map erases the rest.
             var loads = keysAtLoad.Where(k => k.Scene >= 1).ToList();
-            Assert.Equal(new[] { 1, 2, 3, 1 }, loads.Select(l => l.Scene));
+            Assert.Equal(LoadedScenes, loads.Select(l => l.Scene));
             foreach (var (_, keys) in loads) Assert.Equal(new[] { MapManager.MapLevelKey }, keys);
             Assert.Equal(1, store.GetInt(MapManager.MapLevelKey, 0));
 
-            Assert.Equal(new[] { 1, 2, 3 }, AutoPlayReport.Conquered.Select(c => c.Map));
+            Assert.Equal(ConqueredMaps, AutoPlayReport.Conquered.Select(c => c.Map));
             // The pace the shop prices are set for: half an hour to an hour of play per map.
             Assert.All(AutoPlayReport.Conquered, c => Assert.InRange(c.Seconds / 60, 30, 60));
             for (int map = 1; map <= 3; map++)

@@ -1,5 +1,5 @@
-using CounterRivals.Platform;
 using CounterRivals.Maps;
+using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Shops;

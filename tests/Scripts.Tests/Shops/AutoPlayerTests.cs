@@ -83,6 +83,8 @@ public class AutoPlayerTests
         }
     }
 
+    private static readonly string[] FirstPurchases = new[] { "Hire Hire_Chef Lv1", "Unlock Cash counter", "Promotion Flyers" };
+
     [Fact]
     public void IncomeComesFirstAndAcquisitionsOnceIncomeIsPoorValue()
     {
@@ -109,7 +111,7 @@ public class AutoPlayerTests
         Dump();
         // Cheapest first: the first chef (42), the cash desk (60), the flyers (150); the second chef (4 × 100 + 1..29)
         // costs more than a fifth of the acquisition, so the coins are saved for it.
-        Assert.Equal(new[] { "Hire Hire_Chef Lv1", "Unlock Cash counter", "Promotion Flyers" }, AutoPlayReport.Purchases.Select(p => p.What));
+        Assert.Equal(FirstPurchases, AutoPlayReport.Purchases.Select(p => p.What));
         Assert.Equal(700 - 42 - 60 - 150, f.Coin);
         Assert.Empty(AutoPlayReport.Conquered);
 

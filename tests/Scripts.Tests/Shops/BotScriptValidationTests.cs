@@ -48,12 +48,15 @@ public class BotScriptValidationTests
         }, 6);
     }
 
+    private static readonly string[] TwoHeaders = new[] { "a", "b" };
+    private static readonly string[] ThreeDescriptions = new[] { "a", "b", "c" };
+
     [Fact]
     public void MapBuilderRefusesABadScriptBeforeBuildingAnything()
     {
         var bad = new BotScriptData(TeamType.TeamYellow, "Yellow Bistro", 1f, new[]
         {
-            new BotStepData(StepType.Hire_Casher_2, 1, 3, new[] { "a", "b" }, new[] { "a", "b", "c" }, new[] { ShopIcon.Cashier, ShopIcon.Cashier, ShopIcon.Cashier }),
+            new BotStepData(StepType.Hire_Casher_2, 1, 3, TwoHeaders, ThreeDescriptions, new[] { ShopIcon.Cashier, ShopIcon.Cashier, ShopIcon.Cashier }),
         }, Array.Empty<FoodSliderData>());
         var e = Assert.Throws<InvalidOperationException>(() => new ShopFixture(new ShopFixtureOptions { Shops = ShopTestData.WithRivals(bad) }));
         Assert.Contains("map 'Map1', bot 'Yellow Bistro', entry 0 (Hire_Casher_2): headerText has 2 elements for maxLevel 3", e.ToString());

@@ -9,7 +9,7 @@ public class BotSliderFoodTests
     private static (GameHost Host, UISlider Slider, GameObject Cover) Slider(float min, float max)
     {
         var host = new GameHost(new EngineOptions { Seed = 3 });
-        host.Engine.Scenes.Register(1, "slider", _ =>
+        host.Engine.Scenes.Register(1, "slider", e =>
         {
             var group = new GameObject("Group");
             var s = new GameObject("Slider", group.Transform);
@@ -18,7 +18,7 @@ public class BotSliderFoodTests
             ui.MaxValue = max;
             ui.Value = max;
             s.AddComponent<BotSliderFood>();
-            new GameObject("Closed", group.Transform);
+            _ = new GameObject("Closed", group.Transform);
         });
         host.Engine.Scenes.LoadNow(1);
         var scene = host.Engine.Scenes.Active!;

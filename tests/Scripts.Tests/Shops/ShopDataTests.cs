@@ -72,8 +72,12 @@ public class ShopDataTests
             Assert.True(rival.SpeedRatio > 0);
             var steps = rival.Steps.Select(s => new StepAI
             {
-                stepType = s.Step, count = s.Count, maxLevel = s.MaxLevel,
-                headerText = s.Headers, decriptionText = s.Descriptions, icon = new Sprite?[s.Icons.Length],
+                stepType = s.Step,
+                count = s.Count,
+                maxLevel = s.MaxLevel,
+                headerText = s.Headers,
+                decriptionText = s.Descriptions,
+                icon = new Sprite?[s.Icons.Length],
             }).ToList();
             BotAI.ValidateScript(data.Name, rival.Name, steps, data.Promotions.Length);
             // Entries of one kind share one level, so they must stop at the same cap: a lower cap is passed and never met again.

@@ -230,6 +230,8 @@ public class CounterProfileTests
         Assert.Same(f.FoodSprites[2][(int)CounterType.Sandwich], p.iconSpriteRenderer!.Sprite);
     }
 
+    private static readonly string[] DebugLines = new[] { "LevelCounter : 0", "LevelStar : 0", "CoinReward : 82|CoinReward Base : 82", "CoinPrice : 38", "Profit Ratio : 1.4" };
+
     [Fact]
     public void DebugValueWritesFiveLines()
     {
@@ -238,7 +240,7 @@ public class CounterProfileTests
         p.ProfitRatio = 1.4f;
         p.DebugValue();
         Assert.Equal(
-            new[] { "LevelCounter : 0", "LevelStar : 0", "CoinReward : 82|CoinReward Base : 82", "CoinPrice : 38", "Profit Ratio : 1.4" },
+            DebugLines,
             scene.Log.Lines.ConvertAll(l => l.Line).ToArray());
     }
 

@@ -39,6 +39,8 @@ public class CounterTests
         Assert.Equal(pattern.Count(ch => ch == 'X'), c.CustomerQueueCount());
     }
 
+    private static readonly string[] QueueSlotLines = new[] { "IsQueueSlotEmpty False", "IsQueueSlotEmpty True" };
+
     [Fact]
     public void TestWritesWhetherANewCustomerCanJoin()
     {
@@ -48,7 +50,7 @@ public class CounterTests
         using var host = new GameHost(new EngineOptions { Log = log });
         CounterWithPlaces("__X").Test();
         CounterWithPlaces("_").Test();
-        Assert.Equal(new[] { "IsQueueSlotEmpty False", "IsQueueSlotEmpty True" }, sink.Lines.ConvertAll(l => l.Line).ToArray());
+        Assert.Equal(QueueSlotLines, sink.Lines.ConvertAll(l => l.Line).ToArray());
     }
 
     [Fact]

@@ -18,6 +18,8 @@ public class UpgradeCounterControllerTests
 
     private static bool[] Visible(GameObject[] objects) => Array.ConvertAll(objects, o => o.ActiveSelf);
 
+    private static readonly bool[] NoStars = new[] { false, false, false };
+
     [Fact]
     public void OpeningShowsTheProfilesValuesAboveIt()
     {
@@ -33,7 +35,7 @@ public class UpgradeCounterControllerTests
         Assert.Equal("10s", u.Timer.Text);
         Assert.Equal(0f, u.Progress.FillAmount);
         Assert.False(u.Max.ActiveSelf);
-        Assert.Equal(new[] { false, false, false }, Visible(u.Stars));
+        Assert.Equal(NoStars, Visible(u.Stars));
         var at = p.Transform.Position;
         Assert.Equal(new Vector3(-2f, at.Y + 3.5f, at.Z + 1.5f), u.Popup.Transform.Position);
     }
@@ -69,6 +71,8 @@ public class UpgradeCounterControllerTests
         Assert.True(f.Upgrade.Popup.ActiveSelf);
     }
 
+    private static readonly bool[] FirstStar = new[] { true, false, false };
+
     [Fact]
     public void BuyingTheTenthLevelEarnsTheFirstStarWithItsFlourish()
     {
@@ -82,8 +86,8 @@ public class UpgradeCounterControllerTests
         f.Upgrade.Buy.GetComponent<UIButton>()!.Click();
         Assert.Equal(10, p.LevelCounter);
         Assert.Equal(0f, f.Upgrade.Progress.FillAmount);
-        Assert.Equal(new[] { true, false, false }, Visible(f.Upgrade.Stars));
-        Assert.Equal(new[] { true, false, false }, Visible(f.Upgrade.RewardStars));
+        Assert.Equal(FirstStar, Visible(f.Upgrade.Stars));
+        Assert.Equal(FirstStar, Visible(f.Upgrade.RewardStars));
         Assert.Equal("Level 11", f.Upgrade.Level.Text);
     }
 
@@ -98,7 +102,7 @@ public class UpgradeCounterControllerTests
         using var __ = f;
         var shown = Visible(f.Upgrade.Stars);
         for (int i = 0; i < 3; i++) Assert.Equal(i < stars, shown[i]);
-        Assert.Equal(new[] { false, false, false }, Visible(f.Upgrade.RewardStars));
+        Assert.Equal(NoStars, Visible(f.Upgrade.RewardStars));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 using Color = CounterRivals.Platform.Color;
+using RlColor = Raylib_cs.Color;
 
 namespace CounterRivals.Desktop.Rendering.Glyphs;
 

@@ -177,10 +177,10 @@ public sealed class ShopFixture : IDisposable
             counter.lockSystem = lockSystem;
             CountersOf[t].Add(counter);
         }
-        new GameObject("Staff", go.Transform);
+        _ = new GameObject("Staff", go.Transform);
         var points = new GameObject("StartPoints", go.Transform);
-        new GameObject("Cashiers", points.Transform);
-        new GameObject("Chefs", points.Transform);
+        _ = new GameObject("Cashiers", points.Transform);
+        _ = new GameObject("Chefs", points.Transform);
         var profiles = new GameObject("Profiles", go.Transform);
         for (int p = 0; p < Options.Profiles; p++)
         {

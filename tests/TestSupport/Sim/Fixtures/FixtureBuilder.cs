@@ -365,7 +365,7 @@ internal static class FixtureBuilder
         var counters = new GameObject("Counters", go.Transform);
         for (int i = 0; i < o.Counters.Length; i++)
             f.CountersOf[t].Add(BuildCounter(f, counters.Transform, teamType, i, o.Counters[i]));
-        new GameObject("Staff", go.Transform);
+        _ = new GameObject("Staff", go.Transform);
         var starts = new GameObject("StartPoints", go.Transform);
         var cashiers = new GameObject("Cashiers", starts.Transform);
         for (int i = 0; i < o.CashierStartPoints; i++)

@@ -129,16 +129,24 @@ public sealed class SimFixture : IDisposable
 /// <summary>The parts of the upgrade popup.</summary>
 public sealed class UpgradeParts
 {
-    public GameObject Popup = null!, Buy = null!, Lock = null!, Max = null!;
-    public UIText Level = null!, Reward = null!, Timer = null!;
-    public UIText[] Price = null!;
-    public UIImage Progress = null!;
-    public GameObject[] Stars = null!, RewardStars = null!;
+    public GameObject Popup { get; set; } = null!;
+    public GameObject Buy { get; set; } = null!;
+    public GameObject Lock { get; set; } = null!;
+    public GameObject Max { get; set; } = null!;
+    public UIText Level { get; set; } = null!;
+    public UIText Reward { get; set; } = null!;
+    public UIText Timer { get; set; } = null!;
+    public UIText[] Price { get; set; } = null!;
+    public UIImage Progress { get; set; } = null!;
+    public GameObject[] Stars { get; set; } = null!;
+    public GameObject[] RewardStars { get; set; } = null!;
 }
 
 /// <summary>The parts of the unlock popup.</summary>
 public sealed class LockParts
 {
-    public GameObject Popup = null!, Buy = null!, Lock = null!;
-    public UIText[] Price = null!;
+    public GameObject Popup { get; set; } = null!;
+    public GameObject Buy { get; set; } = null!;
+    public GameObject Lock { get; set; } = null!;
+    public UIText[] Price { get; set; } = null!;
 }
