@@ -1,17 +1,16 @@
-using System.Diagnostics;
 using CounterRivals.Platform;
 using Raylib_cs;
 
 namespace CounterRivals.Desktop.Rendering;
 
 /// <summary>
-/// The interface font, loaded once the window exists: DejaVu Sans from the system at a few sizes (text is drawn from
+/// The interface font, loaded once the window exists: DejaVu Sans, embedded, at a few sizes (text is drawn from
 /// the smallest size at least as large as it, so it is never blown up much), with ASCII, Latin-1 and the marks the
 /// game's texts use. All sizes share one texture, which also holds a white block that Raylib's flat shapes are
 /// drawn with: the whole interface then draws from a single texture, and the software renderer of a headless
 /// machine does not pay for a texture switch between every panel and its label. That texture is the picture
 /// atlas's when one is given (the glyphs then go in premultiplied, as the atlas keeps everything). Falls back to
-/// Raylib's built-in font when no file can be loaded.
+/// Raylib's built-in font when the embedded one cannot be loaded.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -19,11 +18,8 @@ internal sealed unsafe class FontSet : IDisposable
     private const int GlyphPadding = 4;
     private const int WhiteBlock = 8;
 
-    private static readonly string[] Candidates =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
-    };
+    /// <summary>The name of the font inside the program's assembly.</summary>
+    internal const string Resource = "CounterRivals.Fonts.DejaVuSans.ttf";
 
     private readonly Font[] _fonts;
     private readonly bool _owned;
@@ -40,7 +36,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Whether the glyphs are in the picture atlas (premultiplied); false for a texture of their own.</summary>
     public bool InAtlas => _owned && !_ownsTexture;
 
-    /// <summary>The font file in use; null for Raylib's built-in font.</summary>
+    /// <summary>The font in use (its name inside the program); null for Raylib's built-in font.</summary>
     public string? Path { get; }
 
     public bool IsBuiltIn => !_owned;
@@ -61,32 +57,29 @@ internal sealed unsafe class FontSet : IDisposable
 
     public static FontSet Load(GameLog log, PictureAtlas? atlas = null)
     {
-        var codepoints = Codepoints();
-        foreach (var path in CandidatePaths())
+        var file = ReadResource();
+        var fonts = file is null ? null : TryLoad(file, Codepoints(), atlas);
+        if (fonts is not null)
         {
-            var fonts = TryLoad(path, codepoints, atlas);
-            if (fonts is not null)
-            {
-                log.Info("font: " + path);
-                return new FontSet(fonts, owned: true, path, ownsTexture: atlas is null || fonts[0].Texture.Id != atlas.Texture.Id);
-            }
-            log.Warning("font file could not be loaded: " + path);
+            log.Info("font: " + Resource + " (embedded)");
+            return new FontSet(fonts, owned: true, Resource, ownsTexture: atlas is null || fonts[0].Texture.Id != atlas.Texture.Id);
         }
-        log.Warning("no DejaVu Sans font found; using the built-in font");
+        log.Warning("the embedded font " + Resource + " could not be loaded; using the built-in font");
         return new FontSet(new[] { Raylib.GetFontDefault() }, owned: false, null);
     }
 
-    private static Font[]? TryLoad(string path, int[] codepoints, PictureAtlas? atlas)
+    /// <summary>The bytes of the embedded font; null when the program was built without it.</summary>
+    internal static byte[]? ReadResource()
     {
-        byte[] file;
-        try
-        {
-            file = File.ReadAllBytes(path);
-        }
-        catch (IOException)
-        {
-            return null;
-        }
+        using var stream = typeof(FontSet).Assembly.GetManifestResourceStream(Resource);
+        if (stream is null) return null;
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static Font[]? TryLoad(byte[] file, int[] codepoints, PictureAtlas? atlas)
+    {
         var glyphs = new GlyphInfo*[AtlasSizes.Length];
         var recs = new Rectangle*[AtlasSizes.Length];
         var atlases = new Image[AtlasSizes.Length];
@@ -191,43 +184,6 @@ internal sealed unsafe class FontSet : IDisposable
         var texture = Raylib.LoadTextureFromImage(combined);
         Raylib.UnloadImage(combined);
         return texture;
-    }
-
-    private static IEnumerable<string> CandidatePaths()
-    {
-        bool any = false;
-        foreach (var c in Candidates)
-        {
-            if (!File.Exists(c)) continue;
-            any = true;
-            yield return c;
-        }
-        if (any) yield break;
-        var matched = FontConfigMatch("DejaVu Sans");
-        if (matched is not null && File.Exists(matched)) yield return matched;
-    }
-
-    // Asks fontconfig where the font is, when it is not in the usual Debian place.
-    private static string? FontConfigMatch(string family)
-    {
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", new[] { "--format=%{file}", family })
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            using var p = Process.Start(psi);
-            if (p is null) return null;
-            var output = p.StandardOutput.ReadToEnd().Trim();
-            if (!p.WaitForExit(3000)) return null;
-            return p.ExitCode == 0 && output.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) ? output : null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return null;
-        }
     }
 
     /// <summary>ASCII, Latin-1 and a few marks: quotes, dashes, ellipsis, bullet, euro, arrows, star, check mark.</summary>

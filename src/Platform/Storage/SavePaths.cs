@@ -3,13 +3,22 @@ namespace CounterRivals.Platform;
 /// <summary>Where the game keeps its files: the save, and beside it the log and the publisher report.</summary>
 public static class SavePaths
 {
-    /// <summary>$XDG_DATA_HOME/counter-rivals/save.db, else ~/.local/share/counter-rivals/save.db.</summary>
-    public static string DefaultSaveFile()
+    /// <summary>
+    /// On Linux (and other Unix systems) $XDG_DATA_HOME/counter-rivals/save.db, else ~/.local/share/counter-rivals/save.db;
+    /// on Windows and macOS "Counter Rivals/save.db" in the user's local application data folder (%LOCALAPPDATA%,
+    /// ~/Library/Application Support).
+    /// </summary>
+    public static string DefaultSaveFile() =>
+        DefaultSaveFile(OperatingSystem.IsWindows() || OperatingSystem.IsMacOS(), Environment.GetEnvironmentVariable, Environment.GetFolderPath);
+
+    /// <summary><see cref="DefaultSaveFile()"/> with the system's answers given: the kind of system, its environment and its folders.</summary>
+    internal static string DefaultSaveFile(bool windowsOrMac, Func<string, string?> environment, Func<Environment.SpecialFolder, string> folder)
     {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (windowsOrMac) return Path.Combine(folder(Environment.SpecialFolder.LocalApplicationData), "Counter Rivals", "save.db");
+        var xdg = environment("XDG_DATA_HOME");
         var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
             ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+            : Path.Combine(folder(Environment.SpecialFolder.UserProfile), ".local", "share");
         return Path.Combine(root, "counter-rivals", "save.db");
     }
 
