@@ -333,4 +333,96 @@ public class TaskSchedulerTests
         Assert.Contains(t.Warnings, w => w.Contains("kaput") && w.Contains("'P'"));
         Assert.Equal(1, t.Engine.Tasks.Count);
     }
+
+    // Asked each frame; says "wait" until the frame named, noting every question in the trace.
+    private sealed class UntilFrame(string name, long frame, List<string> trace, Engine e) : WaitCondition
+    {
+        public override bool KeepWaiting()
+        {
+            trace.Add($"{name} asked {e.Time.FrameCount}");
+            return e.Time.FrameCount < frame;
+        }
+    }
+
+    // The same wait as a loop that wakes every frame, to compare with.
+    private static IEnumerator PollUntil(string name, long frame, List<string> trace, Engine e)
+    {
+        trace.Add($"{name} began {e.Time.FrameCount}");
+        var c = new UntilFrame(name, frame, trace, e);
+        while (c.KeepWaiting()) yield return null;
+        trace.Add($"{name} resumed {e.Time.FrameCount}");
+    }
+
+    private static IEnumerator Condition(string name, long frame, List<string> trace, Engine e)
+    {
+        trace.Add($"{name} began {e.Time.FrameCount}");
+        var c = new UntilFrame(name, frame, trace, e);
+        if (c.KeepWaiting()) yield return c;
+        trace.Add($"{name} resumed {e.Time.FrameCount}");
+    }
+
+    // Between other tasks that wake every frame or on a timer, a condition is asked exactly where a polling loop
+    // would have run, so the two give the same trace.
+    [Fact]
+    public void AConditionIsAskedWhereALoopOnItWouldHaveRunAndResumesTheTaskWhenItHolds()
+    {
+        List<string> Trace(bool condition)
+        {
+            var (t, parent, child) = Build();
+            using var _ = t;
+            var trace = new List<string>();
+            var e = t.Engine;
+            parent.StartTask(Forever("a", trace));
+            child.StartTask(condition ? Condition("w", 4, trace, e) : PollUntil("w", 4, trace, e));
+            parent.StartTask(Wait(new WaitSeconds(2f / 60f), "timed", trace, e));
+            child.StartTask(condition ? Condition("v", 2, trace, e) : PollUntil("v", 2, trace, e));
+            child.StartTask(Forever("b", trace));
+            t.RunFrames(6);
+            return trace;
+        }
+        var polled = Trace(false);
+        Assert.Equal(polled, Trace(true));
+        Assert.Contains("w resumed 4", polled);
+        Assert.DoesNotContain("w asked 5", polled);
+    }
+
+    private static readonly string[] StoppedAndThrowingTrace = { "s began 0", "s asked 0", "s asked 1", "s asked 2", "waiter went on 3" };
+
+    [Fact]
+    public void AStoppedTasksConditionIsNoLongerAskedAndAThrowingOneStopsOnlyItsTask()
+    {
+        var (t, parent, child) = Build();
+        using var _ = t;
+        var trace = new List<string>();
+        var e = t.Engine;
+        var stopped = parent.StartTask(Condition("s", 100, trace, e));
+        var throws = new Throws();
+        IEnumerator Thrower()
+        {
+            yield return throws;
+            trace.Add("thrower resumed");
+        }
+        var bad = child.StartTask(Thrower());
+        IEnumerator AwaitsBad()
+        {
+            yield return bad;
+            trace.Add($"waiter went on {e.Time.FrameCount}");
+        }
+        parent.StartTask(AwaitsBad());
+        t.RunFrames(2);
+        stopped.Stop();
+        throws.Fail = true;
+        t.RunFrames(3);
+        Assert.Equal(StoppedAndThrowingTrace, trace);
+        Assert.False(bad.IsRunning);
+        Assert.Contains(t.Warnings, w => w.Contains("kaput") && w.Contains("'C'"));
+        Assert.Equal(0, t.Engine.Tasks.Count);
+    }
+
+    private sealed class Throws : WaitCondition
+    {
+        public bool Fail;
+
+        public override bool KeepWaiting() => Fail ? throw new InvalidOperationException("kaput") : true;
+    }
 }

@@ -31,16 +31,22 @@ internal sealed class SqliteSaveFile : IDisposable
         ("key", "TEXT"), ("kind", "INTEGER"), ("ival", "INTEGER"), ("fval", "REAL"), ("sval", "TEXT"),
     };
 
-    // Boxed once so writing a value does not box its kind again.
-    private static readonly object[] KindValues = { (int)SaveValueKind.Int, (int)SaveValueKind.Float, (int)SaveValueKind.Text };
+    private const string UpsertSql =
+        "INSERT INTO kv(key, kind, ival, fval, sval) VALUES (?1, ?2, ?3, ?4, ?5) " +
+        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, fval = excluded.fval, sval = excluded.sval";
 
+    // An empty text bound from an empty span would be bound as NULL; this terminated one is a real "".
+    private static readonly byte[] EmptyText = { 0 };
+
+    // The statements of a frame's write are SQLite's own, prepared once and bound with plain numbers and the
+    // characters of the strings, so writing a frame makes no objects (a command would make a reader each time and box
+    // every value). Keys and values still only ever travel as bound parameters.
     private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _deleteKey;
-    private readonly SqliteCommand _deleteAll;
-    private readonly SqliteParameter _upKey, _upKind, _upInt, _upFloat, _upText, _delKey;
+    private readonly sqlite3_stmt _begin;
+    private readonly sqlite3_stmt _commit;
+    private readonly sqlite3_stmt _upsert;
+    private readonly sqlite3_stmt _deleteKey;
+    private readonly sqlite3_stmt _deleteAll;
 
     private SqliteSaveFile(SqliteConnection connection, bool readOnly)
     {
@@ -49,20 +55,8 @@ internal sealed class SqliteSaveFile : IDisposable
         _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
         _deleteAll = Prepare("DELETE FROM kv");
-        _upsert = connection.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO kv(key, kind, ival, fval, sval) VALUES ($key, $kind, $ival, $fval, $sval) " +
-            "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, ival = excluded.ival, fval = excluded.fval, sval = excluded.sval";
-        _upKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _upKind = _upsert.Parameters.Add("$kind", SqliteType.Integer);
-        _upInt = _upsert.Parameters.Add("$ival", SqliteType.Integer);
-        _upFloat = _upsert.Parameters.Add("$fval", SqliteType.Real);
-        _upText = _upsert.Parameters.Add("$sval", SqliteType.Text);
-        _deleteKey = connection.CreateCommand();
-        _deleteKey.CommandText = "DELETE FROM kv WHERE key = $key";
-        _delKey = _deleteKey.Parameters.Add("$key", SqliteType.Text);
-        _upsert.Prepare();
-        _deleteKey.Prepare();
+        _upsert = Prepare(UpsertSql);
+        _deleteKey = Prepare("DELETE FROM kv WHERE key = ?1");
     }
 
     /// <summary>The file could be read but not written (a read-only file or medium).</summary>
@@ -139,20 +133,20 @@ internal sealed class SqliteSaveFile : IDisposable
     /// </summary>
     public void Write(bool clearFirst, HashSet<string> keys, Dictionary<string, SaveValue> values)
     {
-        _begin.ExecuteNonQuery();
+        Run(_begin);
         try
         {
-            if (clearFirst) _deleteAll.ExecuteNonQuery();
+            if (clearFirst) Run(_deleteAll);
             foreach (var key in keys)
             {
                 if (values.TryGetValue(key, out var v)) Upsert(key, v);
                 else
                 {
-                    _delKey.Value = key;
-                    _deleteKey.ExecuteNonQuery();
+                    BindText(_deleteKey, 1, key);
+                    Run(_deleteKey);
                 }
             }
-            _commit.ExecuteNonQuery();
+            Run(_commit);
         }
         catch
         {
@@ -185,27 +179,44 @@ internal sealed class SqliteSaveFile : IDisposable
 
     private void Upsert(string key, in SaveValue v)
     {
-        _upKey.Value = key;
-        _upKind.Value = KindValues[(int)v.Kind];
+        var st = _upsert;
+        BindText(st, 1, key);
+        Check(raw.sqlite3_bind_int(st, 2, (int)v.Kind));
         switch (v.Kind)
         {
             case SaveValueKind.Int:
-                _upInt.Value = v.Int;
-                _upFloat.Value = DBNull.Value;
-                _upText.Value = DBNull.Value;
+                Check(raw.sqlite3_bind_int64(st, 3, v.Int));
+                Check(raw.sqlite3_bind_null(st, 4));
+                Check(raw.sqlite3_bind_null(st, 5));
                 break;
             case SaveValueKind.Float:
-                _upInt.Value = BitConverter.SingleToInt32Bits(v.Float);
-                _upFloat.Value = float.IsNaN(v.Float) ? DBNull.Value : (double)v.Float;
-                _upText.Value = DBNull.Value;
+                Check(raw.sqlite3_bind_int64(st, 3, BitConverter.SingleToInt32Bits(v.Float)));
+                Check(float.IsNaN(v.Float) ? raw.sqlite3_bind_null(st, 4) : raw.sqlite3_bind_double(st, 4, v.Float));
+                Check(raw.sqlite3_bind_null(st, 5));
                 break;
             default:
-                _upInt.Value = DBNull.Value;
-                _upFloat.Value = DBNull.Value;
-                _upText.Value = v.Text ?? "";
+                Check(raw.sqlite3_bind_null(st, 3));
+                Check(raw.sqlite3_bind_null(st, 4));
+                BindText(st, 5, v.Text ?? "");
                 break;
         }
-        _upsert.ExecuteNonQuery();
+        Run(st);
+    }
+
+    private void BindText(sqlite3_stmt st, int index, string text) =>
+        Check(text.Length == 0 ? raw.sqlite3_bind_text(st, index, utf8z.FromSpan(EmptyText)) : raw.sqlite3_bind_text16(st, index, text.AsSpan()));
+
+    // Steps a statement to its end and makes it ready for the next run; a failure is thrown as the commands throw it.
+    private void Run(sqlite3_stmt st)
+    {
+        int rc = raw.sqlite3_step(st);
+        raw.sqlite3_reset(st);
+        if (rc is not raw.SQLITE_DONE and not raw.SQLITE_ROW) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+    }
+
+    private void Check(int rc)
+    {
+        if (rc != raw.SQLITE_OK) SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
     }
 
     private void RollBack()
@@ -325,12 +336,15 @@ internal sealed class SqliteSaveFile : IDisposable
         }
     }
 
-    private SqliteCommand Prepare(string sql)
+    private sqlite3_stmt Prepare(string sql)
     {
-        var cmd = _connection.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Prepare();
-        return cmd;
+        int rc = raw.sqlite3_prepare_v2(_connection.Handle, sql, out var st);
+        if (rc != raw.SQLITE_OK)
+        {
+            st?.Dispose();
+            SqliteException.ThrowExceptionForRC(rc, _connection.Handle);
+        }
+        return st ?? throw new InvalidOperationException("no statement in: " + sql);
     }
 
     private static object? Scalar(SqliteConnection connection, string sql)

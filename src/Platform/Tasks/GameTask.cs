@@ -2,7 +2,7 @@ namespace CounterRivals.Platform;
 
 /// <summary>
 /// A handle on a started timed task: a C# iterator resumed by the engine after each wait.
-/// Yield <c>null</c> for the next frame, a <see cref="WaitSeconds"/> or <see cref="WaitRealSeconds"/>,
+/// Yield <c>null</c> for the next frame, a <see cref="WaitSeconds"/> or <see cref="WaitRealSeconds"/>, a <see cref="WaitCondition"/>,
 /// another iterator (run nested, continue when it ends) or a <see cref="GameTask"/> (continue when it ends).
 /// The handle stays valid after its task ends: it then says the task is not running, and stopping it does nothing,
 /// whatever the engine has started since. The default handle is of a task that never ran.
@@ -48,4 +48,5 @@ internal enum WaitKind
     GameTime,
     RealTime,
     Task,
+    Condition,
 }

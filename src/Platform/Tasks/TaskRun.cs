@@ -18,6 +18,8 @@ internal sealed class TaskRun
     public WaitKind Kind;
     public double Until;
     public GameTask Awaited;
+    // The condition asked every frame while the task waits on one.
+    public WaitCondition? Condition;
     public bool HasWaiter;
     public long LastRunFrame = -1;
     public long Order;

@@ -106,6 +106,7 @@ public sealed class TaskScheduler
         }
         run.Depth = 0;
         run.Awaited = default;
+        run.Condition = null;
         _retired.Add(run);
     }
 
@@ -143,10 +144,36 @@ public sealed class TaskScheduler
                 continue;
             }
             t.LastRunFrame = frame;
+            if (t.Kind == WaitKind.Condition)
+            {
+                // Asked where the task would have been resumed, so everything keeps its order in the step.
+                if (KeepsWaiting(t))
+                {
+                    if (t.Running) _polled.Add(e);
+                    continue;
+                }
+                t.Condition = null;
+            }
             Advance(t);
         }
         _candidates.Count = 0;
         Recycle();
+    }
+
+    private bool KeepsWaiting(TaskRun t)
+    {
+        try
+        {
+            return t.Condition!.KeepWaiting();
+        }
+        catch (Exception ex)
+        {
+            _engine.Log.Warning($"task {NameOf(t.Stack[t.Depth - 1]!)} of '{t.Owner?.GameObject.Name}' failed waiting on {t.Condition!.GetType().Name}: {ex}");
+            t.Condition = null;
+            Stop(t);
+            ResumeWaiters(t);
+            return true;
+        }
     }
 
     private void Recycle()
@@ -209,6 +236,10 @@ public sealed class TaskScheduler
             {
                 case null:
                     Wait(task, WaitKind.Frame);
+                    return;
+                case WaitCondition c:
+                    task.Condition = c;
+                    Wait(task, WaitKind.Condition);
                     return;
                 case WaitSeconds w:
                     task.Until = _engine.Time.TimeAsDouble + w.Seconds;

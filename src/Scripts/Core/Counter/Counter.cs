@@ -92,22 +92,37 @@ public sealed class Counter : Component, ILock
 
     private IEnumerator OnLoadingBody(Routine<Routine.NoArgs> run)
     {
+        var loading = new Loading(this);
         while (true)
         {
             counterAction = CounterAction.Loading;
             machineAnim?.SetTrigger(CookingTrigger);
             loadingObject?.SetActive(true);
-            float t = 0f;
-            float total = TimeLoading();
-            while (t < total)
-            {
-                t += Engine.Time.DeltaTime;
-                if (loadingFill is not null) loadingFill.FillAmount = t / total;
-                yield return null;
-            }
+            loading.Begin(TimeLoading());
+            if (loading.KeepWaiting()) yield return loading;
             loadingObject?.SetActive(false);
             OnDone();
             yield return Routine.End;
+        }
+    }
+
+    // The service time running out frame by frame, its bar filling as it goes; asked by the scheduler each frame.
+    private sealed class Loading(Counter counter) : WaitCondition
+    {
+        private float _t, _total;
+
+        public void Begin(float total)
+        {
+            _t = 0f;
+            _total = total;
+        }
+
+        public override bool KeepWaiting()
+        {
+            if (!(_t < _total)) return false;
+            _t += counter.Engine.Time.DeltaTime;
+            if (counter.loadingFill is not null) counter.loadingFill.FillAmount = _t / _total;
+            return true;
         }
     }
 

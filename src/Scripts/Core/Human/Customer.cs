@@ -159,6 +159,7 @@ public sealed class Customer : Human
 
     private IEnumerator QueueCounterBody(Routine<(Counter?, CounterTakeFood?)> run)
     {
+        var slotFree = new SlotFree();
         while (true)
         {
             var (_counter, _counterTakeFood) = run.Args;
@@ -183,7 +184,7 @@ public sealed class Customer : Human
                 if (count >= 0)
                 {
                     place = slots[count];
-                    while (!place.isEmpty) yield return null;
+                    if (!place.isEmpty) yield return slotFree.For(place);
                     lastQueueSlot = place;
                 }
                 else
@@ -248,23 +249,12 @@ public sealed class Customer : Human
 
     private IEnumerator WaitGetCounterFoodBody(Routine<Routine.NoArgs> run)
     {
+        var foodCounter = new FoodCounterFound(this);
         while (true)
         {
-            var team = teamController!;
+            foodCounter.Team = teamController!;
             SetCounterFood();
-            while (targetCounterFood is null)
-            {
-                var list = team.GetCounterTypeListAvailableAndQueueEmpty(counterFoodType);
-                if (list.Count == 0)
-                {
-                    SetCounterFood();
-                    yield return null;
-                }
-                else
-                {
-                    targetCounterFood = list[Engine.Random.Range(0, list.Count)];
-                }
-            }
+            if (foodCounter.KeepWaiting()) yield return foodCounter;
             yield return Routine.End;
         }
     }
@@ -273,12 +263,13 @@ public sealed class Customer : Human
 
     private IEnumerator WaitGetCounterTakeFoodBody(Routine<Routine.NoArgs> run)
     {
+        var takeFoodCounter = new TakeFoodCounterFound(this);
         while (true)
         {
-            var team = teamController!;
+            takeFoodCounter.Team = teamController!;
             // The wish is drawn from the food counters with room even here; the food itself comes over a pick-up counter.
             SetCounterFood();
-            while ((targetCounterTakeFood = team.GetCounterTakeFoodAvailableAndQueueEmpty()) is null) yield return null;
+            if (takeFoodCounter.KeepWaiting()) yield return takeFoodCounter;
             yield return Routine.End;
         }
     }
@@ -403,5 +394,48 @@ public sealed class Customer : Human
     {
         StopAllTasks();
         GameObject.SetActive(false);
+    }
+
+    // The waits of a customer's routines that look at the court every frame; each is made once for its routine.
+
+    // A place further up the line comes free.
+    private sealed class SlotFree : WaitCondition
+    {
+        private QueueSlot? _place;
+
+        public SlotFree For(QueueSlot place)
+        {
+            _place = place;
+            return this;
+        }
+
+        public override bool KeepWaiting() => !_place!.isEmpty;
+    }
+
+    // A counter of the wished-for food has room; while none has, the wish is drawn again each frame.
+    private sealed class FoodCounterFound(Customer customer) : WaitCondition
+    {
+        public TeamController Team = null!;
+
+        public override bool KeepWaiting()
+        {
+            if (customer.targetCounterFood is not null) return false;
+            var list = Team.GetCounterTypeListAvailableAndQueueEmpty(customer.counterFoodType);
+            if (list.Count == 0)
+            {
+                customer.SetCounterFood();
+                return true;
+            }
+            customer.targetCounterFood = list[customer.Engine.Random.Range(0, list.Count)];
+            return false;
+        }
+    }
+
+    // A pick-up counter has room in its line.
+    private sealed class TakeFoodCounterFound(Customer customer) : WaitCondition
+    {
+        public TeamController Team = null!;
+
+        public override bool KeepWaiting() => (customer.targetCounterTakeFood = Team.GetCounterTakeFoodAvailableAndQueueEmpty()) is null;
     }
 }

@@ -105,11 +105,12 @@ public class Human : Component
 
     private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run)
     {
+        var arrival = new Arrival(this);
         while (true)
         {
             var (target, _lookAtTrans) = run.Args;
             while (navAgent is not null && !navAgent.Enabled) yield return null;
-            while (!MoveToTarget(target)) yield return null;
+            if (!MoveToTarget(target)) yield return arrival.At(target);
             LookAtTarget(_lookAtTrans);
             yield return Routine.End;
         }
@@ -117,14 +118,30 @@ public class Human : Component
 
     private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run)
     {
+        var arrival = new Arrival(this);
         while (true)
         {
             var (target, _lookDirection) = run.Args;
             while (navAgent is not null && !navAgent.Enabled) yield return null;
-            while (!MoveToTarget(target)) yield return null;
+            if (!MoveToTarget(target)) yield return arrival.At(target);
             LookAtTarget(_lookDirection);
             yield return Routine.End;
         }
+    }
+
+    // A walk's wait for arrival: each frame it sets the destination again and measures, as the walk's own loop did,
+    // without waking the walk. One for each walk routine, so two walks never share one.
+    private sealed class Arrival(Human human) : WaitCondition
+    {
+        private Vector3 _target;
+
+        public Arrival At(Vector3 target)
+        {
+            _target = target;
+            return this;
+        }
+
+        public override bool KeepWaiting() => !human.MoveToTarget(_target);
     }
 
     private void LookAtTarget(Transform? _lookAtTrans = null)

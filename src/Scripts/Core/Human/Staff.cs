@@ -147,21 +147,42 @@ public sealed class Staff : Human
     /// <summary>Shows the sleep effect after a second without a job; hides it in the frame the next job starts.</summary>
     private IEnumerator C_SleepFX()
     {
+        var working = new Working(this);
+        var dozing = new Dozing(this);
         while (true)
         {
             if (targetCounter is not null)
             {
                 sleepFX?.SetActive(false);
-                yield return null;
+                yield return working;
                 continue;
             }
             // The second of idling is counted frame by frame, so that a job starting meanwhile is seen at once
             // and the staff member never walks to work with the sleep effect over its head.
-            double until = Engine.Time.TimeAsDouble + DozeSeconds;
-            while (targetCounter is null && Engine.Time.TimeAsDouble + 1e-6 < until) yield return null;
+            dozing.Until = Engine.Time.TimeAsDouble + DozeSeconds;
+            if (dozing.KeepWaiting()) yield return dozing;
             if (targetCounter is not null) continue;
             sleepFX?.SetActive(true);
             yield return null;
         }
+    }
+
+    // While at work the sleep effect is kept off frame by frame; the wait ends on the first frame without a job.
+    private sealed class Working(Staff staff) : WaitCondition
+    {
+        public override bool KeepWaiting()
+        {
+            if (staff.targetCounter is null) return false;
+            staff.sleepFX?.SetActive(false);
+            return true;
+        }
+    }
+
+    // The second of idling before the sleep effect shows, given up as soon as a job comes.
+    private sealed class Dozing(Staff staff) : WaitCondition
+    {
+        public double Until;
+
+        public override bool KeepWaiting() => staff.targetCounter is null && staff.Engine.Time.TimeAsDouble + 1e-6 < Until;
     }
 }
