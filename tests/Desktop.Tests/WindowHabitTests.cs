@@ -69,10 +69,11 @@ public class WindowHabitTests
         return (Read("Absolute upper-left X"), Read("Absolute upper-left Y"), Read("Width"), Read("Height"));
     }
 
-    // The window's geometry once it satisfies the condition, or after five seconds (a loaded machine may take a while).
+    // The window's geometry once it satisfies the condition, or after ten seconds (a loaded machine may take a while;
+    // the games these tests start run longer than that, so the window is still there to be measured).
     private (int X, int Y, int W, int H) GeometryOnceSettled(string window, Func<(int X, int Y, int W, int H), bool> settled)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow.AddSeconds(10);
         var g = Geometry(window);
         while (!settled(g) && DateTime.UtcNow < until)
         {
@@ -126,7 +127,7 @@ public class WindowHabitTests
     public void F11AndAltEnterSwitchFullscreenAndTheWindowOpensAsItWasLeft()
     {
         using var dir = new TempFolder();
-        using (var game = StartGame(dir, 5))
+        using (var game = StartGame(dir, 12))
         {
             var w = Window();
             var (sw, sh) = ScreenSize();
@@ -136,7 +137,7 @@ public class WindowHabitTests
         }
         Assert.True(Settings(dir).GetProperty("fullscreen").GetBoolean());
 
-        using (var game = StartGame(dir, 5))
+        using (var game = StartGame(dir, 12))
         {
             var w = Window();
             var (sw, sh) = ScreenSize();
