@@ -45,8 +45,11 @@ internal static class RivalBuilder
         return bots;
     }
 
-    /// <summary>The player's discount sliders in the promotion panel, each covered while the player has no counter of its food.</summary>
-    public static List<SliderFood> PlayerSliders(Transform frame, FoodSliderData[] sliders, IReadOnlyList<TeamController> teams)
+    /// <summary>
+    /// The player's discount sliders in the promotion panel, each covered while the player has no counter of its food;
+    /// each row shows and names the food <paramref name="art"/> draws for its counter (the counter kind without art).
+    /// </summary>
+    public static List<SliderFood> PlayerSliders(Transform frame, FoodSliderData[] sliders, IReadOnlyList<TeamController> teams, ArtSet? art = null)
     {
         var list = new List<SliderFood>();
         var section = Node("Discounts", frame, Bottom, new Vector2(0, 100), new Vector2(480, 180));
@@ -55,12 +58,19 @@ internal static class RivalBuilder
         {
             var data = sliders[i];
             var row = Node("Slider_" + data.Food, section.Transform, Top, new Vector2(0, -60 - i * 46), new Vector2(460, 42));
-            Picture("Icon", row.Transform, Left, new Vector2(24, 0), new Vector2(36, 36), FoodIcon(data.Food));
+            var icon = FoodIcon(data.Food);
+            string food = data.Food.ToString();
+            if (art is not null)
+            {
+                icon = ShopArt.OnMap(icon, art);
+                food = art.Pictures[(int)data.Food].Food;
+            }
+            Picture("Icon", row.Transform, Left, new Vector2(24, 0), new Vector2(36, 36), icon.ToSprite());
             var group = Node("Group", row.Transform, Left, new Vector2(250, 0), new Vector2(380, 34));
             var slider = Slider(group.Transform, data, new Vector2(380, 24), interactable: true);
             var cover = Node("Closed", group.Transform, Center, Vector2.Zero, new Vector2(380, 34));
             Image(cover, Locked, takesPointer: true, corner: 10f);
-            Label("Label", cover.Transform, Center, Vector2.Zero, new Vector2(360, 30), "Open a " + data.Food + " counter first", 18, Color.White);
+            Label("Label", cover.Transform, Center, Vector2.Zero, new Vector2(360, 30), "Open a " + food + " counter first", 18, Color.White);
             if (ProfileOf(teams, TeamType.TeamBlue, data.Food) is { } profile)
             {
                 profile.sliderFood = slider;
@@ -120,11 +130,11 @@ internal static class RivalBuilder
         return go.AddComponent<SliderFood>();
     }
 
-    private static Sprite FoodIcon(CounterType food) => food switch
+    private static ShopIcon FoodIcon(CounterType food) => food switch
     {
-        CounterType.Coffee => ShopIcon.CoffeeUpgrade.ToSprite(),
-        CounterType.Burger => ShopIcon.BurgerUpgrade.ToSprite(),
-        _ => ShopIcon.SandwichUpgrade.ToSprite(),
+        CounterType.Coffee => ShopIcon.CoffeeUpgrade,
+        CounterType.Burger => ShopIcon.BurgerUpgrade,
+        _ => ShopIcon.SandwichUpgrade,
     };
 
     public static TeamController? TeamOf(IReadOnlyList<TeamController> teams, TeamType team) =>

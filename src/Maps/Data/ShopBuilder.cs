@@ -18,7 +18,8 @@ public static class ShopBuilder
     public static ShopObjects Build(MapShopData data, ShopBuildContext context)
     {
         // The food pictures name the foods this map draws.
-        if (data.Map is >= 1 and <= MapManager.MapCount) data = ShopArt.Localise(data, ShopArt.ArtOf(data.Map));
+        var art = data.Map is >= 1 and <= MapManager.MapCount ? ShopArt.ArtOf(data.Map) : null;
+        if (art is not null) data = ShopArt.Localise(data, art);
         // Scripts are checked before anything is made, so a bad script leaves no half-built shop behind.
         foreach (var rival in data.Rivals) RivalBuilder.Script(data, rival);
 
@@ -31,7 +32,7 @@ public static class ShopBuilder
         var rivalSliders = RivalBuilder.RivalSliders(root.Transform, data, teams);
         var hire = ShopPanelBuilder.BuildHire(root.Transform, data.Hire, out var hireBody);
         var promotion = ShopPanelBuilder.BuildPromotion(root.Transform, data.Promotions, out var promotionBody, out var promotionFrame);
-        var playerSliders = RivalBuilder.PlayerSliders(promotionFrame, data.PlayerSliders, teams);
+        var playerSliders = RivalBuilder.PlayerSliders(promotionFrame, data.PlayerSliders, teams, art);
         var sliders = new List<SliderFood>(playerSliders);
         sliders.AddRange(rivalSliders);
         promotion.sliderFoodArray = sliders.ToArray();

@@ -1,4 +1,5 @@
 using CounterRivals.Maps;
+using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 
@@ -66,5 +67,20 @@ public class FoodNamesTests
                 if (FoodOf(step.stepType) is not { } food) continue;
                 foreach (var icon in step.icon) Assert.Equal(Drawn(food), icon!.Name.Split('_')[2]);
             }
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void DiscountRowsShowAndNameTheFoodTheMapDraws(int scene)
+    {
+        using var game = MapGame.Play(scene);
+        foreach (var food in new[] { CounterType.Coffee, CounterType.Burger, CounterType.Sandwich })
+        {
+            var profile = MapGame.Team(TeamType.TeamBlue).counterProfilesList.Find(p => p.counterType == food);
+            var cover = profile?.lockSlider ?? throw new InvalidOperationException(food + " has no discount row");
+            Assert.Equal("Open a " + Drawn(food) + " counter first", cover.Transform.GetChild(0).GameObject.GetComponent<UIText>()!.Text);
+            var row = cover.Transform.Parent!.Parent!;
+            Assert.Equal("Icon_Upgrade_" + Drawn(food), row.GetChild(0).GameObject.GetComponent<UIImage>()!.Sprite!.Name);
+        }
     }
 }

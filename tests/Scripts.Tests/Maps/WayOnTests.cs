@@ -53,6 +53,17 @@ public class WayOnTests
     }
 
     [Fact]
+    public void TheCompleteScreenShowsAloneWithTheAcquirePanelItWasBoughtFromClosedUnderIt()
+    {
+        using var game = MapGame.Play(1);
+        game.Get<AcquireSystem>(Shops + "AcquireSystem").OnClick_Open();
+        MapGame.BuyEveryAcquisition(game);
+        Assert.True(game.Get<CompleteUI>(Shops + "CompleteScreen").GameObject.ActiveSelf);
+        // The emptied panel's own way-on text would show through the screen's backdrop beside the screen's text.
+        Assert.False(game.Find(Shops + "AcquireSystem/Body").ActiveSelf);
+    }
+
+    [Fact]
     public void WhileTheMapIsNotConqueredNextMapRestsUnderItsCoverAndATapOnTheCoverIsRefused()
     {
         using var game = MapGame.Play(1);

@@ -74,6 +74,9 @@ public sealed class AcquireSystem : BaseSystem
         if (!_completeShown && completeUI is not null)
         {
             _completeShown = true;
+            // The screen shows alone: the emptied panel would show its own way-on text through the screen's backdrop.
+            // Its Continue opens the panel again.
+            OnClick_Close();
             completeUI.SetActive(true);
         }
     }
