@@ -96,6 +96,7 @@ public static class OptionParser
         Flag("--help", o => o with { Help = true }),
         // Not in the usage text: for the tests and the benchmarks.
         Value("--frame-times", (o, v) => Ok(o with { FrameTimesPath = v })),
+        Value("--alloc-trace", (o, v) => Ok(o with { AllocationTracePath = v })),
         Value("--world-dump", (o, v) => Ok(o with { WorldDumpPath = v })),
         Value("--show", ReadShow),
         Whole("--people", 1, MaxPeople, (o, people) => o with { People = people }),

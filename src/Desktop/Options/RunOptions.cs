@@ -48,6 +48,12 @@ public sealed record RunOptions
     public string? FrameTimesPath { get; init; }
 
     /// <summary>
+    /// Not in the usage text: where the game thread allocated after the first 300 game seconds (each component type's
+    /// step, each task, each wait) is written here at exit, most bytes first.
+    /// </summary>
+    public string? AllocationTracePath { get; init; }
+
+    /// <summary>
     /// Not in the usage text: window mode: the world's triangles of the last frame, every face of every shape at full
     /// fixed detail, are written here at exit (the window benchmark draws them bare as its yardstick).
     /// </summary>

@@ -16,6 +16,9 @@ public sealed class GameRunner : IDisposable
     /// <summary>The fixed step of headless runs.</summary>
     public const float HeadlessStep = 1f / 60f;
 
+    /// <summary>Game seconds after which <c>--alloc-trace</c> counts: a busy court has filled and its pools have grown.</summary>
+    public const double AllocationTraceFrom = 300;
+
     private readonly TextWriter _output;
     private readonly Action<Engine> _registerScenes;
     private readonly Stopwatch _wall = new();
@@ -74,6 +77,7 @@ public sealed class GameRunner : IDisposable
             throw;
         }
         if (options.FrameTimesPath is not null) Recorder = new FrameRecorder();
+        if (options.AllocationTracePath is not null) Engine.AllocationTrace = new AllocationTrace { From = AllocationTraceFrom };
         Engine.Screen.Width = options.Width;
         Engine.Screen.Height = options.Height;
     }
@@ -184,6 +188,7 @@ public sealed class GameRunner : IDisposable
         int code = 0;
         if (Options.ReportPath is string report && !TryWrite("report", report, () => Report.WriteFile(report, summary, Engine, Log))) code = 1;
         if (Options.FrameTimesPath is string times && Recorder is not null && !TryWrite("frame times", times, () => Recorder.WriteFile(times))) code = 1;
+        if (Options.AllocationTracePath is string trace && Engine.AllocationTrace is { } counted && !TryWrite("allocation trace", trace, () => counted.WriteFile(trace))) code = 1;
         if (Options.Headless)
             _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"headless run ended: map {summary.Map}, level {summary.Level}, coins {summary.Coins}, {summary.Frames} frames, {summary.GameSeconds:F2} game s in {summary.WallSeconds:F2} s, seed {summary.Seed}"));

@@ -94,6 +94,9 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
     public Identities Identities { get; }
     public TaskScheduler Tasks { get; }
+
+    /// <summary>Where the frames' allocations go, counted while one is set (null: not counted).</summary>
+    public AllocationTrace? AllocationTrace { get; set; }
     public DelayedCalls Calls { get; }
     public TweenRunner Tweens { get; }
     public UiSystem Ui { get; }
@@ -147,19 +150,30 @@ public sealed class Engine : IDisposable
     {
         _current = this;
         Time.Advance(realDelta);
+        var trace = AllocationTrace;
+        trace?.BeginFrame(Time.TimeAsDouble);
         Ui.ProcessPointer();
+        long before = trace?.Enter() ?? 0;
         RunStarts();
+        trace?.Exit("step", "first-frame steps", before);
         RunUpdates();
         Tasks.Step();
+        before = trace?.Enter() ?? 0;
         Calls.Step();
+        trace?.Exit("step", "delayed calls", before);
+        before = trace?.Enter() ?? 0;
         Tweens.Step();
+        trace?.Exit("step", "tweens", before);
         // The stand-in delivers its notification here, also when a test or the host put another one in its place.
         if (Publisher is LocalPublisherSdk local) local.Step();
         else _localSdk?.Step();
         FlushDestroyed();
         Scenes.RunPendingLoad();
         if (_componentsDirty) CompactComponents();
+        before = trace?.Enter() ?? 0;
         Store.Commit();
+        trace?.Exit("step", "save", before);
+        trace?.EndFrame();
     }
 
     private void RunStarts()
@@ -198,6 +212,8 @@ public sealed class Engine : IDisposable
                 var c = _updating[i];
                 if (c.IsStarted && c.EnabledState && !c.IsDestroyed)
                 {
+                    var trace = AllocationTrace;
+                    long before = trace?.Enter() ?? 0;
                     try
                     {
                         c.RunUpdate();
@@ -206,6 +222,7 @@ public sealed class Engine : IDisposable
                     {
                         Log.Warning($"per-frame step of {c} failed: {e}");
                     }
+                    trace?.Exit("update", c.GetType().Name, before);
                 }
                 // Read again: this step may have switched later components of the word on or off.
                 bits = b == 63 ? 0 : _updateLive[w] & (ulong.MaxValue << (b + 1));

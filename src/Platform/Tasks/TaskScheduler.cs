@@ -162,12 +162,17 @@ public sealed class TaskScheduler
 
     private bool KeepsWaiting(TaskRun t)
     {
+        var trace = _engine.AllocationTrace;
+        long before = trace?.Enter() ?? 0;
         try
         {
-            return t.Condition!.KeepWaiting();
+            bool keep = t.Condition!.KeepWaiting();
+            trace?.Exit("wait", t.Condition.GetType().Name, before);
+            return keep;
         }
         catch (Exception ex)
         {
+            trace?.Exit("wait", t.Condition!.GetType().Name, before);
             _engine.Log.Warning($"task {NameOf(t.Stack[t.Depth - 1]!)} of '{t.Owner?.GameObject.Name}' failed waiting on {t.Condition!.GetType().Name}: {ex}");
             t.Condition = null;
             Stop(t);
@@ -214,12 +219,16 @@ public sealed class TaskScheduler
         {
             var it = task.Stack[task.Depth - 1]!;
             bool more;
+            var trace = _engine.AllocationTrace;
+            long before = trace?.Enter() ?? 0;
             try
             {
                 more = it.MoveNext();
+                trace?.Exit("task", NameOf(it), before);
             }
             catch (Exception e)
             {
+                trace?.Exit("task", NameOf(it), before);
                 _engine.Log.Warning($"task {NameOf(it)} of '{task.Owner?.GameObject.Name}' failed: {e}");
                 (it as IReusableRoutine)?.Failed();
                 Stop(task);
