@@ -7,7 +7,8 @@ namespace CounterRivals.Maps;
 /// Where the HUD goes on a wide screen (a window at least as wide as it is tall): the court fills the height on the
 /// left, and a side bar along the right edge holds, from the top, the level and the gear, the wallet, the player's
 /// customer bar, the three shop buttons, and at the bottom the rivals' sliders. Panels and the settings card are
-/// centred over the court, clear of the side bar, so the wallet stays in view. On tall screens nothing changes.
+/// centred over the court, clear of the side bar; their dimmed backdrops cover the court and the side bar below its
+/// top block, so the level, the gear and the wallet stay in view. On tall screens nothing changes.
 /// <code>
 /// +------------------------------+-----------------+
 /// |                              | Lvl 1       (o) |
@@ -30,6 +31,9 @@ public static class WideLayout
     /// <summary>Where the wallet's coin is, from the top of the side bar.</summary>
     public const float CoinFromTop = 124f;
 
+    /// <summary>The side bar's top block (level, gear, wallet) that no backdrop dims: down to just under the wallet.</summary>
+    public const float TopBlockHeight = CoinFromTop + 40f;
+
     private const float ButtonStep = 104f;
     private const float RivalRow = 26f;
 
@@ -51,7 +55,48 @@ public static class WideLayout
         {
             var body = panel.Transform.ChildCount > 0 ? panel.Transform.GetChild(0) : null;
             OverCourt(body?.Find("Frame"));
+            DimBesideTopBlock(body);
         }
+        DimBesideTopBlock(scene.Hud.SettingUI.Transform.Find("Backdrop"));
+        DimBesideTopBlock(scene.Shops.Complete.Transform.Find("Backdrop"));
+        DimBesideTopBlock(scene.Shops.OfflineEarning.offlinePopup?.Transform);
+        DimBesideTopBlock(scene.Popups.popupAcquire?.Transform);
+    }
+
+    /// <summary>
+    /// A dimmed backdrop (filling its screen, or all of it below the top bar) covers, while wide, the court from top to
+    /// bottom, and a dimmed piece of it the side bar below its top block, both taking taps as the backdrop does. Its
+    /// children, hung from points of it, are moved back to where they were, so the frames over the court stay put.
+    /// </summary>
+    private static void DimBesideTopBlock(Transform? backdrop)
+    {
+        var rt = backdrop?.GameObject.GetComponent<RectTransform>();
+        var image = backdrop?.GameObject.GetComponent<UIImage>();
+        if (rt is null || image is null) return;
+        var narrow = rt.Narrow;
+        if (rt.Wide is not null || narrow.AnchorMin != Vector2.Zero || narrow.AnchorMax != Vector2.One || narrow.Pivot != new Vector2(0.5f, 0.5f))
+            throw new InvalidOperationException($"'{backdrop!.GameObject.Name}' does not fill its screen");
+        // The room its narrow placement leaves above it (the tall top bar); below it, it reaches the window's foot.
+        float topGap = -(narrow.AnchoredPosition.Y + narrow.SizeDelta.Y / 2f);
+        for (int i = 0; i < backdrop!.ChildCount; i++)
+        {
+            var child = backdrop.GetChild(i).GameObject.GetComponent<RectTransform>();
+            if (child is null) continue;
+            var place = child.Current(wide: true);
+            if (place.AnchorMin != place.AnchorMax)
+                throw new InvalidOperationException($"'{child.GameObject.Name}' is stretched over a backdrop");
+            // Its anchor point moves from (a.x W, a.y (H - topGap)) to (a.x (W - side bar), a.y H): shifted back.
+            var shift = new Vector2(SideBarWidth * place.AnchorMin.X, -topGap * place.AnchorMin.Y);
+            child.Wide = place with { AnchoredPosition = place.AnchoredPosition + shift };
+        }
+        rt.Wide = new Placement(Vector2.Zero, Vector2.One, new Vector2(0.5f, 0.5f), new Vector2(-SideBarWidth / 2f, 0f), new Vector2(-SideBarWidth, 0f));
+        // Of negative size while narrow: neither drawn nor hit by a tap.
+        var side = new GameObject("SideBarDim", backdrop);
+        UiKit.Place(side, Anchor.Center, Vector2.Zero, new Vector2(-1f, -1f));
+        var dim = side.AddComponent<UIImage>();
+        dim.Color = image.Color;
+        dim.RaycastTarget = image.RaycastTarget;
+        UiKit.Wide(side.Transform, new Anchor(new(1f, 0f), new(1f, 1f), new(0f, 0.5f)), new Vector2(0f, -TopBlockHeight / 2f), new Vector2(SideBarWidth, -TopBlockHeight));
     }
 
     private static void TopDisplay(Hud hud)

@@ -155,6 +155,69 @@ public class WindowSizeLayoutTests
         Assert.True(wallet.Contains(landed), $"a gem lands at {landed}, the wallet is at {wallet}");
     }
 
+    /// <summary>
+    /// Every screen that dims the map, with the frame it shows and where that frame is on the window (x, y, width,
+    /// height in pixels), wide and tall: the dimmed part leaves the wallet in sight and still takes the taps meant for
+    /// the shop buttons under it, and the frame stays where it was before the wide backdrops left the wallet clear.
+    /// </summary>
+    public static TheoryData<string, string, string, int, int, float, float, float, float> OpenScreens() => new()
+    {
+        { "ShopCanvas/Shops/HireSystem/Body", "ShopCanvas/Shops/HireSystem/Body", "ShopCanvas/Shops/HireSystem/Body/Frame", 1280, 720, 328.75f, 84, 382.5f, 615 },
+        { "ShopCanvas/Shops/HireSystem/Body", "ShopCanvas/Shops/HireSystem/Body", "ShopCanvas/Shops/HireSystem/Body/Frame", 540, 960, 15, 112, 510, 820 },
+        { "ShopCanvas/Shops/PromotionSystem/Body", "ShopCanvas/Shops/PromotionSystem/Body", "ShopCanvas/Shops/PromotionSystem/Body/Frame", 1280, 720, 328.75f, 84, 382.5f, 615 },
+        { "ShopCanvas/Shops/PromotionSystem/Body", "ShopCanvas/Shops/PromotionSystem/Body", "ShopCanvas/Shops/PromotionSystem/Body/Frame", 540, 960, 15, 112, 510, 820 },
+        { "ShopCanvas/Shops/AcquireSystem/Body", "ShopCanvas/Shops/AcquireSystem/Body", "ShopCanvas/Shops/AcquireSystem/Body/Frame", 1280, 720, 328.75f, 84, 382.5f, 615 },
+        { "ShopCanvas/Shops/AcquireSystem/Body", "ShopCanvas/Shops/AcquireSystem/Body", "ShopCanvas/Shops/AcquireSystem/Body/Frame", 540, 960, 15, 112, 510, 820 },
+        { "SettingUI", "SettingUI/Backdrop", "SettingUI/Panel", 1280, 720, 355, 150, 330, 420 },
+        { "SettingUI", "SettingUI/Backdrop", "SettingUI/Panel", 540, 960, 50, 200, 440, 560 },
+        { "ShopCanvas/Shops/CompleteScreen", "ShopCanvas/Shops/CompleteScreen/Backdrop", "ShopCanvas/Shops/CompleteScreen/CoinEarn", 1280, 720, 520, 288.75f, 240, 82.5f },
+        { "ShopCanvas/Shops/CompleteScreen", "ShopCanvas/Shops/CompleteScreen/Backdrop", "ShopCanvas/Shops/CompleteScreen/CoinEarn", 540, 960, 110, 385, 320, 110 },
+        { "ShopCanvas/Shops/OfflineEarning/OfflinePopup", "ShopCanvas/Shops/OfflineEarning/OfflinePopup", "ShopCanvas/Shops/OfflineEarning/OfflinePopup/Frame", 1280, 720, 355, 255, 330, 285 },
+        { "ShopCanvas/Shops/OfflineEarning/OfflinePopup", "ShopCanvas/Shops/OfflineEarning/OfflinePopup", "ShopCanvas/Shops/OfflineEarning/OfflinePopup/Frame", 540, 960, 50, 340, 440, 380 },
+        { "PopupUI/AcquirePopup", "PopupUI/AcquirePopup", "PopupUI/AcquirePopup/Card", 1280, 720, 490, 270, 300, 195 },
+        { "PopupUI/AcquirePopup", "PopupUI/AcquirePopup", "PopupUI/AcquirePopup/Card", 540, 960, 70, 360, 400, 260 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OpenScreens))]
+    public void AnOpenScreenDimsTheMapButNotTheWalletAndKeepsItsFrameInPlace(string screen, string backdrop, string frame, int width, int height,
+        float x, float y, float w, float h)
+    {
+        using var game = new TestGame();
+        game.Engine.Screen.Width = width;
+        game.Engine.Screen.Height = height;
+        game.BootAndPlay();
+        game.Find(screen).SetActive(true);
+        game.Host.RunSeconds(1f);
+        var ui = game.Engine.Ui;
+        var wallet = ui.Resolve(game.Get<RectTransform>("InGameUI/TopBar/CoinPanel"))!.Value;
+
+        // The backdrop and the dimmed pieces hung from it (all but the frame).
+        var dim = game.Find(backdrop).Transform;
+        var pieces = new List<Transform> { dim };
+        for (int i = 0; i < dim.ChildCount; i++)
+            if (dim.GetChild(i).GameObject.GetComponent<UIImage>() is { RaycastTarget: true } && dim.GetChild(i).GameObject.Path != frame)
+                pieces.Add(dim.GetChild(i));
+        foreach (var piece in pieces)
+        {
+            var r = ui.Resolve(piece.GameObject.GetComponent<RectTransform>()!)!.Value;
+            Assert.False(Overlap(r, wallet), $"{piece.GameObject.Path} {r} dims the wallet {wallet} at {width} x {height}");
+        }
+
+        var hire = ui.Resolve(game.Get<RectTransform>("InGameUI/ShopBar/HireButton"))!.Value;
+        var hit = ui.HitTest(hire.Center);
+        Assert.True(hit is not null && hit.GameObject.Path.StartsWith(screen, StringComparison.Ordinal),
+            $"a tap on the Hire button under {screen} at {width} x {height} reaches {hit?.GameObject.Path}");
+
+        // The middle of the backdrop takes a tap itself or on the frame, nothing added to the backdrop covers it.
+        var middle = ui.HitTest(ui.Resolve(dim.GameObject.GetComponent<RectTransform>()!)!.Value.Center);
+        Assert.True(middle is not null && (middle.GameObject.Path == backdrop || middle.GameObject.Path.StartsWith(frame, StringComparison.Ordinal)),
+            $"a tap in the middle of {backdrop} at {width} x {height} reaches {middle?.GameObject.Path}");
+
+        var f = ui.Resolve(game.Get<RectTransform>(frame))!.Value;
+        Assert.True(Math.Abs(f.X - x) < 0.5f && Math.Abs(f.Y - y) < 0.5f && Math.Abs(f.Width - w) < 0.5f && Math.Abs(f.Height - h) < 0.5f, $"{frame} is at {f.X}, {f.Y}, {f.Width}, {f.Height} at {width} x {height}");
+    }
+
     /// <summary>The screen box of the court's floor corners, the tops of its walls and the rivals' boards.</summary>
     private static ScreenRect CourtOnScreen(TestGame game, MapData plan)
     {
