@@ -54,15 +54,12 @@ internal static class ShopPanelBuilder
         var price = Label("Price", buy.Transform, Center, new Vector2(14, 0), new Vector2(96, 40), "", 24, Color.White);
         var cover = Node("LockButton", row, Right, pos, size);
         Image(cover, Locked, takesPointer: true, corner: 12f);
-        RefusedTap(cover);
+        cover.AddComponent<UIButton>();
         Picture("Lock", cover.Transform, Left, new Vector2(22, 0), new Vector2(26, 26), Glyph("lock", "#FFFFFF"));
         var coverPrice = Label("Price", cover.Transform, Center, new Vector2(14, 0), new Vector2(96, 40), "", 24, Color.White);
         cover.AddComponent<PriceRefusal>().price = coverPrice;
         return (buy, price, cover, coverPrice);
     }
-
-    // A tap on a greyed cover is a purchase refused: it is heard as one (and a PriceRefusal added after it is seen as one).
-    private static void RefusedTap(GameObject cover) => cover.AddComponent<UIButton>().ClickSound = GameSounds.Refused;
 
     /// <summary>
     /// The rows of the hire or the promotion shop under its frame, one per item, each with its item component added;
@@ -150,7 +147,7 @@ internal static class ShopPanelBuilder
         Label("Label", nextLevel.Transform, Center, Vector2.Zero, new Vector2(300, 50), "Next Map", 30, Color.White);
         var cover2 = Node("LockNextLevelButton", frame, Bottom, new Vector2(0, 58), new Vector2(320, 72));
         Image(cover2, Locked, takesPointer: true, corner: 12f);
-        RefusedTap(cover2);
+        cover2.AddComponent<UIButton>();
         Picture("Lock", cover2.Transform, Left, new Vector2(34, 0), new Vector2(32, 32), Glyph("lock", "#FFFFFF"));
         var coverText = Label("Label", cover2.Transform, Center, new Vector2(20, 0), new Vector2(250, 50), "Buy every shop", 24, Color.White);
         cover2.AddComponent<PriceRefusal>().price = coverText;

@@ -30,7 +30,6 @@ public static class LockPopupBuilder
         controller.nameText = UiKit.Label("Name", popup, Anchor.TopLeft, new Vector2(52f, -42f), new Vector2(168f, 34f), "", 20f, Palette.CardInk, TextAlign.Left);
         var buy = PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Buy, out var buyPrice);
         var locked = PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);
-        locked.GetComponent<UIButton>()!.ClickSound = GameSounds.Refused;
         locked.AddComponent<PriceRefusal>().price = lockedPrice;
         locked.SetActive(false);
         controller.unlockPopup = canvas.GameObject;

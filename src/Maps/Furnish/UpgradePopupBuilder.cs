@@ -40,7 +40,6 @@ public static class UpgradePopupBuilder
 
         controller.buttonBuy = LockPopupBuilder.PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Upgrade, out var buyPrice);
         controller.buttonLock = LockPopupBuilder.PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);
-        controller.buttonLock.GetComponent<UIButton>()!.ClickSound = GameSounds.Refused;
         controller.buttonLock.AddComponent<PriceRefusal>().price = lockedPrice;
         controller.buttonLock.SetActive(false);
         controller.priceCoinText = new UIText?[] { buyPrice, lockedPrice };

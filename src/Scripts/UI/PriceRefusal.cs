@@ -4,8 +4,9 @@ using CounterRivals.Platform;
 namespace CounterRivals;
 
 /// <summary>
-/// A tap on a greyed price (a purchase the player cannot afford yet) answers at once: the greyed button shakes and its
-/// price flashes red. <see cref="Refuse"/> is the one place where a refused purchase is answered.
+/// A tap on a greyed price (a purchase the player cannot afford yet) answers at once: the refusal is heard, the greyed
+/// button shakes and its price flashes red. <see cref="Refuse"/> is the one place where a refused tap is answered, so
+/// the button itself makes no tap sound.
 /// </summary>
 public sealed class PriceRefusal : Component
 {
@@ -26,7 +27,11 @@ public sealed class PriceRefusal : Component
 
     protected override void Awake()
     {
-        if (GetComponent<UIButton>() is { } button) button.AddListener(Refuse);
+        if (GetComponent<UIButton>() is { } button)
+        {
+            button.ClickSound = null;
+            button.AddListener(Refuse);
+        }
         else Engine.Log.Warning("a greyed price without a button cannot answer a tap", GameObject.Name);
     }
 
@@ -34,6 +39,7 @@ public sealed class PriceRefusal : Component
     public void Refuse()
     {
         Count++;
+        Engine.Sound.Play(GameSounds.Refused);
         if (!IsShaking)
         {
             _rest = Transform.LocalPosition;
