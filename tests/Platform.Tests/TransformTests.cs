@@ -32,6 +32,34 @@ public class TransformTests
         Assert.Equal(Quaternion.Identity, Mathx.LookRotation(Vector3.Zero));
     }
 
+    // Level directions all round, at lengths other than one, with the signed zeros and the near misses of the axes.
+    public static TheoryData<float, float> LevelDirections()
+    {
+        var rows = new TheoryData<float, float> { { 0f, 1f }, { 0f, -1f }, { -0f, -1f }, { -0f, 1f }, { 1f, 0f }, { -1f, -0f },
+            { 1e-7f, -3f }, { -1e-7f, -3f }, { 3e-6f, -0.5f }, { 2f, 1e-7f }, { -1e-6f, 4f }, { 1e-6f, 0f }, { 2e-6f, -1e-6f } };
+        for (int deg = -180; deg < 180; deg += 5)
+        {
+            float a = (deg + 0.37f) * Mathx.Deg2Rad;
+            rows.Add(2.5f * MathF.Sin(a), 2.5f * MathF.Cos(a));
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelDirections))]
+    public void AYawRotationIsTheLookRotationOfTheLevelDirection(float x, float z)
+    {
+        var expected = Mathx.LookRotation(new Vector3(x, 0f, z));
+        var q = Mathx.YawRotation(x, z);
+        // Up to rounding, with the same sign (it is printed and compared as it is).
+        Assert.True(MathF.Abs(q.X - expected.X) + MathF.Abs(q.Y - expected.Y) + MathF.Abs(q.Z - expected.Z) + MathF.Abs(q.W - expected.W) < 1e-6f,
+            $"{q} against {expected}");
+        Assert.Equal(MathF.Sign(expected.Y), MathF.Sign(q.Y));
+        if (x == 0f) Assert.Equal(expected.W, q.W); // facing along z, either way, comes out exactly as before
+        Assert.Equal(Quaternion.Identity, Mathx.YawRotation(0f, 0f));
+        Assert.Equal(Quaternion.Identity, Mathx.YawRotation(4e-7f, -4e-7f));
+    }
+
     [Fact]
     public void WorldValuesFollowTheParentChain()
     {

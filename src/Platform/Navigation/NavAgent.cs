@@ -183,41 +183,52 @@ public sealed class NavAgent : Component
         if (UpdateRotation && heading != Vector3.Zero) Turn(heading);
     }
 
-    // The last turn worked out, kept because a walker's heading and rotation stay the same over whole stretches of its
-    // path and the answer is a fixed function of them: the same inputs, to the bit, give back the same rotation.
+    // The facing last worked out for a heading, kept because a walker's heading stays the same over whole stretches of
+    // its path (to the bit along the axes), and the cosine of half the turn allowed in a frame, kept for its turn.
     private bool _turnKnown;
-    private Vector3 _turnHeading;
-    private Quaternion _turnWant, _turnFrom, _turnTo;
-    private float _turnMax;
+    private float _turnX, _turnZ;
+    private Quaternion _turnWant;
+    private float _turnMax = float.NaN, _turnCosHalfMax;
+    // The cosine of half the angle between facings within about a tenth of a degree of a half turn.
+    private const float NearHalfTurn = 1e-3f;
 
+    // Faces along the heading, turning at most AngularSpeed degrees this frame. Facing is only drawn, so it is worked
+    // out without trigonometry but while really turning: the wanted facing from the level heading by half angles, and
+    // "within this frame's turn" as the cosine of half the angle between the two (their dot product) against the
+    // cosine of half the most it may turn.
     private void Turn(Vector3 heading)
     {
-        var flat = new Vector3(heading.X, 0, heading.Z);
+        if (!_turnKnown || !SameBits(heading.X, _turnX) || !SameBits(heading.Z, _turnZ))
+        {
+            _turnWant = Mathx.YawRotation(heading.X, heading.Z);
+            _turnX = heading.X;
+            _turnZ = heading.Z;
+            _turnKnown = true;
+        }
+        var want = _turnWant;
+        // Read afresh every frame, so a rotation set meanwhile by anything else (a turn tween) is never missed.
         var now = Transform.Rotation;
         float max = AngularSpeed * Engine.Time.DeltaTime;
-        if (_turnKnown && SameBits(flat, _turnHeading) && SameBits(now, _turnFrom) && SameBits(max, _turnMax))
+        if (!SameBits(max, _turnMax))
         {
-            // Read afresh every frame, so a rotation set meanwhile by anything else (a turn tween) is never missed.
-            Transform.Rotation = _turnTo;
-            return;
+            _turnMax = max;
+            _turnCosHalfMax = MathF.Cos(max * 0.5f * Mathx.Deg2Rad);
         }
-        var want = _turnKnown && SameBits(flat, _turnHeading) ? _turnWant : Mathx.LookRotation(flat);
-        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
-        float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
-        var to = angle <= max || angle < 1e-3f ? want : Quaternion.Slerp(now, want, max / angle);
-        _turnKnown = true;
-        _turnHeading = flat;
-        _turnWant = want;
-        _turnFrom = now;
-        _turnMax = max;
-        _turnTo = to;
-        Transform.Rotation = to;
+        float dot = MathF.Abs(Quaternion.Dot(now, want));
+        if (dot < _turnCosHalfMax)
+        {
+            if (dot < NearHalfTurn)
+            {
+                // About to turn round: which way is decided by the sign of a dot product near 0, so it is worked out
+                // as ever, from the facing by angles, and the walker turns the way it always did.
+                want = Mathx.LookRotation(new Vector3(heading.X, 0, heading.Z));
+                dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
+            }
+            float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
+            if (angle > max) want = Quaternion.Slerp(now, want, max / angle);
+        }
+        Transform.Rotation = want;
     }
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
-
-    private static bool SameBits(Quaternion a, Quaternion b) =>
-        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 }
