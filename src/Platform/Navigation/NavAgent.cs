@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CounterRivals.Platform;
 
@@ -46,7 +47,11 @@ public sealed class NavAgent : Component
     /// <summary>Turns the object to face where it walks.</summary>
     public bool UpdateRotation { get; set; } = true;
 
-    public Vector3 Destination => _hasDestination ? _destination : Transform.Position;
+    public Vector3 Destination
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _hasDestination ? _destination : Transform.Position;
+    }
     public bool HasDestination => _hasDestination;
 
     /// <summary>How many paths the agent has planned.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 
 namespace CounterRivals;
@@ -49,7 +50,9 @@ public class Human : Component
         // neither has changed since the last frame (nor the animation since it was chosen here) the answer is the same.
         // A character's parents (its pool, its team) never move, so its own place tells whether it stands still.
         var transform = Transform;
-        if (agent.HasDestination && _answered && transform.Parent == _answeredParent && humanAnimationType == _answer
+        var parent = transform.Parent;
+        bool going = agent.HasDestination;
+        if (going && _answered && parent == _answeredParent && humanAnimationType == _answer
             && SameBits(transform.LocalPosition, _answeredLocal) && SameBits(agent.Destination, _answeredTarget))
         {
             // While the agent sleeps too nothing of this moves: the agent wakes this step with its own.
@@ -57,14 +60,15 @@ public class Human : Component
             return;
         }
         // The world position is read once, as setting the destination it already has (or, with none, where it stands)
-        // moves nothing.
+        // moves nothing. Setting the one it has changes nothing either, so only a character without one (or with one
+        // that equals nothing, not even itself, which is planned afresh on every setting) sets it.
         var position = transform.Position;
-        var target = agent.HasDestination ? agent.Destination : position;
-        agent.SetDestination(target);
-        bool arrived = Vector3.Distance(position, target) < ArrivalDistance;
-        SetAnimation(arrived ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking);
+        var target = going ? agent.Destination : position;
+        if (!going || float.IsNaN(target.X) || float.IsNaN(target.Y) || float.IsNaN(target.Z)) agent.SetDestination(target);
+        var animation = Vector3.Distance(position, target) < ArrivalDistance ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking;
+        if (animation != humanAnimationType) SetAnimation(animation);
         _answered = agent.HasDestination;
-        _answeredParent = transform.Parent;
+        if (parent != _answeredParent) _answeredParent = parent;
         _answeredLocal = transform.LocalPosition;
         _answeredTarget = target;
         _answer = humanAnimationType;
@@ -79,6 +83,7 @@ public class Human : Component
     private Vector3 _answeredLocal, _answeredTarget;
     private HumanAnimationType _answer;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
