@@ -124,6 +124,46 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void FrameByFrameAWalkerFacesAsTurningByAnglesDidWhateverTurnsItOrItsParent()
+    {
+        var (t, agent) = Walker(new Vector3(2, 0, 3), null);
+        using var _ = t;
+        float max = agent.AngularSpeed * t.Engine.Time.DeltaTime;
+        var group = new GameObject("Group").Transform;
+        var target = new Vector3(18, 0, 11);
+        agent.SetDestination(target);
+        // Settling on its heading, turned away by something else, moved under a group standing where it stands and
+        // turned there (so that its heading hardly changes), the group turned again, and sent along an axis, where the
+        // heading stays the same to the bit.
+        var steps = new (int Frame, Action Do)[]
+        {
+            (12, () => agent.Transform.Rotation = Mathx.Euler(0, 200, 0)),
+            (30, () =>
+            {
+                group.Position = agent.Transform.Position;
+                agent.Transform.SetParent(group, keepWorld: true);
+                group.Rotation = Mathx.Euler(0, 30, 0);
+            }),
+            (55, () => group.Rotation = Mathx.Euler(0, 95, 0)),
+            (70, () => agent.SetDestination(target = agent.Transform.Position + new Vector3(-6, 0, 0))),
+            (85, () => agent.Transform.Rotation = Mathx.Euler(0, 10, 0)),
+        };
+        for (int frame = 0; frame < 100; frame++)
+        {
+            foreach (var (at, act) in steps)
+                if (at == frame) act();
+            var now = agent.Transform.Rotation;
+            var to = target - agent.Transform.Position;
+            var heading = to / to.Length();
+            t.RunFrame();
+            Assert.True(agent.IsMoving);
+            var expected = TurnByAngles(now, heading, max);
+            var got = agent.Transform.Rotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(got, expected)) > 1f - 1e-6f, $"frame {frame}: {got} against {expected}");
+        }
+    }
+
+    [Fact]
     public void AnUnreachableTargetIsNotWalkedToThroughWalls()
     {
         var room = new[]

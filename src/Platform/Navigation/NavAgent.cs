@@ -194,8 +194,16 @@ public sealed class NavAgent : Component
     private float _turnX, _turnZ;
     private Quaternion _turnWant;
     private float _turnMax = float.NaN, _turnCosHalfMax;
+    // Whether the last turn ended facing its heading's kept facing under parents that are not turned, and the local
+    // rotation it left.
+    private bool _turnSettled;
+    private Quaternion _turnLeft;
     // The cosine of half the angle between facings within about a tenth of a degree of a half turn.
     private const float NearHalfTurn = 1e-3f;
+    // Below the cosine of half a degree: at least a degree of turn a frame.
+    private const float SettledCosHalfMax = 0.99996f;
+    // A level heading's change below which the facing along it stays well inside a frame's turn of at least a degree.
+    private const float SmallHeadingChange = 1e-3f;
 
     // Faces along the heading, turning at most AngularSpeed degrees this frame. Facing is only drawn, so it is worked
     // out without trigonometry but while really turning: the wanted facing from the level heading by half angles, and
@@ -203,7 +211,24 @@ public sealed class NavAgent : Component
     // cosine of half the most it may turn.
     private void Turn(Vector3 heading)
     {
-        if (!_turnKnown || !SameBits(heading.X, _turnX) || !SameBits(heading.Z, _turnZ))
+        float max = AngularSpeed * Engine.Time.DeltaTime;
+        if (!SameBits(max, _turnMax))
+        {
+            _turnMax = max;
+            // No turn allowed (or a turn away) leaves only a facing already met to the bit as within it.
+            _turnCosHalfMax = max > 0f ? MathF.Cos(max * 0.5f * Mathx.Deg2Rad) : 1f;
+        }
+        var transform = Transform;
+        bool same = _turnKnown && SameBits(heading.X, _turnX) && SameBits(heading.Z, _turnZ);
+        // Still facing as the last turn left it (nothing else turned it since, nor its parents, which stay unturned),
+        // with at least a degree of turn a frame: facing the same heading again sets the very same rotation, and a
+        // heading moved by less than a thousandth is well within this frame's turn.
+        bool settled = _turnSettled && _turnCosHalfMax < SettledCosHalfMax && SameBits(transform.LocalRotation, _turnLeft)
+            && ParentsUnturned(transform);
+        if (settled && same) return;
+        bool near = settled && heading.Y == 0 && MathF.Abs(heading.X - _turnX) < SmallHeadingChange
+            && MathF.Abs(heading.Z - _turnZ) < SmallHeadingChange;
+        if (!same)
         {
             _turnWant = Mathx.YawRotation(heading.X, heading.Z);
             _turnX = heading.X;
@@ -211,29 +236,44 @@ public sealed class NavAgent : Component
             _turnKnown = true;
         }
         var want = _turnWant;
-        // Read afresh every frame, so a rotation set meanwhile by anything else (a turn tween) is never missed.
-        var now = Transform.Rotation;
-        float max = AngularSpeed * Engine.Time.DeltaTime;
-        if (!SameBits(max, _turnMax))
+        bool facing = true;
+        if (!near)
         {
-            _turnMax = max;
-            _turnCosHalfMax = MathF.Cos(max * 0.5f * Mathx.Deg2Rad);
-        }
-        float dot = MathF.Abs(Quaternion.Dot(now, want));
-        if (dot < _turnCosHalfMax)
-        {
-            if (dot < NearHalfTurn)
+            // Read afresh, so a rotation set meanwhile by anything else (a turn tween) is never missed.
+            var now = transform.Rotation;
+            float dot = MathF.Abs(Quaternion.Dot(now, want));
+            if (dot < _turnCosHalfMax)
             {
-                // About to turn round: which way is decided by the sign of a dot product near 0, so it is worked out
-                // as ever, from the facing by angles, and the walker turns the way it always did.
-                want = Mathx.LookRotation(new Vector3(heading.X, 0, heading.Z));
-                dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
+                if (dot < NearHalfTurn)
+                {
+                    // About to turn round: which way is decided by the sign of a dot product near 0, so it is worked
+                    // out as ever, from the facing by angles, and the walker turns the way it always did.
+                    want = Mathx.LookRotation(new Vector3(heading.X, 0, heading.Z));
+                    dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
+                    facing = false;
+                }
+                float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
+                if (angle > max)
+                {
+                    want = Quaternion.Slerp(now, want, max / angle);
+                    facing = false;
+                }
             }
-            float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
-            if (angle > max) want = Quaternion.Slerp(now, want, max / angle);
         }
-        Transform.Rotation = want;
+        transform.Rotation = want;
+        _turnSettled = facing && (settled || ParentsUnturned(transform));
+        _turnLeft = transform.LocalRotation;
     }
+
+    private static bool ParentsUnturned(Transform transform)
+    {
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+            if (!t.LocalRotation.IsIdentity) return false;
+        return true;
+    }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
 
     private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }
