@@ -99,6 +99,7 @@ public sealed class NavAgent : Component
         Transform.Position = position;
         _path.Clear();
         _pathIndex = 0;
+        PathChanged();
         _hasDestination = false;
         IsPathComplete = false;
     }
@@ -117,11 +118,34 @@ public sealed class NavAgent : Component
         {
             _path.Add(_destination);
             IsPathComplete = true;
+            PathChanged();
             return;
         }
         IsPathComplete = grid.FindPath(Transform.Position, _destination, _path);
         _plannedVersion = grid.Version;
+        PathChanged();
     }
+
+    // The corner walked to and the number of corners, kept beside the path so that a frame's walk reads neither the
+    // list nor its items (each its own object, somewhere else in memory).
+    private Vector3 _corner;
+    private int _pathCount;
+
+    private void PathChanged()
+    {
+        _pathCount = _path.Count;
+        _corner = _pathIndex < _pathCount ? _path[_pathIndex] : default;
+    }
+
+    private void NextCorner()
+    {
+        _pathIndex++;
+        _corner = _pathIndex < _pathCount ? _path[_pathIndex] : default;
+    }
+
+    // The object's place and the clock, kept so that a frame's walk does not go through the object for them.
+    private Transform? _transform;
+    private GameTime? _time;
 
     protected override void OnEnable()
     {
@@ -146,7 +170,7 @@ public sealed class NavAgent : Component
     {
         IsMoving = false;
         if (_hasDestination && _plannedOn is not null && _plannedOn.Version != _plannedVersion) Plan();
-        if (_pathIndex >= _path.Count)
+        if (_pathIndex >= _pathCount)
         {
             // Nothing to walk: asleep until sent somewhere, placed, switched on again or the floor changes.
             SleepUpdates();
@@ -157,19 +181,21 @@ public sealed class NavAgent : Component
             }
             return;
         }
-        float step = Speed * Engine.Time.DeltaTime;
-        var pos = Transform.Position;
+        var transform = _transform ??= Transform;
+        var time = _time ??= Engine.Time;
+        float step = Speed * time.DeltaTime;
+        var pos = transform.Position;
         var heading = Vector3.Zero;
-        while (step > 0 && _pathIndex < _path.Count)
+        while (step > 0 && _pathIndex < _pathCount)
         {
-            var target = _path[_pathIndex];
+            var target = _corner;
             var to = target - pos;
             float dist = to.Length();
-            bool last = _pathIndex == _path.Count - 1;
+            bool last = _pathIndex == _pathCount - 1;
             float stop = last ? _stoppingDistance : 0f;
             if (dist <= stop + 1e-5f)
             {
-                _pathIndex++;
+                NextCorner();
                 continue;
             }
             float move = MathF.Min(step, dist - stop);
@@ -181,11 +207,11 @@ public sealed class NavAgent : Component
             if (move >= dist - stop - 1e-5f)
             {
                 if (stop == 0f) pos = target; // land on the corner itself, free of rounding
-                _pathIndex++;
+                NextCorner();
             }
         }
-        Transform.Position = pos;
-        if (UpdateRotation && heading != Vector3.Zero) Turn(heading);
+        transform.Position = pos;
+        if (UpdateRotation && heading != Vector3.Zero) Turn(transform, time, heading);
     }
 
     // The facing last worked out for a heading, kept because a walker's heading stays the same over whole stretches of
@@ -209,16 +235,15 @@ public sealed class NavAgent : Component
     // out without trigonometry but while really turning: the wanted facing from the level heading by half angles, and
     // "within this frame's turn" as the cosine of half the angle between the two (their dot product) against the
     // cosine of half the most it may turn.
-    private void Turn(Vector3 heading)
+    private void Turn(Transform transform, GameTime time, Vector3 heading)
     {
-        float max = AngularSpeed * Engine.Time.DeltaTime;
+        float max = AngularSpeed * time.DeltaTime;
         if (!SameBits(max, _turnMax))
         {
             _turnMax = max;
             // No turn allowed (or a turn away) leaves only a facing already met to the bit as within it.
             _turnCosHalfMax = max > 0f ? MathF.Cos(max * 0.5f * Mathx.Deg2Rad) : 1f;
         }
-        var transform = Transform;
         bool same = _turnKnown && SameBits(heading.X, _turnX) && SameBits(heading.Z, _turnZ);
         // Still facing as the last turn left it (nothing else turned it since, nor its parents, which stay unturned),
         // with at least a degree of turn a frame: facing the same heading again sets the very same rotation, and a
