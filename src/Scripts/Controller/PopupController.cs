@@ -5,7 +5,9 @@ namespace CounterRivals;
 
 /// <summary>
 /// Shows the game's announcements. Promotion popups come one at a time and wait while a shop panel is open; a popup
-/// template must take itself out of <see cref="promotionPopupParent"/> (destroy itself) when it is done.
+/// template must take itself out of <see cref="promotionPopupParent"/> (destroy itself) when it is done. A popup that
+/// goes by a <see cref="DisableSystem"/> of its own is kept instead, hidden under this controller, and shown again for a
+/// later announcement of its template, as a new copy would be.
 /// </summary>
 public sealed class PopupController : Component
 {
@@ -22,6 +24,10 @@ public sealed class PopupController : Component
     public PurchaseNote? purchaseNote;
 
     public static PopupController? Instance => instance is { IsAlive: true } ? instance : null;
+
+    // The last copy of each template, hidden under this controller once it is done.
+    private PromotionPopup? _keptPopup;
+    private PromotionPopup? _keptBotPopup;
 
     protected override void Awake() => instance = this;
 
@@ -40,8 +46,30 @@ public sealed class PopupController : Component
             Engine.Log.Warning("no promotion popup template or parent; the announcement \"" + _headerText + "\" is dropped");
             yield break;
         }
-        var popup = Engine.Instantiate(prefab, promotionPopupParent);
+        var popup = Show(prefab, promotionPopupParent);
         popup.OnActive(_headerText, _descriptionText, _icon, _teamType);
+    }
+
+    /// <summary>A copy of <paramref name="prefab"/> shown under <paramref name="parent"/>: the kept one if it is put away, else a new one.</summary>
+    private PromotionPopup Show(PromotionPopup prefab, Transform parent)
+    {
+        bool player = ReferenceEquals(prefab, promotionPopupPrefab);
+        var kept = player ? _keptPopup : _keptBotPopup;
+        if (kept is { IsAlive: true } && kept.Transform.Parent == Transform && !kept.GameObject.ActiveSelf)
+        {
+            // Where a new copy would stand: the template's local place.
+            var from = prefab.Transform;
+            kept.Transform.LocalPosition = from.LocalPosition;
+            kept.Transform.LocalRotation = from.LocalRotation;
+            kept.Transform.LocalScale = from.LocalScale;
+            Engine.Reuse(kept.GameObject, parent);
+            return kept;
+        }
+        var popup = Engine.Instantiate(prefab, parent);
+        if (popup.GetComponent<DisableSystem>() is { hideType: HideType.Destroy } hide) hide.keepUnder = Transform;
+        if (player) _keptPopup = popup;
+        else _keptBotPopup = popup;
+        return popup;
     }
 
     public void ShowPopupDiscount(int _customer, int _discount) => popupDiscount?.OnActive(_customer, _discount);
