@@ -62,27 +62,55 @@ public class AnnouncementReuseTests
     }
 
     [Fact]
-    public void ShowingAKeptAnnouncementAgainAllocatesNothing()
+    public void StartingAndShowingAnAnnouncementAgainAllocatesNothing()
     {
         using var game = MapGame.Play(1);
         var popups = PopupController.Instance!;
-        for (int i = 0; i < 4; i++) popups.SpawnPromotionPopup("Unlock", "New Counter", null, TeamType.TeamBlue);
+        var icon = new Sprite("Icon_Food_Burger", "burger", Color.White);
+        // Two rounds make the kept copy, the routines and the description's room.
+        for (int i = 0; i < 2; i++)
+        {
+            popups.StartTask(popups.C_SpawnPromotionPopupOfFood("Red Diner", "upgraded its counter", icon, TeamType.TeamRed));
+            FramesShown(game, popups);
+            game.Host.RunFrame();
+        }
+
+        // Shown at once, as from a rival's step.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        popups.StartTask(popups.C_SpawnPromotionPopupOfFood("Red Diner", "upgraded its counter", icon, TeamType.TeamRed));
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal("Burger upgraded its counter", Shown(popups)!.descriptionText!.Text);
+
+        // Shown from a wait, after the one on screen: traced over the frames they come in.
+        for (int i = 0; i < 2; i++) popups.StartTask(popups.C_SpawnPromotionPopupOfFood("Red Diner", "hired chef #" + i, icon, TeamType.TeamRed));
         FramesShown(game, popups);
-        // The second, third and fourth are shown from their waiting tasks: the kept copy each time. The first showing
-        // again is left out (the tweens' and task lists' room is made then, and the names the trace gives places).
-        game.Engine.AllocationTrace = new AllocationTrace();
+        game.Engine.AllocationTrace = new AllocationTrace(); // the trace names its places the first time it sees them
         game.Host.RunFrame();
         FramesShown(game, popups);
         var trace = new AllocationTrace();
         game.Engine.AllocationTrace = trace;
-        for (int i = 0; i < 2; i++)
-        {
-            game.Host.RunFrame();
-            Assert.NotNull(Shown(popups));
-            FramesShown(game, popups);
-        }
+        game.Host.RunFrame();
+        Assert.Equal("Burger hired chef #1", Shown(popups)!.descriptionText!.Text);
+        FramesShown(game, popups);
         game.Engine.AllocationTrace = null;
-        var shows = trace.Places().Where(p => p.Place.Contains("C_SpawnPromotionPopup", StringComparison.Ordinal)).Sum(p => p.Bytes);
+        long shows = trace.Places().Where(p => p.Place.Contains("AnnouncementBody", StringComparison.Ordinal)).Sum(p => p.Bytes);
         Assert.True(shows == 0, string.Join("; ", trace.Places()));
+    }
+
+    // The food is the third part of the icon's name split at "_" (then a space), and nothing without exactly three parts.
+    [Theory]
+    [InlineData("Icon_Food_Burger", "Burger opened")]
+    [InlineData("Icon_Food_", " opened")]
+    [InlineData("Icon_Burger", "opened")]
+    [InlineData("Icon_Food_Burger_Big", "opened")]
+    [InlineData(null, "opened")]
+    public void ARivalsAnnouncementNamesTheFoodOfItsIconAsTheWordedTextDid(string? iconName, string expected)
+    {
+        using var game = MapGame.Play(1);
+        var popups = PopupController.Instance!;
+        var icon = iconName is null ? null : new Sprite(iconName, "burger", Color.White);
+        popups.StartTask(popups.C_SpawnPromotionPopupOfFood("Red Diner", "opened", icon, TeamType.TeamRed));
+        Assert.Equal(expected, Shown(popups)!.descriptionText!.Text);
     }
 }
