@@ -30,7 +30,7 @@ public sealed class EngineOptions
 /// <item>timed tasks whose wait is over resume, in the order they were started;</item>
 /// <item>delayed calls that are due run, in due order;</item>
 /// <item>tweens advance (completion callbacks run); the publisher SDK delivers due notifications;</item>
-/// <item>objects destroyed during the frame go away;</item>
+/// <item>objects destroyed during the frame go away (and those put away are hidden and moved to their keepers);</item>
 /// <item>a scene load asked for during the frame happens: the old scene goes, the new one is built and all its
 /// creation and enable steps run in the order the builder created the components, so every creation step of a scene
 /// runs before any of its first-frame steps (which follow in the next frame, in the same order);</item>
