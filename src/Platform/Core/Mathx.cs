@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CounterRivals.Platform;
 
@@ -49,6 +50,7 @@ public static class Mathx
     /// never negative but for the half turn itself, which comes out as <see cref="LookRotation"/> gives it. Identity
     /// for a zero vector.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static Quaternion YawRotation(float x, float z)
     {
         float len = MathF.Sqrt(x * x + z * z);
@@ -67,8 +69,8 @@ public static class Mathx
             w = MathF.Abs(x);
             y = MathF.CopySign(len - z, x);
         }
-        float n = MathF.Sqrt(w * w + y * y);
-        return new Quaternion(0f, y / n, 0f, w / n);
+        float k = 1f / MathF.Sqrt(w * w + y * y);
+        return new Quaternion(0f, y * k, 0f, w * k);
     }
 
     // Facing straight back, as LookRotation has it: a yaw of +pi or -pi by the sign of x.

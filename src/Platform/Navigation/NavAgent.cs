@@ -285,6 +285,13 @@ public sealed class NavAgent : Component
                 }
             }
         }
+        if (near)
+        {
+            // Under unturned parents the world rotation is the local one, and this facing is of length one already.
+            transform.LocalRotation = want;
+            _turnLeft = want;
+            return;
+        }
         transform.Rotation = want;
         _turnSettled = facing && (settled || ParentsUnturned(transform));
         _turnLeft = transform.LocalRotation;

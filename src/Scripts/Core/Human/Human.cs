@@ -49,7 +49,7 @@ public class Human : Component
         // again changes nothing, and the animation follows from where the character stands and where it goes: when
         // neither has changed since the last frame (nor the animation since it was chosen here) the answer is the same.
         // A character's parents (its pool, its team) never move, so its own place tells whether it stands still.
-        var transform = Transform;
+        var transform = _place ??= Transform;
         var parent = transform.Parent;
         bool going = agent.HasDestination;
         if (going && _answered && parent == _answeredParent && humanAnimationType == _answer
@@ -76,6 +76,9 @@ public class Human : Component
 
     // A copy answers afresh: its template's last answer is not its own.
     protected override void OnCloned() => _answered = false;
+
+    // The character's own place, kept so that the step every frame does not go through its object for it.
+    private Transform? _place;
 
     // The inputs of the last answer of UpdateAnimation.
     private bool _answered;
