@@ -13,6 +13,21 @@ public class Human : Component
 {
     /// <summary>Distance below which a walk has arrived.</summary>
     public const float ArrivalDistance = 0.1f;
+
+    /// <summary>
+    /// The squared distance below which a walk has arrived: the least float whose square root is not below
+    /// <see cref="ArrivalDistance"/>. A square root is rounded exactly and never falls as its argument grows, so a
+    /// squared distance below this has a distance below <see cref="ArrivalDistance"/> and no other has, without the root.
+    /// </summary>
+    public static readonly float ArrivalDistanceSquared = LeastWithRootAtLeast(ArrivalDistance);
+
+    internal static float LeastWithRootAtLeast(float root)
+    {
+        float x = root * root;
+        while (MathF.Sqrt(x) >= root) x = MathF.BitDecrement(x);
+        while (MathF.Sqrt(x) < root) x = MathF.BitIncrement(x);
+        return x;
+    }
     private const float TurnSeconds = 0.5f;
     private const float StickmanDelay = 0.04f;
     private static readonly string[] TriggerNames = Enum.GetNames<HumanAnimationType>();
@@ -65,7 +80,7 @@ public class Human : Component
         var position = transform.Position;
         var target = going ? agent.Destination : position;
         if (!going || float.IsNaN(target.X) || float.IsNaN(target.Y) || float.IsNaN(target.Z)) agent.SetDestination(target);
-        var animation = Vector3.Distance(position, target) < ArrivalDistance ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking;
+        var animation = Vector3.DistanceSquared(position, target) < ArrivalDistanceSquared ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking;
         if (animation != humanAnimationType) SetAnimation(animation);
         _answered = agent.HasDestination;
         if (parent != _answeredParent) _answeredParent = parent;
