@@ -20,6 +20,10 @@ internal sealed class TaskRun
     public GameTask Awaited;
     // The condition asked every frame while the task waits on one.
     public WaitCondition? Condition;
+    // The condition has parked itself: the task is in none of the scheduler's lists until it is woken (or, for a
+    // timed wake, only in the game-time heap, under the number of this park).
+    public bool Parked;
+    public int ParkSeq;
     public bool HasWaiter;
     public long LastRunFrame = -1;
     public long Order;

@@ -19,6 +19,14 @@ public sealed class TaskScheduler
     private readonly WakeHeap _gameTime = new();
     private readonly WakeHeap _realTime = new();
     private readonly EntryList _due = new();
+    // Parked conditions woken since the last step, or during it after their turn: asked in the next step.
+    private readonly EntryList _woken = new();
+    // Parked conditions woken during the step before their turn there, in start order from _stepNext on.
+    private readonly EntryList _stepWoken = new();
+    private int _stepNext;
+    private bool _inStep;
+    // The start order of the task whose turn it is in the step under way.
+    private long _stepOrder;
     private EntryList _candidates = new();
     private readonly List<TaskRun> _taskWaiters = new();
     private readonly Stack<List<TaskRun>> _waiterLists = new();
@@ -33,6 +41,8 @@ public sealed class TaskScheduler
     {
         public TaskRun Run;
         public int Seq;
+        // Non-zero: the timed wake of a parked condition, for that park of the task only.
+        public int Park;
         public long Order;
         public double Until;
     }
@@ -54,6 +64,7 @@ public sealed class TaskScheduler
         run.Order = _order++;
         run.Running = true;
         run.Kind = WaitKind.None;
+        run.Parked = false;
         run.HasWaiter = false;
         run.Awaited = default;
         run.Push(routine);
@@ -122,6 +133,8 @@ public sealed class TaskScheduler
         _due.Count = 0;
         _gameTime.PopDue(game + Epsilon, _due);
         _realTime.PopDue(real + Epsilon, _due);
+        for (int i = 0; i < _woken.Count; i++) _due.Add(_woken.Items[i]);
+        _woken.Count = 0;
         if (_due.Count == 0) (_candidates, _polled) = (_polled, _candidates);
         else
         {
@@ -133,11 +146,25 @@ public sealed class TaskScheduler
         _due.Count = 0;
         var candidates = _candidates.Items;
         int n = _candidates.Count;
-        for (int i = 0; i < n; i++)
+        _inStep = true;
+        _stepNext = 0;
+        for (int i = 0; ;)
         {
-            ref readonly var e = ref candidates[i];
+            // The next turn: the candidates in start order, with the conditions woken meanwhile put in their place.
+            Entry e;
+            if (_stepNext < _stepWoken.Count && (i >= n || _stepWoken.Items[_stepNext].Order < candidates[i].Order))
+                e = _stepWoken.Items[_stepNext++];
+            else if (i < n) e = candidates[i++];
+            else break;
             var t = e.Run;
             if (!t.Running || t.WaitSeq != e.Seq) continue; // stopped, or already resumed from elsewhere
+            if (e.Park != 0)
+            {
+                if (!t.Parked || t.ParkSeq != e.Park) continue; // the timed wake of a park that is over
+                t.Parked = false;
+                e.Park = 0;
+            }
+            _stepOrder = e.Order;
             if (t.LastRunFrame >= frame || t.Kind == WaitKind.Task && t.Awaited.IsRunning)
             {
                 Enroll(e);
@@ -147,17 +174,57 @@ public sealed class TaskScheduler
             if (t.Kind == WaitKind.Condition)
             {
                 // Asked where the task would have been resumed, so everything keeps its order in the step.
+                var c = t.Condition!;
+                c.ParkAsked = false;
                 if (KeepsWaiting(t))
                 {
-                    if (t.Running) _polled.Add(e);
+                    if (!t.Running) continue;
+                    if (c.ParkAsked && t.Condition == c) Park(t, c, e);
+                    else _polled.Add(e);
                     continue;
                 }
                 t.Condition = null;
             }
             Advance(t);
         }
+        _inStep = false;
+        _stepWoken.Count = 0;
         _candidates.Count = 0;
         Recycle();
+    }
+
+    // The condition vouches that it answers "keep waiting" with nothing to do until it is woken (or its time comes):
+    // the task is left out of the steps until then.
+    private void Park(TaskRun t, WaitCondition c, in Entry e)
+    {
+        c.ParkAsked = false;
+        t.Parked = true;
+        t.ParkSeq++;
+        if (c.ParkUntil < double.PositiveInfinity)
+            _gameTime.Push(new Entry { Run = t, Seq = e.Seq, Park = t.ParkSeq, Order = t.Order, Until = c.ParkUntil });
+    }
+
+    // A parked condition was woken: it is asked at its task's next turn, in this step when that is still to come
+    // (where it would have been asked, seeing the change), else in the next (it would have answered "keep waiting"
+    // at its turn, before the change).
+    internal void Unpark(TaskRun t)
+    {
+        t.Parked = false;
+        var e = new Entry { Run = t, Seq = t.WaitSeq, Order = t.Order };
+        if (!_inStep || t.Order <= _stepOrder)
+        {
+            _woken.Add(e);
+            return;
+        }
+        _stepWoken.Add(e);
+        var items = _stepWoken.Items;
+        int j = _stepWoken.Count - 1;
+        while (j > _stepNext && items[j - 1].Order > e.Order)
+        {
+            items[j] = items[j - 1];
+            j--;
+        }
+        items[j] = e;
     }
 
     private bool KeepsWaiting(TaskRun t)
@@ -198,7 +265,13 @@ public sealed class TaskScheduler
     private void Wait(TaskRun t, WaitKind kind)
     {
         t.Kind = kind;
+        t.Parked = false;
         var e = new Entry { Run = t, Seq = ++t.WaitSeq, Order = t.Order, Until = t.Until };
+        if (kind == WaitKind.Condition)
+        {
+            t.Condition!.Run = t;
+            t.Condition.Seq = t.WaitSeq;
+        }
         if (kind == WaitKind.Task) _taskWaiters.Add(t);
         Enroll(e);
     }
