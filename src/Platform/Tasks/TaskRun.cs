@@ -24,6 +24,7 @@ internal sealed class TaskRun
     // timed wake, only in the game-time heap, under the number of this park).
     public bool Parked;
     public int ParkSeq;
+    public double ParkUntil;
     public bool HasWaiter;
     public long LastRunFrame = -1;
     public long Order;

@@ -41,7 +41,8 @@ public sealed class TaskScheduler
     {
         public TaskRun Run;
         public int Seq;
-        // Non-zero: the timed wake of a parked condition, for that park of the task only.
+        // Non-zero: the timed wake of a parked condition (negative: its question asked all the same, see CheckParked),
+        // for that park of the task only.
         public int Park;
         public long Order;
         public double Until;
@@ -49,6 +50,18 @@ public sealed class TaskScheduler
 
     /// <summary>Number of tasks still running.</summary>
     public int Count => _running;
+
+    /// <summary>
+    /// For tests and diagnosis: parked conditions are asked at their turn every frame all the same (so the game runs as
+    /// if nothing parked), and every answer "go on" from one that was parked is counted in <see cref="ParkedAnswers"/>.
+    /// </summary>
+    public bool CheckParked { get; set; }
+
+    /// <summary>How many times a parked condition, asked all the same (<see cref="CheckParked"/>), answered "go on".</summary>
+    public int ParkedAnswers { get; private set; }
+
+    /// <summary>How many times a condition has parked itself.</summary>
+    public long Parks { get; private set; }
 
     /// <summary>Starts a task owned by <paramref name="owner"/> (null: owned by nobody, stopped only by hand).</summary>
     public GameTask Start(Component? owner, IEnumerator routine)
@@ -158,9 +171,12 @@ public sealed class TaskScheduler
             else break;
             var t = e.Run;
             if (!t.Running || t.WaitSeq != e.Seq) continue; // stopped, or already resumed from elsewhere
+            bool wasParked = false;
             if (e.Park != 0)
             {
-                if (!t.Parked || t.ParkSeq != e.Park) continue; // the timed wake of a park that is over
+                // The timed wake of a park, or with CheckParked the question asked all the same: over once the park is.
+                if (!t.Parked || t.ParkSeq != (e.Park > 0 ? e.Park : -e.Park)) continue;
+                wasParked = e.Park < 0;
                 t.Parked = false;
                 e.Park = 0;
             }
@@ -183,6 +199,7 @@ public sealed class TaskScheduler
                     else _polled.Add(e);
                     continue;
                 }
+                if (wasParked && !(t.ParkUntil <= game + Epsilon)) ParkedAnswers++; // unless its time has come
                 t.Condition = null;
             }
             Advance(t);
@@ -200,8 +217,11 @@ public sealed class TaskScheduler
         c.ParkAsked = false;
         t.Parked = true;
         t.ParkSeq++;
+        t.ParkUntil = c.ParkUntil;
+        Parks++;
         if (c.ParkUntil < double.PositiveInfinity)
             _gameTime.Push(new Entry { Run = t, Seq = e.Seq, Park = t.ParkSeq, Order = t.Order, Until = c.ParkUntil });
+        if (CheckParked) _polled.Add(new Entry { Run = t, Seq = e.Seq, Park = -t.ParkSeq, Order = t.Order });
     }
 
     // A parked condition was woken: it is asked at its task's next turn, in this step when that is still to come
