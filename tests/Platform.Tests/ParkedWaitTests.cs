@@ -214,14 +214,15 @@ public class ParkedWaitTests
 
     private static readonly Vector3 Target = new(9f, 0f, 3f);
 
-    // A walker under Group under Root walks from about 8.5 m away to Target; at the frame named something else
-    // happens to it, done by a task that runs before the waiting one.
+    // A walker under Group under Root (which stands on Target) walks from about 8.5 m away to Target; at the frame
+    // named something else happens to it, done by a task that runs before the waiting one. The moves bring the walker
+    // within reach at once, so a wake that comes late shows in the frame the walk ends.
     private static List<string> Walk(bool park, bool check, string what, int frame)
     {
         var t = new TestHost(_ =>
         {
             var root = new GameObject("Root");
-            root.Transform.Position = new Vector3(0.5f, 0f, 0.25f);
+            root.Transform.Position = Target;
             var group = new GameObject("Group", root.Transform);
             group.Transform.LocalPosition = new Vector3(0.25f, 0f, 0.5f);
             var walker = new GameObject("Walker", group.Transform);
@@ -242,7 +243,6 @@ public class ParkedWaitTests
         var elsewhere = roots[2].Transform;
         var trace = new List<string>();
         var near = new Near(agent, Target, park);
-        var to = Target - walker.Position;
         actor.StartTask(Every("actor", new List<string>(), e, f =>
         {
             if (f != frame) return;
@@ -252,10 +252,10 @@ public class ParkedWaitTests
                 case "warp-far": agent.Warp(new Vector3(2f, 0f, 2f)); break;
                 case "destination": agent.SetDestination(new Vector3(1f, 0f, 6f)); break;
                 case "place": walker.Position = Target - new Vector3(0.02f, 0f, 0.02f); break;
-                case "local": walker.LocalPosition += to * 0.5f; break;
-                case "ancestor-moved": rootT.Position += to * 0.9f; break;
+                case "local": walker.LocalPosition += Target - walker.Position + new Vector3(0f, 0f, 0.05f); break;
+                case "ancestor-moved": group.Position += Target - walker.Position + new Vector3(0.04f, 0f, 0f); break;
                 case "ancestor-turned": group.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0f, 0f); break;
-                case "ancestor-scaled": rootT.LocalScale = new Vector3(2.5f, 1f, 2.5f); break;
+                case "ancestor-scaled": rootT.LocalScale = new Vector3(0.005f, 1f, 0.005f); break;
                 case "reparent": walker.SetParent(elsewhere); break;
                 case "reparent-keep": walker.SetParent(elsewhere, keepWorld: true); break;
                 case "off": agent.Enabled = false; break;
@@ -329,5 +329,86 @@ public class ParkedWaitTests
         t.RunFrames(240);
         Assert.Contains(trace, l => l.StartsWith("w resumed", StringComparison.Ordinal));
         Assert.InRange(near.Asked, 1, 3); // at the start, and where the walk comes within reach
+    }
+
+    // Parks at once, watched by its object's position, and never has anything else to say.
+    private sealed class Watching(Transform watched, Vector3 point) : WaitCondition
+    {
+        public override bool KeepWaiting()
+        {
+            watched.WatchPosition(this, point, 0.1f);
+            Park();
+            return true;
+        }
+    }
+
+    [Theory]
+    [InlineData("own-turn", false)]
+    [InlineData("own-scale", false)]
+    [InlineData("walk-far", false)]
+    [InlineData("walk-near", true)]
+    [InlineData("walk-under-turned-parent", true)]
+    [InlineData("own-position", true)]
+    [InlineData("own-local-position", true)]
+    [InlineData("parent-moved", true)]
+    [InlineData("grandparent-turned", true)]
+    [InlineData("grandparent-scaled", true)]
+    [InlineData("uncle-moved", false)]
+    [InlineData("child-moved", false)]
+    [InlineData("reparented", true)]
+    [InlineData("parent-reparented", true)]
+    [InlineData("destroyed", true)]
+    [InlineData("watched-again-by-another", true)]
+    public void APositionWatchWakesOnEveryChangeOfTheWorldPositionButAFarWalk(string change, bool woken)
+    {
+        var t = new TestHost(_ =>
+        {
+            var root = new GameObject("Root");
+            root.Transform.Position = new Vector3(1f, 0f, 2f);
+            var parent = new GameObject("Parent", root.Transform);
+            parent.Transform.LocalPosition = new Vector3(0.5f, 0f, 0.5f);
+            var walker = new GameObject("Walker", parent.Transform);
+            walker.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+            new GameObject("Child", walker.Transform).Tag = "Child";
+            new GameObject("Uncle", root.Transform).Tag = "Uncle";
+            new GameObject("Owner").AddComponent<Owner>();
+        });
+        using var _ = t;
+        var roots = t.Engine.Scenes.Active!.Roots;
+        var rootT = roots[0].Transform;
+        var parentT = rootT.GetChild(0);
+        var walkerT = parentT.GetChild(0);
+        var owner = roots[1].GetComponent<Owner>()!;
+        var point = new Vector3(10f, 0f, 2f);
+        if (change == "walk-under-turned-parent") parentT.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
+        var watch = new Watching(walkerT, point);
+        owner.StartTask(Through(watch, "w", new List<string>(), t.Engine));
+        t.RunFrames(2);
+        Assert.True(watch.IsParked);
+        var far = walkerT.Position + new Vector3(0.5f, 0f, 0.5f);
+        switch (change)
+        {
+            case "own-turn": walkerT.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f); break;
+            case "own-scale": walkerT.LocalScale = new Vector3(2f, 2f, 2f); break;
+            case "walk-far": walkerT.WalkTo(far); break;
+            case "walk-near": walkerT.WalkTo(point + new Vector3(0.05f, 0f, 0f)); break;
+            case "walk-under-turned-parent": walkerT.WalkTo(far); break;
+            case "own-position": walkerT.Position = far; break;
+            case "own-local-position": walkerT.LocalPosition = walkerT.LocalPosition; break;
+            case "parent-moved": parentT.LocalPosition += new Vector3(0f, 0f, 0.01f); break;
+            case "grandparent-turned": rootT.Rotation = Quaternion.CreateFromYawPitchRoll(0.01f, 0f, 0f); break;
+            case "grandparent-scaled": rootT.LocalScale = new Vector3(1f, 1.5f, 1f); break;
+            case "uncle-moved": rootT.GetChild(1).Position = point; break;
+            case "child-moved": walkerT.GetChild(0).Position = point; break;
+            case "reparented": walkerT.SetParent(rootT.GetChild(1), keepWorld: true); break;
+            case "parent-reparented": parentT.SetParent(null, keepWorld: true); break;
+            case "destroyed": t.Engine.DestroyImmediate(walkerT.GameObject); break;
+            case "watched-again-by-another": walkerT.WatchPosition(new Watching(walkerT, point), point, 0.1f); break;
+        }
+        Assert.Equal(woken, !watch.IsParked);
+        // Woken, it is asked (and here parks again) in the next step; still parked, it stays out of the steps.
+        t.RunFrames(1);
+        Assert.True(watch.IsParked);
+        Assert.Equal(woken ? 2 : 1, t.Engine.Tasks.Parks);
     }
 }
