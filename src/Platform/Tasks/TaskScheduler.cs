@@ -148,27 +148,35 @@ public sealed class TaskScheduler
         _realTime.PopDue(real + Epsilon, _due);
         for (int i = 0; i < _woken.Count; i++) _due.Add(_woken.Items[i]);
         _woken.Count = 0;
-        if (_due.Count == 0) (_candidates, _polled) = (_polled, _candidates);
-        else
-        {
-            SortByOrder(_due);
-            Merge(_polled, _due, _candidates);
-        }
+        SortByOrder(_due);
+        (_candidates, _polled) = (_polled, _candidates);
         // Entries are left in the lists' arrays as they are counted out: the tasks they name are kept for reuse anyway.
         _polled.Count = 0;
-        _due.Count = 0;
         var candidates = _candidates.Items;
         int n = _candidates.Count;
+        var due = _due.Items;
+        int dueCount = _due.Count;
         _inStep = true;
         _stepNext = 0;
-        for (int i = 0; ;)
+        for (int i = 0, d = 0; ;)
         {
-            // The next turn: the candidates in start order, with the conditions woken meanwhile put in their place.
-            Entry e;
-            if (_stepNext < _stepWoken.Count && (i >= n || _stepWoken.Items[_stepNext].Order < candidates[i].Order))
-                e = _stepWoken.Items[_stepNext++];
-            else if (i < n) e = candidates[i++];
-            else break;
+            // The next turn, in start order: the polled waits, the timed ones that are due and the parked ones woken
+            // (a polled one first where two name the same task).
+            int from = -1;
+            long first = 0;
+            if (i < n)
+            {
+                from = 0;
+                first = candidates[i].Order;
+            }
+            if (d < dueCount && (from < 0 || due[d].Order < first))
+            {
+                from = 1;
+                first = due[d].Order;
+            }
+            if (_stepNext < _stepWoken.Count && (from < 0 || _stepWoken.Items[_stepNext].Order < first)) from = 2;
+            if (from < 0) break;
+            var e = from == 0 ? candidates[i++] : from == 1 ? due[d++] : _stepWoken.Items[_stepNext++];
             var t = e.Run;
             if (!t.Running || t.WaitSeq != e.Seq) continue; // stopped, or already resumed from elsewhere
             bool wasParked = false;
@@ -207,6 +215,7 @@ public sealed class TaskScheduler
         _inStep = false;
         _stepWoken.Count = 0;
         _candidates.Count = 0;
+        _due.Count = 0;
         Recycle();
     }
 
@@ -430,17 +439,6 @@ public sealed class TaskScheduler
             }
             s[j + 1] = x;
         }
-    }
-
-    private static void Merge(EntryList a, EntryList b, EntryList into)
-    {
-        into.Count = 0;
-        var x = a.Items;
-        var y = b.Items;
-        int i = 0, j = 0;
-        while (i < a.Count && j < b.Count) into.Add(x[i].Order <= y[j].Order ? x[i++] : y[j++]);
-        while (i < a.Count) into.Add(x[i++]);
-        while (j < b.Count) into.Add(y[j++]);
     }
 
     /// <summary>A growable array of entries, counted out without clearing.</summary>
