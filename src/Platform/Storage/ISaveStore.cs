@@ -15,6 +15,15 @@ public interface ISaveStore : IDisposable
     void SetFloat(string key, float value);
     void SetString(string key, string value);
     bool HasKey(string key);
+
+    /// <summary>A slot for <paramref name="key"/>, for a key read often: reads through it give what the key holds now.</summary>
+    SaveSlot Slot(string key) => new(key, null);
+
+    /// <summary>As <see cref="GetInt(string, int)"/> for the slot's key.</summary>
+    int GetInt(SaveSlot slot, int defaultValue = 0) => GetInt(slot.Key, defaultValue);
+
+    /// <summary>As <see cref="GetFloat(string, float)"/> for the slot's key.</summary>
+    float GetFloat(SaveSlot slot, float defaultValue = 0f) => GetFloat(slot.Key, defaultValue);
     void DeleteKey(string key);
 
     /// <summary>Erases every key.</summary>

@@ -3,13 +3,35 @@ namespace CounterRivals.Platform;
 /// <summary>A save store held in memory only: for tests and throw-away runs. Also the read cache of the file store.</summary>
 public class MemorySaveStore : ISaveStore
 {
-    protected Dictionary<string, SaveValue> Values { get; } = new();
+    protected SaveValueTable Values { get; } = new();
 
     public int GetInt(string key, int defaultValue = 0)
     {
         if (!Values.TryGetValue(key, out var v)) return defaultValue;
         if (v.Kind == SaveValueKind.Int) return v.Int;
         OnWrongKind(key, v.Kind, SaveValueKind.Int);
+        return defaultValue;
+    }
+
+    public SaveSlot Slot(string key) => Values.Slot(key);
+
+    public int GetInt(SaveSlot slot, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        if (!Values.Owns(slot)) return GetInt(slot.Key, defaultValue);
+        if (!slot.TryGet(out var v)) return defaultValue;
+        if (v.Kind == SaveValueKind.Int) return v.Int;
+        OnWrongKind(slot.Key, v.Kind, SaveValueKind.Int);
+        return defaultValue;
+    }
+
+    public float GetFloat(SaveSlot slot, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(slot);
+        if (!Values.Owns(slot)) return GetFloat(slot.Key, defaultValue);
+        if (!slot.TryGet(out var v)) return defaultValue;
+        if (v.Kind == SaveValueKind.Float) return v.Float;
+        OnWrongKind(slot.Key, v.Kind, SaveValueKind.Float);
         return defaultValue;
     }
 

@@ -67,11 +67,11 @@ internal sealed class SqliteSaveFile : IDisposable
     /// <paramref name="into"/>. Throws <see cref="BrokenSaveException"/> when the file is not a readable save of ours,
     /// and <see cref="SqliteException"/> when it cannot be reached at all.
     /// </summary>
-    public static SqliteSaveFile Open(string path, Dictionary<string, SaveValue> into, GameLog log,
+    public static SqliteSaveFile Open(string path, SaveValueTable into, GameLog log,
         SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate) => Open(path, into, null, log, mode);
 
     /// <summary>As above; the key of every row that holds no value this game can read goes into <paramref name="unreadable"/>.</summary>
-    public static SqliteSaveFile Open(string path, Dictionary<string, SaveValue> into, HashSet<string>? unreadable, GameLog log,
+    public static SqliteSaveFile Open(string path, SaveValueTable into, HashSet<string>? unreadable, GameLog log,
         SqliteOpenMode mode = SqliteOpenMode.ReadWriteCreate)
     {
         // Read-only from a medium that takes no writes at all: SQLite is told the file cannot change, so it needs
@@ -131,7 +131,7 @@ internal sealed class SqliteSaveFile : IDisposable
     /// <paramref name="keys"/> as <paramref name="values"/> now holds it (a key no longer held is deleted).
     /// On failure nothing of it is kept and the exception goes to the caller.
     /// </summary>
-    public void Write(bool clearFirst, HashSet<string> keys, Dictionary<string, SaveValue> values)
+    public void Write(bool clearFirst, HashSet<string> keys, SaveValueTable values)
     {
         Run(_begin);
         try
@@ -288,7 +288,7 @@ internal sealed class SqliteSaveFile : IDisposable
         tx.Commit();
     }
 
-    private static void Load(SqliteConnection connection, Dictionary<string, SaveValue> into, HashSet<string>? unreadable,
+    private static void Load(SqliteConnection connection, SaveValueTable into, HashSet<string>? unreadable,
         GameLog log, string path)
     {
         using var cmd = connection.CreateCommand();

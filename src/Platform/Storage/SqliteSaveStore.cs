@@ -496,7 +496,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
         }
         Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
         // Whatever a new file holds is replaced by memory, which is what this run has been playing with.
-        var found = new Dictionary<string, SaveValue>();
+        var found = new SaveValueTable();
         _file = SqliteSaveFile.Open(FilePath, found, _log);
         _unreadable.Clear();
         _clearPending = true;

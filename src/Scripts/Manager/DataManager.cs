@@ -9,6 +9,9 @@ public sealed class DataManager : Component
     private const string LevelKey = "LevelGame";
     private static DataManager? instance;
 
+    // The wallet is read at every sale and every price shown: through its slot, without a lookup.
+    private SaveSlot? _coinSlot;
+
     public UIText? levelText;
     public UIText? coinText;
     public ClipPlayer? coinAnim;
@@ -19,7 +22,7 @@ public sealed class DataManager : Component
     /// <summary>The player's coins. Every write refreshes the text and replays "CoinCollect".</summary>
     public int Coin
     {
-        get => Engine.Store.GetInt(CoinKey, 0);
+        get => Engine.Store.GetInt(_coinSlot ??= Engine.Store.Slot(CoinKey), 0);
         set
         {
             Engine.Store.SetInt(CoinKey, value);

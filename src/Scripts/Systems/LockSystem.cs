@@ -17,11 +17,13 @@ public sealed class LockSystem : Component, ITouchPopup
     public int myPrice;
     private Counter? counter;
     private string? _lockKey;
+    // Asked by every customer choosing a counter, many times a frame: read through its slot, without a lookup.
+    private SaveSlot? _lockSlot;
 
     /// <summary>0 while shut, 1 once open. Reads as shut before <see cref="Init"/> has given the lock its identity.</summary>
     public int LockSystemID
     {
-        get => _lockKey is null ? 0 : Engine.Store.GetInt(_lockKey, 0);
+        get => _lockSlot is null ? 0 : Engine.Store.GetInt(_lockSlot, 0);
         set
         {
             if (_lockKey is not null) Engine.Store.SetInt(_lockKey, value);
@@ -35,6 +37,7 @@ public sealed class LockSystem : Component, ITouchPopup
     {
         myID = GetInstanceID().ToString(CultureInfo.InvariantCulture);
         _lockKey = "LockSystemID" + myID;
+        _lockSlot = Engine.Store.Slot(_lockKey);
         counter = Transform.Parent?.GameObject.GetComponent<Counter>();
         CheckUnlock();
     }

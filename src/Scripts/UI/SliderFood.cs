@@ -16,6 +16,8 @@ public sealed class SliderFood : Component
 
     private string myID = "";
     private string? _valueKey;
+    // Read every frame: through its slot, without a lookup.
+    private SaveSlot? _valueSlot;
     private bool showPopup;
     private bool _isBot;
 
@@ -32,7 +34,7 @@ public sealed class SliderFood : Component
         {
             var slider = sliderFood ?? GetComponent<UISlider>();
             int fallback = slider is null ? 0 : (int)slider.MaxValue;
-            return _valueKey is null ? fallback : Engine.Store.GetInt(_valueKey, fallback);
+            return _valueSlot is null ? fallback : Engine.Store.GetInt(_valueSlot, fallback);
         }
         set
         {
@@ -44,6 +46,7 @@ public sealed class SliderFood : Component
     {
         myID = GetInstanceID().ToString(CultureInfo.InvariantCulture);
         _valueKey = "SliderValue" + myID;
+        _valueSlot = Engine.Store.Slot(_valueKey);
         sliderFood = GetComponent<UISlider>();
         _isBot = HasBotDriver();
         if (sliderFood is not null) sliderFood.Value = SliderValue;

@@ -39,7 +39,7 @@ public sealed class SaveStoreContractTests : IDisposable
         store.SetString("s", null!);
         Assert.Equal("", store.GetString("s", "default"));
         Assert.Throws<ArgumentNullException>(() => store.SetInt(null!, 1));
-        Assert.Throws<ArgumentNullException>(() => store.GetInt(null!));
+        Assert.Throws<ArgumentNullException>(() => store.GetInt((string)null!));
         Assert.Single(store.Keys);
     }
 

@@ -4,7 +4,8 @@ namespace CounterRivals.Platform.Tests.Storage;
 
 /// <summary>
 /// Random runs of writes, deletes, commits, clean reopens and crashes on the file store, checked step by step against
-/// the store kept in memory: what a crash leaves is exactly what was last committed, and nothing else ever differs.
+/// the store kept in memory: what a crash leaves is exactly what was last committed, and nothing else ever differs;
+/// reads through a key's slot always answer as reads by the key.
 /// </summary>
 public class SqliteSaveStoreModelTests
 {
@@ -104,6 +105,14 @@ public class SqliteSaveStoreModelTests
             else model.SetString(key, v.Text!);
         }
         Assert.True(expected.Count == actual.Keys.Count, $"after {step}: {actual.Keys.Count} keys, expected {expected.Count}");
+        // A slot, made at the first step this store saw and kept since, reads as its key does after every change.
+        foreach (var key in KeyNames)
+        {
+            var slot = actual.Slot(key);
+            Assert.True(actual.GetInt(key, -1) == actual.GetInt(slot, -1), $"after {step}: slot of '{key}' reads another whole number");
+            Assert.True(BitConverter.SingleToInt32Bits(actual.GetFloat(key, -1)) == BitConverter.SingleToInt32Bits(actual.GetFloat(slot, -1)),
+                $"after {step}: slot of '{key}' reads another number");
+        }
         foreach (var (key, (kind, _)) in expected)
         {
             Assert.True(actual.HasKey(key), $"after {step}: key '{key}' missing");
