@@ -171,4 +171,44 @@ public class ClonerTests
         Assert.Equal(child.Transform.LocalPosition, under.Transform.LocalPosition);
         Assert.Same(under.Transform, child.Transform.Parent!.GetChild(1));
     }
+
+    /// <summary>Makes a copy of another template while it is itself being copied.</summary>
+    private sealed class CopiesOnCloning : Component
+    {
+        public GameObject? other;
+        public GameObject? made;
+        public Transform? own;
+
+        protected internal override void OnCloned()
+        {
+            if (other is not null) made = Engine.Instantiate(other);
+        }
+    }
+
+    [Fact]
+    public void ACopyMadeWhileAnotherIsCopiedLeavesEachItsOwnReferencesAndLaterCopiesAreWholeToo()
+    {
+        using var t = new TestHost();
+        var other = GameObject.CreatePrefab("Other");
+        var inner = new GameObject("Inner", other.Transform);
+        var otherRefs = other.AddComponent<Refs>();
+        otherRefs.inner = inner.Transform;
+        var template = GameObject.CreatePrefab("Maker");
+        var part = new GameObject("Part", template.Transform);
+        var maker = template.AddComponent<CopiesOnCloning>();
+        maker.other = other;
+        maker.own = part.Transform;
+        var after = template.AddComponent<Refs>();
+        after.inner = part.Transform;
+
+        for (int round = 0; round < 2; round++)
+        {
+            var copy = t.Engine.Instantiate(template);
+            var m = copy.GetComponent<CopiesOnCloning>()!;
+            Assert.Same(copy.Transform.GetChild(0), m.own);
+            Assert.Same(copy.Transform.GetChild(0), copy.GetComponent<Refs>()!.inner);
+            Assert.NotNull(m.made);
+            Assert.Same(m.made!.Transform.GetChild(0), m.made.GetComponent<Refs>()!.inner);
+        }
+    }
 }

@@ -31,6 +31,21 @@ public class DataManagerTests
     }
 
     [Fact]
+    public void TheWalletShowsEverySumAndASumNeverShownBeforeAllocatesNothing()
+    {
+        using var game = new TestGame().BootAndPlay();
+        var dm = DataManager.Instance;
+        dm.Coin = 1;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int coins = 2000; coins < 2600; coins += 3) dm.Coin = coins;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, bytes);
+        Assert.Equal(SimpleMathf.CoinFixedText(2597), dm.coinText!.Text);
+        dm.Coin = 999;
+        Assert.Equal("999", dm.coinText.Text);
+    }
+
+    [Fact]
     public void CoinsHaveNoBoundOnDirectWritesButEarningsStopAtTheLimit()
     {
         using var game = new TestGame().BootAndPlay();

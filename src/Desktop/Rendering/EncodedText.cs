@@ -20,11 +20,11 @@ internal sealed class EncodedText
     public int LineCount { get; private set; }
 
     /// <summary>Encodes <paramref name="text"/>; lines are split at "\n" (a "\r" before it is dropped).</summary>
-    public void Set(string text)
+    public void Set(ReadOnlySpan<char> text)
     {
         int max = Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_bytes.Length < max) _bytes = new byte[Math.Max(max, _bytes.Length * 2)];
-        int n = Encoding.UTF8.GetBytes(text, 0, text.Length, _bytes, 0);
+        int n = Encoding.UTF8.GetBytes(text, _bytes);
         _bytes[n] = 0;
         int lines = 1;
         for (int i = 0; i < n; i++) if (_bytes[i] == (byte)'\n') lines++;

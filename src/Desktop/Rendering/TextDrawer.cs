@@ -47,7 +47,7 @@ internal sealed unsafe class TextDrawer
         }
         if (enc.Version != text.Version || enc.LineCount == 0)
         {
-            enc.Set(text.Text);
+            enc.Set(text.Chars);
             enc.Version = text.Version;
         }
         float size = text.FontSize * r.Scale;

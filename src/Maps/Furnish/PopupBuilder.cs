@@ -42,7 +42,7 @@ public static class PopupBuilder
         return controller;
     }
 
-    /// <summary>An announcement template: icon, header, description; it pops in and destroys itself after <see cref="AnnouncementSeconds"/>.</summary>
+    /// <summary>An announcement template: icon, header, description; it pops in and goes after <see cref="AnnouncementSeconds"/> (the popup controller keeps its copy for the next announcement).</summary>
     public static PromotionPopup Announcement(string name, Color color)
     {
         var root = GameObject.CreatePrefab(name);

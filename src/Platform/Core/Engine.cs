@@ -30,7 +30,7 @@ public sealed class EngineOptions
 /// <item>timed tasks whose wait is over resume, in the order they were started;</item>
 /// <item>delayed calls that are due run, in due order;</item>
 /// <item>tweens advance (completion callbacks run); the publisher SDK delivers due notifications;</item>
-/// <item>objects destroyed during the frame go away;</item>
+/// <item>objects destroyed during the frame go away (and those put away are hidden and moved to their keepers);</item>
 /// <item>a scene load asked for during the frame happens: the old scene goes, the new one is built and all its
 /// creation and enable steps run in the order the builder created the components, so every creation step of a scene
 /// runs before any of its first-frame steps (which follow in the next frame, in the same order);</item>
@@ -52,6 +52,8 @@ public sealed class Engine : IDisposable
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
     private readonly List<GameObject> _destroyQueue = new();
+    // Beside each object of _destroyQueue, where it is kept instead (PutAway), or null when it is destroyed.
+    private readonly List<Transform?> _keepUnder = new();
     private bool _componentsDirty;
 
     public Engine(EngineOptions? options = null)
@@ -279,8 +281,44 @@ public sealed class Engine : IDisposable
     /// <summary>Destroys the object and everything below it at the end of this frame.</summary>
     public void Destroy(GameObject go)
     {
+        if (go.IsDestroyed) return;
+        int queued = _destroyQueue.IndexOf(go);
+        if (queued >= 0)
+        {
+            // Destroying wins over putting away.
+            _keepUnder[queued] = null;
+            return;
+        }
+        _destroyQueue.Add(go);
+        _keepUnder.Add(null);
+    }
+
+    /// <summary>
+    /// Takes the object out of play at the end of this frame, at the moment and in the order <see cref="Destroy"/>
+    /// would take it away, but keeps it for <see cref="Reuse"/>: it is hidden (its disable steps run), its tasks,
+    /// delayed calls and tweens end, and it moves under <paramref name="keeper"/> (keeping its local place). Its
+    /// components take their first-frame steps again when it is shown again, as a new copy would. A keeper that is
+    /// gone by then, or that lies inside the object, makes it destroyed instead.
+    /// </summary>
+    public void PutAway(GameObject go, Transform keeper)
+    {
         if (go.IsDestroyed || _destroyQueue.Contains(go)) return;
         _destroyQueue.Add(go);
+        _keepUnder.Add(keeper);
+    }
+
+    /// <summary>
+    /// Brings back an object kept by <see cref="PutAway"/> as if it were a new copy made now under
+    /// <paramref name="parent"/>: it takes fresh identity numbers in the order a copy takes them, moves under the
+    /// parent (as its last child, keeping its local place) and is shown, so its enable steps run now and its
+    /// first-frame steps before its next per-frame step. Its creation steps ran when it was made and do not run again.
+    /// </summary>
+    public void Reuse(GameObject kept, Transform parent)
+    {
+        if (kept.IsDestroyed) throw new InvalidOperationException($"'{kept.Name}' is destroyed and cannot be used again");
+        Identities.Renew(kept);
+        kept.Transform.SetParent(parent);
+        kept.SetActive(true);
     }
 
     /// <summary>Destroys the object and everything below it now: disable and destroy steps run, tasks and calls end.</summary>
@@ -322,8 +360,44 @@ public sealed class Engine : IDisposable
     private void FlushDestroyed()
     {
         if (_destroyQueue.Count == 0) return;
-        for (int i = 0; i < _destroyQueue.Count; i++) DestroyImmediate(_destroyQueue[i]);
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            if (_keepUnder[i] is { } keeper) PutAwayImmediate(_destroyQueue[i], keeper);
+            else DestroyImmediate(_destroyQueue[i]);
+        }
         _destroyQueue.Clear();
+        _keepUnder.Clear();
+    }
+
+    private void PutAwayImmediate(GameObject go, Transform keeper)
+    {
+        if (go.IsDestroyed) return;
+        bool inside = false;
+        for (var t = keeper; t != null && !inside; t = t.Parent) inside = t == go.Transform;
+        if (keeper.GameObject.IsDestroyed || inside)
+        {
+            DestroyImmediate(go);
+            return;
+        }
+        go.SetActive(false);
+        EndPlay(go);
+        go.Transform.SetParent(keeper);
+    }
+
+    // What destroying does besides the destroy steps: tasks, delayed calls and tweens end; and the components will
+    // take their first-frame steps again.
+    private void EndPlay(GameObject go)
+    {
+        foreach (var c in go.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            Tasks.StopAll(c);
+            Calls.CancelAll(c);
+            Tweens.StopAllOf(c.Transform);
+            c.IsStarted = false;
+        }
+        Tweens.StopAllOf(go.Transform);
+        for (int i = 0; i < go.Transform.ChildCount; i++) EndPlay(go.Transform.GetChild(i).GameObject);
     }
 
     private void CompactComponents()

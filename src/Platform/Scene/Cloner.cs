@@ -18,9 +18,17 @@ internal static class Cloner
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
+    // The originals-to-copies map and the component pairs of the last copy, kept with their room for the next one
+    // (taken while a copy is made, so a copy made from inside one gets lists of its own).
+    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
+    [ThreadStatic] private static List<(Component Src, Component Dst)>? _sparePairs;
+
     public static GameObject Clone(Engine engine, GameObject source, Transform? parent)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _sparePairs ?? new List<(Component Src, Component Dst)>();
+        _spareMap = null;
+        _sparePairs = null;
         engine.SuppressLifecycle++;
         GameObject root;
         try
@@ -32,7 +40,6 @@ internal static class Cloner
                 root.Transform.Position = source.Transform.Position;
                 root.Transform.Rotation = source.Transform.Rotation;
             }
-            var pairs = new List<(Component Src, Component Dst)>();
             CopyComponents(engine, source, map, pairs);
             foreach (var (_, dst) in pairs) Repoint(dst, map);
             foreach (var (_, dst) in pairs) dst.OnCloned();
@@ -40,6 +47,10 @@ internal static class Cloner
         finally
         {
             engine.SuppressLifecycle--;
+            map.Clear();
+            pairs.Clear();
+            _spareMap = map;
+            _sparePairs = pairs;
         }
         root.RefreshHierarchyActiveSilently();
         root.ActivateTree();

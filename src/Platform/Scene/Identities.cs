@@ -16,6 +16,32 @@ public sealed class Identities
         return _next;
     }
 
+    /// <summary>
+    /// Gives the object tree fresh run-time numbers, in the order a copy of it takes them: every object depth first,
+    /// then the components of every object in the same order.
+    /// </summary>
+    internal void Renew(GameObject root)
+    {
+        RenewObjects(root);
+        RenewComponents(root);
+    }
+
+    private void RenewObjects(GameObject go)
+    {
+        go.InstanceId = NextRuntimeId();
+        var children = go.Transform.ChildrenList;
+        for (int i = 0; i < children.Count; i++) RenewObjects(children[i].GameObject);
+    }
+
+    private void RenewComponents(GameObject go)
+    {
+        var components = go.ComponentList;
+        for (int i = 0; i < components.Count; i++)
+            if (!components[i].IsDestroyed) components[i].InstanceId = NextRuntimeId();
+        var children = go.Transform.ChildrenList;
+        for (int i = 0; i < children.Count; i++) RenewComponents(children[i].GameObject);
+    }
+
     /// <summary>FNV-1a over the UTF-16 code units of <paramref name="text"/>: stable across runs and machines.</summary>
     public static int StableHash(string text)
     {

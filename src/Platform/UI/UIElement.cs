@@ -43,24 +43,50 @@ public enum TextAlign
     Right,
 }
 
-/// <summary>A line or lines of text.</summary>
+/// <summary>A line or lines of text, set as a string or as characters (a number written out anew each time makes no string).</summary>
 public sealed class UIText : UIElement
 {
-    private string _text = "";
+    // The text is _text when that is set, else the first _length characters of _chars (set by SetText); a string of
+    // those is made only when Text is read.
+    private string? _text = "";
+    private char[]? _chars;
+    private int _length;
 
     public UIText() => RaycastTarget = false;
 
     /// <summary>The text; a change bumps <see cref="Version"/> so drawers can keep encoded copies of unchanged texts.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(_chars!, 0, _length);
         set
         {
             value ??= "";
-            if (ReferenceEquals(_text, value) || _text == value) return;
+            if (ReferenceEquals(_text, value)) return;
+            if (Chars.SequenceEqual(value))
+            {
+                _text ??= value;
+                return;
+            }
             _text = value;
             Version++;
         }
+    }
+
+    /// <summary>The text's characters, read without making a string.</summary>
+    public ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>
+    /// Sets the text to a copy of <paramref name="value"/>, as setting <see cref="Text"/> to a string of it would, but
+    /// without making one: the characters go into room the element keeps, which grows only for a text longer than any before.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(Chars)) return;
+        if (_chars is null || _chars.Length < value.Length) _chars = new char[Math.Max(Math.Max(value.Length, 16), (_chars?.Length ?? 0) * 2)];
+        value.CopyTo(_chars);
+        _length = value.Length;
+        _text = null;
+        Version++;
     }
 
     public int Version { get; private set; }

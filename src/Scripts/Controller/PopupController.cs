@@ -5,7 +5,9 @@ namespace CounterRivals;
 
 /// <summary>
 /// Shows the game's announcements. Promotion popups come one at a time and wait while a shop panel is open; a popup
-/// template must take itself out of <see cref="promotionPopupParent"/> (destroy itself) when it is done.
+/// template must take itself out of <see cref="promotionPopupParent"/> (destroy itself) when it is done. A popup that
+/// goes by a <see cref="DisableSystem"/> of its own is kept instead, hidden under this controller, and shown again for a
+/// later announcement of its template, as a new copy would be.
 /// </summary>
 public sealed class PopupController : Component
 {
@@ -23,25 +25,84 @@ public sealed class PopupController : Component
 
     public static PopupController? Instance => instance is { IsAlive: true } ? instance : null;
 
+    // The last copy of each template, hidden under this controller once it is done.
+    private PromotionPopup? _keptPopup;
+    private PromotionPopup? _keptBotPopup;
+
     protected override void Awake() => instance = this;
 
     public void SpawnPromotionPopup(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType) =>
         StartTask(C_SpawnPromotionPopup(_headerText, _descriptionText, _icon, _teamType));
 
     /// <summary>One queued announcement: waits while a panel is open or a popup is on screen, then shows its popup.</summary>
-    public IEnumerator C_SpawnPromotionPopup(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType)
+    public IEnumerator C_SpawnPromotionPopup(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType) =>
+        Queued(new Announcement(_headerText, _descriptionText, _icon, _teamType, false));
+
+    /// <summary>
+    /// The same, with the food the icon is named for before the description ("Burger " + "upgraded ..."), as the
+    /// rivals word theirs; the text is written out without making a string of it.
+    /// </summary>
+    public IEnumerator C_SpawnPromotionPopupOfFood(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType) =>
+        Queued(new Announcement(_headerText, _descriptionText, _icon, _teamType, true));
+
+    /// <summary>What one announcement shows; with <see cref="FoodFirst"/> the icon's food comes before the description.</summary>
+    private readonly record struct Announcement(string Header, string Description, Sprite? Icon, TeamType Team, bool FoodFirst);
+
+    // Announcement routines whose run is over, for the next announcements: starting one allocates nothing.
+    private readonly Stack<Routine<Announcement>> _spareRoutines = new();
+
+    private IEnumerator Queued(Announcement announcement)
     {
-        if (_teamType == TeamType.TeamBlue && purchaseNote is { IsAlive: true } note) note.Confirm(_headerText, _descriptionText, _icon);
-        while (IsAnySystemActive() || (promotionPopupParent is not null && promotionPopupParent.ChildCount == 1))
-            yield return null;
-        var prefab = GetPromotionPopupPrefab(_teamType);
-        if (prefab is null || promotionPopupParent is null)
+        var routine = _spareRoutines.Count > 0 ? _spareRoutines.Pop() : new Routine<Announcement>(AnnouncementBody);
+        return routine.With(announcement);
+    }
+
+    private IEnumerator AnnouncementBody(Routine<Announcement> run)
+    {
+        while (true)
         {
-            Engine.Log.Warning("no promotion popup template or parent; the announcement \"" + _headerText + "\" is dropped");
-            yield break;
+            var a = run.Args;
+            if (a.Team == TeamType.TeamBlue && purchaseNote is { IsAlive: true } note)
+                note.Confirm(a.Header, a.FoodFirst ? ShopLookup.FoodWord(a.Icon) + a.Description : a.Description, a.Icon);
+            while (IsAnySystemActive() || (promotionPopupParent is not null && promotionPopupParent.ChildCount == 1))
+                yield return null;
+            var prefab = GetPromotionPopupPrefab(a.Team);
+            if (prefab is null || promotionPopupParent is null)
+            {
+                Engine.Log.Warning("no promotion popup template or parent; the announcement \"" + a.Header + "\" is dropped");
+            }
+            else
+            {
+                var popup = Show(prefab, promotionPopupParent);
+                if (a.FoodFirst) popup.OnActiveWithFood(a.Header, a.Description, a.Icon, a.Team);
+                else popup.OnActive(a.Header, a.Description, a.Icon, a.Team);
+            }
+            // Done: the routine is free for a later announcement (a run stopped half-way is not put back).
+            _spareRoutines.Push(run);
+            yield return Routine.End;
         }
-        var popup = Engine.Instantiate(prefab, promotionPopupParent);
-        popup.OnActive(_headerText, _descriptionText, _icon, _teamType);
+    }
+
+    /// <summary>A copy of <paramref name="prefab"/> shown under <paramref name="parent"/>: the kept one if it is put away, else a new one.</summary>
+    private PromotionPopup Show(PromotionPopup prefab, Transform parent)
+    {
+        bool player = ReferenceEquals(prefab, promotionPopupPrefab);
+        var kept = player ? _keptPopup : _keptBotPopup;
+        if (kept is { IsAlive: true } && kept.Transform.Parent == Transform && !kept.GameObject.ActiveSelf)
+        {
+            // Where a new copy would stand: the template's local place.
+            var from = prefab.Transform;
+            kept.Transform.LocalPosition = from.LocalPosition;
+            kept.Transform.LocalRotation = from.LocalRotation;
+            kept.Transform.LocalScale = from.LocalScale;
+            Engine.Reuse(kept.GameObject, parent);
+            return kept;
+        }
+        var popup = Engine.Instantiate(prefab, parent);
+        if (popup.GetComponent<DisableSystem>() is { hideType: HideType.Destroy } hide) hide.keepUnder = Transform;
+        if (player) _keptPopup = popup;
+        else _keptBotPopup = popup;
+        return popup;
     }
 
     public void ShowPopupDiscount(int _customer, int _discount) => popupDiscount?.OnActive(_customer, _discount);

@@ -210,7 +210,8 @@ public sealed partial class TeamController : Component
         var at = position + new Vector3(0f, 1.5f, 0f);
         var effects = EffectManager.Instance;
         effects?.SpawnEffect(PoolManager.NameObject.CoinExplosion, at);
-        effects?.SpawnCoinPlusText(SimpleMathf.CoinFixedText(coins), at);
+        Span<char> coinText = stackalloc char[SimpleMathf.CoinTextRoom];
+        effects?.SpawnCoinPlusText(coinText[..SimpleMathf.CoinFixedText(coins, coinText)], at);
         customersServed++;
         salesCoins += coins;
         if (teamType == TeamType.TeamBlue || IsCounterAcquired(_teamController, _counterType))

@@ -26,7 +26,12 @@ public sealed class DataManager : Component
         set
         {
             Engine.Store.SetInt(CoinKey, value);
-            if (coinText is not null) coinText.Text = SimpleMathf.CoinFixedText(value);
+            if (coinText is not null)
+            {
+                // Written out as characters: a sum never shown before makes no string.
+                Span<char> text = stackalloc char[SimpleMathf.CoinTextRoom];
+                coinText.SetText(text[..SimpleMathf.CoinFixedText(value, text)]);
+            }
             if (coinAnim is not null)
             {
                 coinAnim.Stop();

@@ -47,11 +47,25 @@ public sealed class EffectManager : Component
     {
         var go = Take(PoolManager.NameObject.CoinPlusText);
         if (go is null) return;
-        var t = go.Transform;
-        if (t.ChildCount > 0 && t.GetChild(0).ChildCount > 0 && t.GetChild(0).GetChild(0).GameObject.GetComponent<UIText>() is { } text)
-            text.Text = _coin;
-        t.Position = pos;
+        if (TextOf(go) is { } text) text.Text = _coin;
+        go.Transform.Position = pos;
         go.SetActive(true);
+    }
+
+    /// <summary>The same with the text given as characters: no string is made for it.</summary>
+    public void SpawnCoinPlusText(ReadOnlySpan<char> _coin, Vector3 pos)
+    {
+        var go = Take(PoolManager.NameObject.CoinPlusText);
+        if (go is null) return;
+        TextOf(go)?.SetText(_coin);
+        go.Transform.Position = pos;
+        go.SetActive(true);
+    }
+
+    private static UIText? TextOf(GameObject coinText)
+    {
+        var t = coinText.Transform;
+        return t.ChildCount > 0 && t.GetChild(0).ChildCount > 0 ? t.GetChild(0).GetChild(0).GameObject.GetComponent<UIText>() : null;
     }
 
     private GameObject? Take(PoolManager.NameObject kind)

@@ -9,9 +9,18 @@ public static class SimpleMathf
     /// <summary>Plain below 1000; otherwise thousands with up to two truncated decimals and "K" (1050 → 1.05K, 1200 → 1.2K).</summary>
     public static string CoinFixedText(int number)
     {
-        // Every sale shows its coins and the wallet's new sum: the text is written out here and a string made only
-        // the first time it is seen, so that selling allocates nothing.
-        Span<char> text = stackalloc char[16];
+        // A string is made only the first time a text is seen; a text element shown a new number each time takes
+        // the characters instead (UIText.SetText).
+        Span<char> text = stackalloc char[CoinTextRoom];
+        return TextCache.Get(text[..CoinFixedText(number, text)]);
+    }
+
+    /// <summary>Room enough for any coin text.</summary>
+    public const int CoinTextRoom = 16;
+
+    /// <summary>Writes the text of <see cref="CoinFixedText(int)"/> into <paramref name="text"/> (at least <see cref="CoinTextRoom"/> long); returns its length.</summary>
+    public static int CoinFixedText(int number, Span<char> text)
+    {
         int n;
         var invariant = System.Globalization.CultureInfo.InvariantCulture;
         if (number <= 999) number.TryFormat(text, out n, default, invariant);
@@ -33,7 +42,7 @@ public static class SimpleMathf
             }
             text[n++] = 'K';
         }
-        return TextCache.Get(text[..n]);
+        return n;
     }
 
     /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the 32-bit limits instead of wrapping.</summary>

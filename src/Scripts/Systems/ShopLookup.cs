@@ -31,6 +31,33 @@ internal static class ShopLookup
     }
 
     /// <summary>
+    /// Sets <paramref name="text"/> to <see cref="FoodWord"/> of <paramref name="sprite"/> followed by
+    /// <paramref name="rest"/>, written out as characters rather than made into a new string.
+    /// </summary>
+    public static void SetFoodWordThen(UIText text, Sprite? sprite, string rest)
+    {
+        const int Room = 256;
+        ReadOnlySpan<char> name = sprite is null ? default : sprite.Name.AsSpan();
+        int underscores = name.Count('_');
+        // Three parts: the third, then a space (also when the third is empty).
+        ReadOnlySpan<char> food = underscores == 2 ? name[(name.LastIndexOf('_') + 1)..] : default;
+        int start = underscores == 2 ? food.Length + 1 : 0;
+        if (start + rest.Length > Room)
+        {
+            text.Text = FoodWord(sprite) + rest;
+            return;
+        }
+        Span<char> chars = stackalloc char[Room];
+        if (underscores == 2)
+        {
+            food.CopyTo(chars);
+            chars[food.Length] = ' ';
+        }
+        rest.AsSpan().CopyTo(chars[start..]);
+        text.SetText(chars[..(start + rest.Length)]);
+    }
+
+    /// <summary>
     /// What the player calls a counter of <paramref name="type"/> on the active map: "Cash Desk", or its food as the
     /// map draws it followed by "Counter" ("Soda Counter").
     /// </summary>

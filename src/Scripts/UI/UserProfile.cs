@@ -20,12 +20,12 @@ public sealed class UserProfile : Component
             _shownTotal = _totalCustomer;
             if (customerText is not null)
             {
-                // "current/total", made into a string only the first time that pair is shown.
+                // "current/total", given as characters: no string is made.
                 Span<char> text = stackalloc char[24];
                 _curCustomer.TryFormat(text, out int n, default, CultureInfo.InvariantCulture);
                 text[n++] = '/';
                 _totalCustomer.TryFormat(text[n..], out int m, default, CultureInfo.InvariantCulture);
-                customerText.Text = TextCache.Get(text[..(n + m)]);
+                customerText.SetText(text[..(n + m)]);
             }
         }
         // A team without capacity shows an empty bar rather than an undefined fill.

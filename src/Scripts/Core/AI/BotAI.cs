@@ -173,10 +173,8 @@ public sealed class BotAI : Component
         var icon = level >= 0 && level < entry.icon.Length ? entry.icon[level] : null;
         var header = level >= 0 && level < entry.headerText.Length ? entry.headerText[level] : "";
         var description = level >= 0 && level < entry.decriptionText.Length ? entry.decriptionText[level] : "";
-        popups.StartTask(popups.C_SpawnPromotionPopup(header, NameFood(icon) + description, icon, teamController.teamType));
+        popups.StartTask(popups.C_SpawnPromotionPopupOfFood(header, description, icon, teamController.teamType));
     }
-
-    private static string NameFood(Sprite? sprite) => ShopLookup.FoodWord(sprite);
 
     /// <summary>
     /// Refuses a script that cannot be played as written: an empty script; an entry without a header, description and

@@ -16,4 +16,13 @@ public sealed class PromotionPopup : Component
         if (descriptionText is not null) descriptionText.Text = _descriptionText;
         GameObject.SetActive(true);
     }
+
+    /// <summary>As <see cref="OnActive"/>, with the food the icon is named for before the description ("Burger " first).</summary>
+    public void OnActiveWithFood(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType)
+    {
+        if (iconImage is not null) iconImage.Sprite = _icon;
+        if (headerText is not null) headerText.Text = _headerText;
+        if (descriptionText is not null) ShopLookup.SetFoodWordThen(descriptionText, _icon, _descriptionText);
+        GameObject.SetActive(true);
+    }
 }

@@ -11,6 +11,8 @@ public sealed class PromotionReward : Component
 {
     private string myID = "";
     private string _customerExtraKey = "", _profitExtraKey = "";
+    // The store keys of the rewards that have a decoration, made once: a rival's promotion reads them all.
+    private string[] _rewardKeys = Array.Empty<string>();
 
     public TeamController? teamController;
     public List<GameObject> promotionRewardList = new();
@@ -37,6 +39,8 @@ public sealed class PromotionReward : Component
         teamController = Transform.Parent?.GameObject.GetComponent<TeamController>();
         promotionRewardList.Clear();
         for (int i = 0; i < Transform.ChildCount; i++) promotionRewardList.Add(Transform.GetChild(i).GameObject);
+        _rewardKeys = new string[promotionRewardList.Count];
+        for (int i = 0; i < _rewardKeys.Length; i++) _rewardKeys[i] = MakeRewardKey(i);
         // A fresh team starts at 1.0; a bought profit bonus is kept across starts like the customer bonus and the owned
         // rewards (writing 1.0 at every start lost it while its decoration stayed).
         if (!Engine.Store.HasKey(_profitExtraKey)) ProfitExtra = 1f;
@@ -53,7 +57,9 @@ public sealed class PromotionReward : Component
         UpdatePromotionReward();
     }
 
-    private string RewardKey(int n) => "PromotionReward_" + n.ToString(CultureInfo.InvariantCulture) + "_" + myID;
+    private string RewardKey(int n) => n >= 0 && n < _rewardKeys.Length ? _rewardKeys[n] : MakeRewardKey(n);
+
+    private string MakeRewardKey(int n) => "PromotionReward_" + n.ToString(CultureInfo.InvariantCulture) + "_" + myID;
 
     private bool IsRewardUnlock(int _rewardNumber) => Engine.Store.GetInt(RewardKey(_rewardNumber), 0) == 1;
 
