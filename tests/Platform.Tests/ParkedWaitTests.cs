@@ -194,7 +194,7 @@ public class ParkedWaitTests
 
     // A walk's wait for arrival, as the game's characters wait: each question sets the destination again and measures;
     // while the agent walks to that very target it parks, watched by the walker's position.
-    private sealed class Near(NavAgent agent, Vector3 target, bool park) : WaitCondition
+    private sealed class Near(NavAgent agent, Vector3 target, bool park) : PositionWait
     {
         public int Asked;
 
@@ -332,7 +332,7 @@ public class ParkedWaitTests
     }
 
     // Parks at once, watched by its object's position, and never has anything else to say.
-    private sealed class Watching(Transform watched, Vector3 point) : WaitCondition
+    private sealed class Watching(Transform watched, Vector3 point) : PositionWait
     {
         public override bool KeepWaiting()
         {

@@ -88,11 +88,8 @@ public sealed class Transform
         if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
     }
 
-    // A parked wait that reads this object's world position: the point it must keep away from, and what it takes to
-    // prove that from a walked-to place alone (see WatchPosition).
-    private WaitCondition? _watcher;
-    private Vector3 _watchPoint;
-    private double _watchDistance, _watchRounding, _watchOffsets;
+    // A parked wait that reads this object's world position (see WatchPosition); what it watches for is kept in it.
+    private PositionWait? _watcher;
     // The watches held by this object and those below it, so a change above a watched object wakes it cheaply.
     private int _watchedBelow;
 
@@ -106,7 +103,7 @@ public sealed class Transform
     /// <paramref name="point"/> as <see cref="Vector3.Distance"/> measures it from <see cref="Position"/>.
     /// One watch per object: a new one wakes the one before. Waking is all it does, so an extra wake costs a question.
     /// </summary>
-    public void WatchPosition(WaitCondition waiter, Vector3 point, float distance)
+    public void WatchPosition(PositionWait waiter, Vector3 point, float distance)
     {
         if (_watcher is not null && _watcher != waiter) FireWatch();
         // The world position is read through the parents as TransformPoint(InverseTransformPoint(place)): under parents
@@ -124,10 +121,10 @@ public sealed class Transform
             var o = t._localPosition;
             offsets += Math.Max(Math.Abs((double)o.X), Math.Max(Math.Abs((double)o.Y), Math.Abs((double)o.Z)));
         }
-        _watchRounding = plain ? 4.0 * k * (1.0 / (1 << 24)) : double.NaN;
-        _watchOffsets = 2 * offsets;
-        _watchPoint = point;
-        _watchDistance = distance;
+        waiter.WatchRounding = plain ? 4.0 * k * (1.0 / (1 << 24)) : double.NaN;
+        waiter.WatchOffsets = 2 * offsets;
+        waiter.WatchPoint = point;
+        waiter.WatchDistance = distance;
         if (_watcher is null)
             for (var t = this; t is not null; t = t.Parent) t._watchedBelow++;
         _watcher = waiter;
@@ -138,11 +135,12 @@ public sealed class Transform
     // units in the last place of a float) for the roundings of Vector3.Distance, here and in the question itself.
     private bool StaysAway(Vector3 world)
     {
-        double dx = (double)world.X - _watchPoint.X, dy = (double)world.Y - _watchPoint.Y, dz = (double)world.Z - _watchPoint.Z;
+        var w = _watcher!;
+        double dx = (double)world.X - w.WatchPoint.X, dy = (double)world.Y - w.WatchPoint.Y, dz = (double)world.Z - w.WatchPoint.Z;
         double far = Math.Sqrt(dx * dx + dy * dy + dz * dz);
         double size = Math.Max(Math.Abs((double)world.X), Math.Max(Math.Abs((double)world.Y), Math.Abs((double)world.Z)));
-        double rounding = _watchRounding * (size + _watchOffsets) + 1e-30;
-        return far * (1 - 2e-6) - rounding > _watchDistance * (1 + 1e-6); // false for NaN too
+        double rounding = w.WatchRounding * (size + w.WatchOffsets) + 1e-30;
+        return far * (1 - 2e-6) - rounding > w.WatchDistance * (1 + 1e-6); // false for NaN too
     }
 
     /// <summary>Wakes the position watch on this object, if any (the agent's own changes: destination, switched off or on).</summary>

@@ -24,6 +24,8 @@ internal sealed class TaskRun
     // timed wake, only in the game-time heap, under the number of this park).
     public bool Parked;
     public int ParkSeq;
+    // Asked by the condition's answer to the question under way: park, until when (infinity: until woken).
+    public bool ParkAsked;
     public double ParkUntil;
     public bool HasWaiter;
     public long LastRunFrame = -1;

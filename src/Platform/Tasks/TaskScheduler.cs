@@ -199,11 +199,11 @@ public sealed class TaskScheduler
             {
                 // Asked where the task would have been resumed, so everything keeps its order in the step.
                 var c = t.Condition!;
-                c.ParkAsked = false;
+                t.ParkAsked = false;
                 if (KeepsWaiting(t))
                 {
                     if (!t.Running) continue;
-                    if (c.ParkAsked && t.Condition == c) Park(t, c, e);
+                    if (t.ParkAsked && t.Condition == c) Park(t, e);
                     else _polled.Add(e);
                     continue;
                 }
@@ -221,15 +221,14 @@ public sealed class TaskScheduler
 
     // The condition vouches that it answers "keep waiting" with nothing to do until it is woken (or its time comes):
     // the task is left out of the steps until then.
-    private void Park(TaskRun t, WaitCondition c, in Entry e)
+    private void Park(TaskRun t, in Entry e)
     {
-        c.ParkAsked = false;
+        t.ParkAsked = false;
         t.Parked = true;
         t.ParkSeq++;
-        t.ParkUntil = c.ParkUntil;
         Parks++;
-        if (c.ParkUntil < double.PositiveInfinity)
-            _gameTime.Push(new Entry { Run = t, Seq = e.Seq, Park = t.ParkSeq, Order = t.Order, Until = c.ParkUntil });
+        if (t.ParkUntil < double.PositiveInfinity)
+            _gameTime.Push(new Entry { Run = t, Seq = e.Seq, Park = t.ParkSeq, Order = t.Order, Until = t.ParkUntil });
         if (CheckParked) _polled.Add(new Entry { Run = t, Seq = e.Seq, Park = -t.ParkSeq, Order = t.Order });
     }
 

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace CounterRivals.Platform;
 
 /// <summary>
@@ -39,9 +41,6 @@ public abstract class WaitCondition
     // The task waiting on this condition and the number of that wait, set by the scheduler when it is yielded.
     internal TaskRun? Run;
     internal int Seq;
-    // Asked by the question it is answering: park (and until when, for a timed wake).
-    internal bool ParkAsked;
-    internal double ParkUntil;
 
     /// <summary>Whether the task goes on waiting this frame.</summary>
     public abstract bool KeepWaiting();
@@ -50,11 +49,7 @@ public abstract class WaitCondition
     /// Called from <see cref="KeepWaiting"/> as it answers true: not asked again until <see cref="Wake"/>. The caller
     /// vouches that until then every question would answer true and do nothing.
     /// </summary>
-    protected void Park()
-    {
-        ParkAsked = true;
-        ParkUntil = double.PositiveInfinity;
-    }
+    protected void Park() => Park(double.PositiveInfinity);
 
     /// <summary>
     /// As <see cref="Park()"/>, and woken by itself in the first step whose game time plus a millionth of a second
@@ -62,8 +57,10 @@ public abstract class WaitCondition
     /// </summary>
     protected void Park(double gameTime)
     {
-        ParkAsked = true;
-        ParkUntil = gameTime;
+        // Heard only by the scheduler's question: asked by the task itself, the task is running, not waiting here.
+        if (Run is not { } r || r.Condition != this || r.WaitSeq != Seq) return;
+        r.ParkAsked = true;
+        r.ParkUntil = gameTime;
     }
 
     /// <summary>Whether the scheduler is leaving this condition out until it is woken.</summary>
@@ -75,7 +72,18 @@ public abstract class WaitCondition
     /// </summary>
     public void Wake()
     {
-        ParkAsked = false; // woken while it answers: it is asked again in the next step
-        if (IsParked) Run!.Scheduler.Unpark(Run);
+        if (Run is not { } r || !r.Running || r.WaitSeq != Seq || r.Condition != this) return;
+        if (r.Parked) r.Scheduler.Unpark(r);
+        else r.ParkAsked = false; // woken while it answers: not parked, it is asked again in the next step
     }
+}
+
+/// <summary>
+/// A <see cref="WaitCondition"/> that reads an object's world position and may park watched by it
+/// (<see cref="Transform.WatchPosition"/>), which keeps here what it watches for.
+/// </summary>
+public abstract class PositionWait : WaitCondition
+{
+    internal Vector3 WatchPoint;
+    internal double WatchDistance, WatchRounding, WatchOffsets;
 }

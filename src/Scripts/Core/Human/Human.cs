@@ -134,7 +134,7 @@ public class Human : Component
     // While the agent walks to this very target, setting it again does nothing, and the walker cannot arrive before
     // its walk has brought it within the arrival distance: the wait parks until then, watched by the walker's
     // position (which any other change of the destination, of the place or of the agent's state wakes at once).
-    private sealed class Arrival(Human human) : WaitCondition
+    private sealed class Arrival(Human human) : PositionWait
     {
         private Vector3 _target;
 
