@@ -6,6 +6,8 @@ namespace CounterRivals.Platform;
 /// Runs timed tasks. A started task runs at once up to its first wait. In the frame step, tasks whose wait is over
 /// resume in the order they were started; a task is resumed at most once per frame. A task waiting on another
 /// <see cref="GameTask"/> goes on in the step in which that one ends (or in the next frame when it was stopped by hand).
+/// A task waiting on a <see cref="WaitCondition"/> that has parked itself is left out of the steps until the condition
+/// is woken, then asked at its turn: in the step under way when that turn is still to come, else in the next.
 /// Starting, waiting and ending allocate nothing once the scheduler has room for the tasks of a scene: ended tasks
 /// leave their state for the next ones.
 /// </summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace CounterRivals.Platform;
 
 /// <summary>
@@ -76,14 +74,4 @@ public abstract class WaitCondition
         if (r.Parked) r.Scheduler.Unpark(r);
         else r.ParkAsked = false; // woken while it answers: not parked, it is asked again in the next step
     }
-}
-
-/// <summary>
-/// A <see cref="WaitCondition"/> that reads an object's world position and may park watched by it
-/// (<see cref="Transform.WatchPosition"/>), which keeps here what it watches for.
-/// </summary>
-public abstract class PositionWait : WaitCondition
-{
-    internal Vector3 WatchPoint;
-    internal double WatchDistance, WatchRounding, WatchOffsets;
 }
