@@ -151,7 +151,8 @@ public class Human : Component
             agent?.SetDestination(_target);
             var transform = human.Transform;
             if (Vector3.Distance(transform.Position, _target) < ArrivalDistance) return false;
-            if (agent is { Enabled: true, HasDestination: true } && agent.Destination == _target)
+            // The agent's own changes wake the watch of its own object: parked only for an agent on the walker itself.
+            if (agent is { Enabled: true, HasDestination: true } && agent.Destination == _target && agent.Transform == transform)
             {
                 transform.WatchPosition(this, _target, ArrivalDistance);
                 Park();
