@@ -82,6 +82,7 @@ public sealed class NavAgent : Component
     {
         if (!Enabled) return;
         if (_hasDestination && target == _destination) return;
+        Transform.WakeWatch();
         _destination = target;
         _hasDestination = true;
         Plan();
@@ -120,10 +121,13 @@ public sealed class NavAgent : Component
 
     protected override void OnEnable()
     {
+        Transform.WakeWatch();
         Follower?.WakeUpdates();
         // Switching back on starts from where the object now stands.
         if (_hasDestination) Plan();
     }
+
+    protected override void OnDisable() => Transform.WakeWatch();
 
     private void Wake()
     {
@@ -179,7 +183,7 @@ public sealed class NavAgent : Component
                 _pathIndex++;
             }
         }
-        Transform.Position = pos;
+        Transform.WalkTo(pos);
         if (UpdateRotation && heading != Vector3.Zero) Turn(heading);
     }
 
