@@ -87,6 +87,7 @@ public sealed class NavAgent : Component
     {
         if (!Enabled) return;
         if (_hasDestination && target == _destination) return;
+        Transform.WakeWatch();
         _destination = target;
         _hasDestination = true;
         Plan();
@@ -149,10 +150,13 @@ public sealed class NavAgent : Component
 
     protected override void OnEnable()
     {
+        Transform.WakeWatch();
         Follower?.WakeUpdates();
         // Switching back on starts from where the object now stands.
         if (_hasDestination) Plan();
     }
+
+    protected override void OnDisable() => Transform.WakeWatch();
 
     private void Wake()
     {
@@ -210,7 +214,7 @@ public sealed class NavAgent : Component
                 NextCorner();
             }
         }
-        transform.Position = pos;
+        transform.WalkTo(pos);
         if (UpdateRotation && heading != Vector3.Zero) Turn(transform, time, heading);
     }
 

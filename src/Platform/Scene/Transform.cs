@@ -28,7 +28,15 @@ public sealed class Transform
     /// <summary>This object's position among its parent's children (or among its scene's roots).</summary>
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? GameObject.Scene?.RootIndexOf(GameObject) ?? 0;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            if (_watchedBelow != 0) WakeWatches(true);
+        }
+    }
     public Quaternion LocalRotation { get => _localRotation; set => SetLocalRotation(value); }
     public Vector3 LocalScale
     {
@@ -37,6 +45,7 @@ public sealed class Transform
         {
             _localScale = value;
             _plain = _unturned && value == Vector3.One;
+            if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
         }
     }
 
@@ -51,13 +60,109 @@ public sealed class Transform
         _localRotation = value;
         _unturned = value.IsIdentity;
         _plain = _unturned && _localScale == Vector3.One;
+        // Its own turn moves nothing of its own place, only what lies below it.
+        if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            if (_watchedBelow != 0) WakeWatches(true);
+        }
+    }
+
+    /// <summary>
+    /// Sets the world position as a walk does (see <see cref="NavAgent"/>): the same as <see cref="Position"/>, but a
+    /// position watch on this object (<see cref="WatchPosition"/>) is woken only when the new place may come within
+    /// its distance.
+    /// </summary>
+    internal void WalkTo(Vector3 world)
+    {
+        _localPosition = Parent is null ? world : Parent.InverseTransformPoint(world);
+        if (_watchedBelow == 0) return;
+        if (_watcher is not null && !StaysAway(world)) FireWatch();
+        if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
+    }
+
+    // A parked wait that reads this object's world position (see WatchPosition); what it watches for is kept in it.
+    private PositionWait? _watcher;
+    // The watches held by this object and those below it, so a change above a watched object wakes it cheaply.
+    private int _watchedBelow;
+
+    /// <summary>
+    /// Keeps <paramref name="waiter"/> (a parked <see cref="WaitCondition"/>) until this object's world position may
+    /// have come nearer <paramref name="point"/> than <paramref name="distance"/>, then wakes it. Any change of the
+    /// world position other than a walk (a place set by anything else, a new parent, a parent moved, turned or
+    /// scaled) wakes it at once, and so do the changes of the walk itself: a new destination, a warp, the agent
+    /// switched off or on. A walk keeps it asleep only while the walked-to place is, with every rounding of its way
+    /// through the parents and of the distance itself allowed for, at least <paramref name="distance"/> from
+    /// <paramref name="point"/> as <see cref="Vector3.Distance"/> measures it from <see cref="Position"/>.
+    /// One watch per object: a new one wakes the one before. Waking is all it does, so an extra wake costs a question.
+    /// </summary>
+    public void WatchPosition(PositionWait waiter, Vector3 point, float distance)
+    {
+        if (_watcher is not null && _watcher != waiter) FireWatch();
+        // The world position is read through the parents as TransformPoint(InverseTransformPoint(place)): under parents
+        // that only offset, each of the k subtractions and k additions rounds by at most half a unit in the last
+        // place of a value no larger than |place| + 2 * (sum of the offsets), so a walked-to place ends up within
+        // 2k * 2^-24 * (|place| + 2 * offsets) of itself on each axis, sqrt(3) times that in all. Under a parent
+        // that turns or scales every walk wakes the watch.
+        int k = 0;
+        double offsets = 0;
+        bool plain = true;
+        for (var t = Parent; t is not null; t = t.Parent)
+        {
+            k++;
+            plain &= t._plain;
+            var o = t._localPosition;
+            offsets += Math.Max(Math.Abs((double)o.X), Math.Max(Math.Abs((double)o.Y), Math.Abs((double)o.Z)));
+        }
+        waiter.WatchRounding = plain ? 4.0 * k * (1.0 / (1 << 24)) : double.NaN;
+        waiter.WatchOffsets = 2 * offsets;
+        waiter.WatchPoint = point;
+        waiter.WatchDistance = distance;
+        if (_watcher is null)
+            for (var t = this; t is not null; t = t.Parent) t._watchedBelow++;
+        _watcher = waiter;
+    }
+
+    // Whether a walk to this place keeps the float distance from the object's position to the watched point at or
+    // above the watched distance. Worked in doubles from the float values, with a relative margin of 1e-6 (about 17
+    // units in the last place of a float) for the roundings of Vector3.Distance, here and in the question itself.
+    private bool StaysAway(Vector3 world)
+    {
+        var w = _watcher!;
+        double dx = (double)world.X - w.WatchPoint.X, dy = (double)world.Y - w.WatchPoint.Y, dz = (double)world.Z - w.WatchPoint.Z;
+        double far = Math.Sqrt(dx * dx + dy * dy + dz * dz);
+        double size = Math.Max(Math.Abs((double)world.X), Math.Max(Math.Abs((double)world.Y), Math.Abs((double)world.Z)));
+        double rounding = w.WatchRounding * (size + w.WatchOffsets) + 1e-30;
+        return far * (1 - 2e-6) - rounding > w.WatchDistance * (1 + 1e-6); // false for NaN too
+    }
+
+    /// <summary>Wakes the position watch on this object, if any (the agent's own changes: destination, switched off or on).</summary>
+    internal void WakeWatch()
+    {
+        if (_watcher is not null) FireWatch();
+    }
+
+    private void FireWatch()
+    {
+        var w = _watcher!;
+        _watcher = null;
+        for (var t = this; t is not null; t = t.Parent) t._watchedBelow--;
+        w.Wake();
+    }
+
+    // Wakes the watches below this object (and its own, with self): their world positions have changed.
+    private void WakeWatches(bool self)
+    {
+        if (self && _watcher is not null) FireWatch();
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._watchedBelow != 0) _children[i].WakeWatches(true);
     }
 
     /// <summary>World rotation.</summary>
@@ -152,6 +257,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
         var worldPos = Position;
         var worldRot = Rotation;
+        if (_watchedBelow != 0) WakeWatches(true); // before the counts of the parents it leaves are out of date
         if (Parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = parent;
@@ -171,6 +277,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        if (_watchedBelow != 0) WakeWatches(true);
         if (Parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = null;

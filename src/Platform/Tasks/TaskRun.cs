@@ -20,6 +20,13 @@ internal sealed class TaskRun
     public GameTask Awaited;
     // The condition asked every frame while the task waits on one.
     public WaitCondition? Condition;
+    // The condition has parked itself: the task is in none of the scheduler's lists until it is woken (or, for a
+    // timed wake, only in the game-time heap, under the number of this park).
+    public bool Parked;
+    public int ParkSeq;
+    // Asked by the condition's answer to the question under way: park, until when (infinity: until woken).
+    public bool ParkAsked;
+    public double ParkUntil;
     public bool HasWaiter;
     public long LastRunFrame = -1;
     public long Order;

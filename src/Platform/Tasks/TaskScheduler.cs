@@ -6,6 +6,8 @@ namespace CounterRivals.Platform;
 /// Runs timed tasks. A started task runs at once up to its first wait. In the frame step, tasks whose wait is over
 /// resume in the order they were started; a task is resumed at most once per frame. A task waiting on another
 /// <see cref="GameTask"/> goes on in the step in which that one ends (or in the next frame when it was stopped by hand).
+/// A task waiting on a <see cref="WaitCondition"/> that has parked itself is left out of the steps until the condition
+/// is woken, then asked at its turn: in the step under way when that turn is still to come, else in the next.
 /// Starting, waiting and ending allocate nothing once the scheduler has room for the tasks of a scene: ended tasks
 /// leave their state for the next ones.
 /// </summary>
@@ -19,6 +21,14 @@ public sealed class TaskScheduler
     private readonly WakeHeap _gameTime = new();
     private readonly WakeHeap _realTime = new();
     private readonly EntryList _due = new();
+    // Parked conditions woken since the last step, or during it after their turn: asked in the next step.
+    private readonly EntryList _woken = new();
+    // Parked conditions woken during the step before their turn there, in start order from _stepNext on.
+    private readonly EntryList _stepWoken = new();
+    private int _stepNext;
+    private bool _inStep;
+    // The start order of the task whose turn it is in the step under way.
+    private long _stepOrder;
     private EntryList _candidates = new();
     private readonly List<TaskRun> _taskWaiters = new();
     private readonly Stack<List<TaskRun>> _waiterLists = new();
@@ -33,12 +43,27 @@ public sealed class TaskScheduler
     {
         public TaskRun Run;
         public int Seq;
+        // Non-zero: the timed wake of a parked condition (negative: its question asked all the same, see CheckParked),
+        // for that park of the task only.
+        public int Park;
         public long Order;
         public double Until;
     }
 
     /// <summary>Number of tasks still running.</summary>
     public int Count => _running;
+
+    /// <summary>
+    /// For tests and diagnosis: parked conditions are asked at their turn every frame all the same (so the game runs as
+    /// if nothing parked), and every answer "go on" from one that was parked is counted in <see cref="ParkedAnswers"/>.
+    /// </summary>
+    public bool CheckParked { get; set; }
+
+    /// <summary>How many times a parked condition, asked all the same (<see cref="CheckParked"/>), answered "go on".</summary>
+    public int ParkedAnswers { get; private set; }
+
+    /// <summary>How many times a condition has parked itself.</summary>
+    public long Parks { get; private set; }
 
     /// <summary>Starts a task owned by <paramref name="owner"/> (null: owned by nobody, stopped only by hand).</summary>
     public GameTask Start(Component? owner, IEnumerator routine)
@@ -54,6 +79,7 @@ public sealed class TaskScheduler
         run.Order = _order++;
         run.Running = true;
         run.Kind = WaitKind.None;
+        run.Parked = false;
         run.HasWaiter = false;
         run.Awaited = default;
         run.Push(routine);
@@ -122,22 +148,49 @@ public sealed class TaskScheduler
         _due.Count = 0;
         _gameTime.PopDue(game + Epsilon, _due);
         _realTime.PopDue(real + Epsilon, _due);
-        if (_due.Count == 0) (_candidates, _polled) = (_polled, _candidates);
-        else
-        {
-            SortByOrder(_due);
-            Merge(_polled, _due, _candidates);
-        }
+        for (int i = 0; i < _woken.Count; i++) _due.Add(_woken.Items[i]);
+        _woken.Count = 0;
+        SortByOrder(_due);
+        (_candidates, _polled) = (_polled, _candidates);
         // Entries are left in the lists' arrays as they are counted out: the tasks they name are kept for reuse anyway.
         _polled.Count = 0;
-        _due.Count = 0;
         var candidates = _candidates.Items;
         int n = _candidates.Count;
-        for (int i = 0; i < n; i++)
+        var due = _due.Items;
+        int dueCount = _due.Count;
+        _inStep = true;
+        _stepNext = 0;
+        for (int i = 0, d = 0; ;)
         {
-            ref readonly var e = ref candidates[i];
+            // The next turn, in start order: the polled waits, the timed ones that are due and the parked ones woken
+            // (a polled one first where two name the same task).
+            int from = -1;
+            long first = 0;
+            if (i < n)
+            {
+                from = 0;
+                first = candidates[i].Order;
+            }
+            if (d < dueCount && (from < 0 || due[d].Order < first))
+            {
+                from = 1;
+                first = due[d].Order;
+            }
+            if (_stepNext < _stepWoken.Count && (from < 0 || _stepWoken.Items[_stepNext].Order < first)) from = 2;
+            if (from < 0) break;
+            var e = from == 0 ? candidates[i++] : from == 1 ? due[d++] : _stepWoken.Items[_stepNext++];
             var t = e.Run;
             if (!t.Running || t.WaitSeq != e.Seq) continue; // stopped, or already resumed from elsewhere
+            bool wasParked = false;
+            if (e.Park != 0)
+            {
+                // The timed wake of a park, or with CheckParked the question asked all the same: over once the park is.
+                if (!t.Parked || t.ParkSeq != (e.Park > 0 ? e.Park : -e.Park)) continue;
+                wasParked = e.Park < 0;
+                t.Parked = false;
+                e.Park = 0;
+            }
+            _stepOrder = e.Order;
             if (t.LastRunFrame >= frame || t.Kind == WaitKind.Task && t.Awaited.IsRunning)
             {
                 Enroll(e);
@@ -147,17 +200,61 @@ public sealed class TaskScheduler
             if (t.Kind == WaitKind.Condition)
             {
                 // Asked where the task would have been resumed, so everything keeps its order in the step.
+                var c = t.Condition!;
+                t.ParkAsked = false;
                 if (KeepsWaiting(t))
                 {
-                    if (t.Running) _polled.Add(e);
+                    if (!t.Running) continue;
+                    if (t.ParkAsked && t.Condition == c) Park(t, e);
+                    else _polled.Add(e);
                     continue;
                 }
+                if (wasParked && !(t.ParkUntil <= game + Epsilon)) ParkedAnswers++; // unless its time has come
                 t.Condition = null;
             }
             Advance(t);
         }
+        _inStep = false;
+        _stepWoken.Count = 0;
         _candidates.Count = 0;
+        _due.Count = 0;
         Recycle();
+    }
+
+    // The condition vouches that it answers "keep waiting" with nothing to do until it is woken (or its time comes):
+    // the task is left out of the steps until then.
+    private void Park(TaskRun t, in Entry e)
+    {
+        t.ParkAsked = false;
+        t.Parked = true;
+        t.ParkSeq++;
+        Parks++;
+        if (t.ParkUntil < double.PositiveInfinity)
+            _gameTime.Push(new Entry { Run = t, Seq = e.Seq, Park = t.ParkSeq, Order = t.Order, Until = t.ParkUntil });
+        if (CheckParked) _polled.Add(new Entry { Run = t, Seq = e.Seq, Park = -t.ParkSeq, Order = t.Order });
+    }
+
+    // A parked condition was woken: it is asked at its task's next turn, in this step when that is still to come
+    // (where it would have been asked, seeing the change), else in the next (it would have answered "keep waiting"
+    // at its turn, before the change).
+    internal void Unpark(TaskRun t)
+    {
+        t.Parked = false;
+        var e = new Entry { Run = t, Seq = t.WaitSeq, Order = t.Order };
+        if (!_inStep || t.Order <= _stepOrder)
+        {
+            _woken.Add(e);
+            return;
+        }
+        _stepWoken.Add(e);
+        var items = _stepWoken.Items;
+        int j = _stepWoken.Count - 1;
+        while (j > _stepNext && items[j - 1].Order > e.Order)
+        {
+            items[j] = items[j - 1];
+            j--;
+        }
+        items[j] = e;
     }
 
     private bool KeepsWaiting(TaskRun t)
@@ -198,7 +295,13 @@ public sealed class TaskScheduler
     private void Wait(TaskRun t, WaitKind kind)
     {
         t.Kind = kind;
+        t.Parked = false;
         var e = new Entry { Run = t, Seq = ++t.WaitSeq, Order = t.Order, Until = t.Until };
+        if (kind == WaitKind.Condition)
+        {
+            t.Condition!.Run = t;
+            t.Condition.Seq = t.WaitSeq;
+        }
         if (kind == WaitKind.Task) _taskWaiters.Add(t);
         Enroll(e);
     }
@@ -337,17 +440,6 @@ public sealed class TaskScheduler
             }
             s[j + 1] = x;
         }
-    }
-
-    private static void Merge(EntryList a, EntryList b, EntryList into)
-    {
-        into.Count = 0;
-        var x = a.Items;
-        var y = b.Items;
-        int i = 0, j = 0;
-        while (i < a.Count && j < b.Count) into.Add(x[i].Order <= y[j].Order ? x[i++] : y[j++]);
-        while (i < a.Count) into.Add(x[i++]);
-        while (j < b.Count) into.Add(y[j++]);
     }
 
     /// <summary>A growable array of entries, counted out without clearing.</summary>

@@ -14,7 +14,29 @@ public sealed class QueueSlot
     public Transform slotTransfrom;
 
     /// <summary>False while a customer stands here or walks here.</summary>
-    public bool isEmpty = true;
+    public bool isEmpty
+    {
+        get => _isEmpty;
+        set
+        {
+            _isEmpty = value;
+            if (value && _waiter is { } w)
+            {
+                _waiter = null;
+                w.Wake();
+            }
+        }
+    }
+
+    private bool _isEmpty = true;
+    private WaitCondition? _waiter;
+
+    /// <summary>Wakes <paramref name="waiter"/>, a parked wait for this place, when the place empties (one a place: a new one wakes the one before).</summary>
+    public void WakeWhenEmptied(WaitCondition waiter)
+    {
+        if (_waiter is not null && _waiter != waiter) _waiter.Wake();
+        _waiter = waiter;
+    }
 
     /// <summary>
     /// The place a newcomer takes: the one right behind the last occupied place, place 0 when the line is empty,

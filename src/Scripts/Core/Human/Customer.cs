@@ -409,7 +409,14 @@ public sealed class Customer : Human
             return this;
         }
 
-        public override bool KeepWaiting() => !_place!.isEmpty;
+        // Nothing else changes the answer: parked until the place empties.
+        public override bool KeepWaiting()
+        {
+            if (_place!.isEmpty) return false;
+            _place.WakeWhenEmptied(this);
+            Park();
+            return true;
+        }
     }
 
     // A counter of the wished-for food has room; while none has, the wish is drawn again each frame.

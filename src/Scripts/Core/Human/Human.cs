@@ -154,7 +154,10 @@ public class Human : Component
 
     // A walk's wait for arrival: each frame it sets the destination again and measures, as the walk's own loop did,
     // without waking the walk. One for each walk routine, so two walks never share one.
-    private sealed class Arrival(Human human) : WaitCondition
+    // While the agent walks to this very target, setting it again does nothing, and the walker cannot arrive before
+    // its walk has brought it within the arrival distance: the wait parks until then, watched by the walker's
+    // position (which any other change of the destination, of the place or of the agent's state wakes at once).
+    private sealed class Arrival(Human human) : PositionWait
     {
         private Vector3 _target;
 
@@ -164,7 +167,21 @@ public class Human : Component
             return this;
         }
 
-        public override bool KeepWaiting() => !human.MoveToTarget(_target);
+        public override bool KeepWaiting()
+        {
+            // The same steps as MoveToTarget, with what they leave behind looked at.
+            var agent = human.navAgent;
+            agent?.SetDestination(_target);
+            var transform = human.Transform;
+            if (Vector3.Distance(transform.Position, _target) < ArrivalDistance) return false;
+            // The agent's own changes wake the watch of its own object: parked only for an agent on the walker itself.
+            if (agent is { Enabled: true, HasDestination: true } && agent.Destination == _target && agent.Transform == transform)
+            {
+                transform.WatchPosition(this, _target, ArrivalDistance);
+                Park();
+            }
+            return true;
+        }
     }
 
     private void LookAtTarget(Transform? _lookAtTrans = null)

@@ -15,9 +15,22 @@ public sealed class Staff : Human
     /// <summary>Food in hand: one holder per map art set, each with one food model per <see cref="CounterType"/>.</summary>
     public GameObject[] foodArray = Array.Empty<GameObject>();
     public GameObject? sleepFX;
-    public Counter? targetCounter;
     public TeamController? teamController;
     private Vector3 startPosition;
+    private Counter? _targetCounter;
+
+    /// <summary>The counter of the job under way; null while free. Setting it wakes the sleep effect's waits.</summary>
+    public Counter? targetCounter
+    {
+        get => _targetCounter;
+        set
+        {
+            if (ReferenceEquals(value, _targetCounter)) return;
+            _targetCounter = value;
+            _working?.Wake();
+            _dozing?.Wake();
+        }
+    }
 
     private const double DozeSeconds = 1.0;
 
@@ -147,8 +160,8 @@ public sealed class Staff : Human
     /// <summary>Shows the sleep effect after a second without a job; hides it in the frame the next job starts.</summary>
     private IEnumerator C_SleepFX()
     {
-        var working = new Working(this);
-        var dozing = new Dozing(this);
+        var working = _working ??= new Working(this);
+        var dozing = _dozing ??= new Dozing(this);
         while (true)
         {
             if (targetCounter is not null)
@@ -167,22 +180,43 @@ public sealed class Staff : Human
         }
     }
 
+    // The waits of C_SleepFX, kept so that a new job wakes them. A copy makes its own: its template's name the template.
+    private Working? _working;
+    private Dozing? _dozing;
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _working = null;
+        _dozing = null;
+    }
+
     // While at work the sleep effect is kept off frame by frame; the wait ends on the first frame without a job.
+    // Once the effect is off, keeping it off does nothing: the wait parks until the job changes (the effect is shown
+    // only by this staff member's own C_SleepFX, which is the task waiting here).
     private sealed class Working(Staff staff) : WaitCondition
     {
         public override bool KeepWaiting()
         {
             if (staff.targetCounter is null) return false;
-            staff.sleepFX?.SetActive(false);
+            var fx = staff.sleepFX;
+            fx?.SetActive(false);
+            if (fx is null || !fx.ActiveSelf) Park();
             return true;
         }
     }
 
-    // The second of idling before the sleep effect shows, given up as soon as a job comes.
+    // The second of idling before the sleep effect shows, given up as soon as a job comes: parked until the job or
+    // the end of the second, the only two things it reads.
     private sealed class Dozing(Staff staff) : WaitCondition
     {
         public double Until;
 
-        public override bool KeepWaiting() => staff.targetCounter is null && staff.Engine.Time.TimeAsDouble + 1e-6 < Until;
+        public override bool KeepWaiting()
+        {
+            if (!(staff.targetCounter is null && staff.Engine.Time.TimeAsDouble + 1e-6 < Until)) return false;
+            Park(Until);
+            return true;
+        }
     }
 }
