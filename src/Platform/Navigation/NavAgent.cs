@@ -215,7 +215,7 @@ public sealed class NavAgent : Component
             }
         }
         transform.WalkTo(pos);
-        if (UpdateRotation && heading != Vector3.Zero) Turn(transform, time, heading);
+        if (UpdateRotation && heading != Vector3.Zero) Turn(transform, time, heading.X, heading.Z, heading.Y == 0);
     }
 
     // The facing last worked out for a heading, kept because a walker's heading stays the same over whole stretches of
@@ -239,7 +239,9 @@ public sealed class NavAgent : Component
     // out without trigonometry but while really turning: the wanted facing from the level heading by half angles, and
     // "within this frame's turn" as the cosine of half the angle between the two (their dot product) against the
     // cosine of half the most it may turn.
-    private void Turn(Transform transform, GameTime time, Vector3 heading)
+    // The heading comes as its two level parts (and whether it is level), which stay in registers: a vector argument is
+    // stored in two parts and read back whole, which the processor cannot forward and waits for.
+    private void Turn(Transform transform, GameTime time, float x, float z, bool level)
     {
         float max = AngularSpeed * time.DeltaTime;
         if (!SameBits(max, _turnMax))
@@ -248,20 +250,19 @@ public sealed class NavAgent : Component
             // No turn allowed (or a turn away) leaves only a facing already met to the bit as within it.
             _turnCosHalfMax = max > 0f ? MathF.Cos(max * 0.5f * Mathx.Deg2Rad) : 1f;
         }
-        bool same = _turnKnown && SameBits(heading.X, _turnX) && SameBits(heading.Z, _turnZ);
+        bool same = _turnKnown && SameBits(x, _turnX) && SameBits(z, _turnZ);
         // Still facing as the last turn left it (nothing else turned it since, nor its parents, which stay unturned),
         // with at least a degree of turn a frame: facing the same heading again sets the very same rotation, and a
         // heading moved by less than a thousandth is well within this frame's turn.
         bool settled = _turnSettled && _turnCosHalfMax < SettledCosHalfMax && SameBits(transform.LocalRotation, _turnLeft)
             && ParentsUnturned(transform);
         if (settled && same) return;
-        bool near = settled && heading.Y == 0 && MathF.Abs(heading.X - _turnX) < SmallHeadingChange
-            && MathF.Abs(heading.Z - _turnZ) < SmallHeadingChange;
+        bool near = settled && level && MathF.Abs(x - _turnX) < SmallHeadingChange && MathF.Abs(z - _turnZ) < SmallHeadingChange;
         if (!same)
         {
-            _turnWant = Mathx.YawRotation(heading.X, heading.Z);
-            _turnX = heading.X;
-            _turnZ = heading.Z;
+            _turnWant = Mathx.YawRotation(x, z);
+            _turnX = x;
+            _turnZ = z;
             _turnKnown = true;
         }
         var want = _turnWant;
@@ -277,7 +278,7 @@ public sealed class NavAgent : Component
                 {
                     // About to turn round: which way is decided by the sign of a dot product near 0, so it is worked
                     // out as ever, from the facing by angles, and the walker turns the way it always did.
-                    want = Mathx.LookRotation(new Vector3(heading.X, 0, heading.Z));
+                    want = Mathx.LookRotation(new Vector3(x, 0, z));
                     dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
                     facing = false;
                 }

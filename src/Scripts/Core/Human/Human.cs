@@ -77,15 +77,19 @@ public class Human : Component
         // The world position is read once, as setting the destination it already has (or, with none, where it stands)
         // moves nothing. Setting the one it has changes nothing either, so only a character without one (or with one
         // that equals nothing, not even itself, which is planned afresh on every setting) sets it.
+        // Both points are done with before any call: a vector kept over a call is stored in parts and read back whole,
+        // which the processor waits for.
+        var target = going ? agent.Destination : default;
         var position = transform.Position;
-        var target = going ? agent.Destination : position;
+        if (!going) target = position;
+        float away = Vector3.DistanceSquared(position, target);
+        _answeredTarget = target;
         if (!going || float.IsNaN(target.X) || float.IsNaN(target.Y) || float.IsNaN(target.Z)) agent.SetDestination(target);
-        var animation = Vector3.DistanceSquared(position, target) < ArrivalDistanceSquared ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking;
+        var animation = away < ArrivalDistanceSquared ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking;
         if (animation != humanAnimationType) SetAnimation(animation);
         _answered = agent.HasDestination;
         if (parent != _answeredParent) _answeredParent = parent;
         _answeredLocal = transform.LocalPosition;
-        _answeredTarget = target;
         _answer = humanAnimationType;
     }
 
