@@ -74,7 +74,8 @@ public sealed class TaskScheduler
             (routine as IReusableRoutine)?.Abandon();
             return default;
         }
-        var run = _free.Count > 0 ? _free.Pop() : new TaskRun(this);
+        if (_free.Count == 0) MakeRoom();
+        var run = _free.Pop();
         run.Owner = owner;
         run.Order = _order++;
         run.Running = true;
@@ -276,6 +277,14 @@ public sealed class TaskScheduler
             ResumeWaiters(t);
             return true;
         }
+    }
+
+    // A new high of running tasks makes state for as many again at once (at least 16), so a scene that keeps filling
+    // up soon stops making any: which state serves which task is never seen.
+    private void MakeRoom()
+    {
+        int n = Math.Max(16, _running);
+        for (int i = 0; i < n; i++) _free.Push(new TaskRun(this));
     }
 
     private void Recycle()
