@@ -217,7 +217,31 @@ public sealed class Transform
     /// <summary>A world point turned into this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        // Walkers write their place through this every frame, under a few groups that only offset: for those the
+        // offsets are taken off from the root down in a loop, the very subtractions the chain below makes in that order.
+        int depth = 0;
+        bool plain = true;
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            depth++;
+            plain &= t._plain;
+        }
+        if (!plain || depth > PlainChainLimit) return InverseThroughChain(world);
+        var p = world;
+        for (int level = depth - 1; level >= 0; level--)
+        {
+            var t = this;
+            for (int i = 0; i < level; i++) t = t.Parent!;
+            p -= t._localPosition;
+        }
+        return p;
+    }
+
+    private const int PlainChainLimit = 8;
+
+    private Vector3 InverseThroughChain(Vector3 world)
+    {
+        var p = Parent is null ? world : Parent.InverseThroughChain(world);
         if (IsPlain) return p - _localPosition;
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(
