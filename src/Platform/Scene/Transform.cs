@@ -137,11 +137,15 @@ public sealed class Transform
     {
         var w = _watcher!;
         double dx = (double)world.X - w.WatchPoint.X, dy = (double)world.Y - w.WatchPoint.Y, dz = (double)world.Z - w.WatchPoint.Z;
-        double far = Math.Sqrt(dx * dx + dy * dy + dz * dz);
         double size = Math.Max(Math.Abs((double)world.X), Math.Max(Math.Abs((double)world.Y), Math.Abs((double)world.Z)));
         double rounding = w.WatchRounding * (size + w.WatchOffsets) + 1e-30;
-        return far * (1 - 2e-6) - rounding > w.WatchDistance * (1 + 1e-6); // false for NaN too
+        // far * (1 - 2e-6) - rounding > distance * (1 + 1e-6), as squares: no root, and the few units in the last place
+        // of a double this moves are nothing beside the margins.
+        double near = (w.WatchDistance * (1 + 1e-6) + rounding) * ShrinkBack;
+        return dx * dx + dy * dy + dz * dz > near * near; // false for NaN too
     }
+
+    private const double ShrinkBack = 1 / (1 - 2e-6);
 
     /// <summary>Wakes the position watch on this object, if any (the agent's own changes: destination, switched off or on).</summary>
     internal void WakeWatch()
