@@ -17,7 +17,7 @@ public interface ISaveStore : IDisposable
     bool HasKey(string key);
 
     /// <summary>A slot for <paramref name="key"/>, for a key read often: reads through it give what the key holds now.</summary>
-    SaveSlot Slot(string key) => new(key, null);
+    SaveSlot Slot(string key) => new(key, null, this);
 
     /// <summary>As <see cref="GetInt(string, int)"/> for the slot's key.</summary>
     int GetInt(SaveSlot slot, int defaultValue = 0) => GetInt(slot.Key, defaultValue);

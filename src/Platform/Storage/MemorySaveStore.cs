@@ -3,7 +3,9 @@ namespace CounterRivals.Platform;
 /// <summary>A save store held in memory only: for tests and throw-away runs. Also the read cache of the file store.</summary>
 public class MemorySaveStore : ISaveStore
 {
-    protected SaveValueTable Values { get; } = new();
+    public MemorySaveStore() => Values = new SaveValueTable(this);
+
+    protected SaveValueTable Values { get; }
 
     public int GetInt(string key, int defaultValue = 0)
     {

@@ -8,6 +8,11 @@ public sealed class SaveValueTable
 {
     private readonly Dictionary<string, SaveValue> _values = new();
     private readonly Dictionary<string, SaveSlot> _slots = new();
+    // The store whose values these are, which its slots read through when the quick answer will not do.
+    private readonly ISaveStore? _owner;
+
+    /// <summary>A table of <paramref name="owner"/>'s values (none: a table only to load into, which makes no slots).</summary>
+    public SaveValueTable(ISaveStore? owner = null) => _owner = owner;
 
     public int Count => _values.Count;
 
@@ -45,7 +50,8 @@ public sealed class SaveValueTable
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_slots.TryGetValue(key, out var slot)) return slot;
-        slot = new SaveSlot(key, this);
+        if (_owner is null) throw new InvalidOperationException("this table belongs to no store: it makes no slots");
+        slot = new SaveSlot(key, this, _owner);
         if (_values.TryGetValue(key, out var value)) slot.Hold(value);
         _slots.Add(key, slot);
         return slot;
@@ -60,13 +66,28 @@ public sealed class SaveValueTable
 /// </summary>
 public sealed class SaveSlot
 {
-    internal SaveSlot(string key, SaveValueTable? table)
+    internal SaveSlot(string key, SaveValueTable? table, ISaveStore owner)
     {
         Key = key;
         Table = table;
+        Owner = owner;
     }
 
     public string Key { get; }
+
+    /// <summary>The store this slot reads.</summary>
+    public ISaveStore Owner { get; }
+
+    /// <summary>
+    /// What the store's <see cref="ISaveStore.GetInt(SaveSlot, int)"/> answers, read here at once while the key holds a
+    /// whole number (anything else — no value, another kind, a store without a table — is asked of the store).
+    /// </summary>
+    public int GetInt(int defaultValue = 0) =>
+        Table is not null && Present && Value.Kind == SaveValueKind.Int ? Value.Int : Owner.GetInt(this, defaultValue);
+
+    /// <summary>As <see cref="GetInt"/> for a number with a fraction.</summary>
+    public float GetFloat(float defaultValue = 0f) =>
+        Table is not null && Present && Value.Kind == SaveValueKind.Float ? Value.Float : Owner.GetFloat(this, defaultValue);
 
     // The table that keeps this slot up to date; null for a slot of a store that has no table (read by key instead).
     internal SaveValueTable? Table { get; }

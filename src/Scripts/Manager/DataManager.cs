@@ -22,7 +22,7 @@ public sealed class DataManager : Component
     /// <summary>The player's coins. Every write refreshes the text and replays "CoinCollect".</summary>
     public int Coin
     {
-        get => Engine.Store.GetInt(_coinSlot ??= Engine.Store.Slot(CoinKey), 0);
+        get => (_coinSlot ??= Engine.Store.Slot(CoinKey)).GetInt(0);
         set
         {
             Engine.Store.SetInt(CoinKey, value);

@@ -23,7 +23,7 @@ public sealed class LockSystem : Component, ITouchPopup
     /// <summary>0 while shut, 1 once open. Reads as shut before <see cref="Init"/> has given the lock its identity.</summary>
     public int LockSystemID
     {
-        get => _lockSlot is null ? 0 : Engine.Store.GetInt(_lockSlot, 0);
+        get => _lockSlot is null ? 0 : _lockSlot.GetInt(0);
         set
         {
             if (_lockKey is not null) Engine.Store.SetInt(_lockKey, value);

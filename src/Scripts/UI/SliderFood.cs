@@ -34,7 +34,7 @@ public sealed class SliderFood : Component
         {
             var slider = sliderFood ?? GetComponent<UISlider>();
             int fallback = slider is null ? 0 : (int)slider.MaxValue;
-            return _valueSlot is null ? fallback : Engine.Store.GetInt(_valueSlot, fallback);
+            return _valueSlot is null ? fallback : _valueSlot.GetInt(fallback);
         }
         set
         {

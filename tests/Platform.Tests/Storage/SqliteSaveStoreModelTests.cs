@@ -110,6 +110,9 @@ public class SqliteSaveStoreModelTests
         {
             var slot = actual.Slot(key);
             Assert.True(actual.GetInt(key, -1) == actual.GetInt(slot, -1), $"after {step}: slot of '{key}' reads another whole number");
+            Assert.True(actual.GetInt(key, -1) == slot.GetInt(-1), $"after {step}: slot of '{key}' reads another whole number by itself");
+            Assert.True(BitConverter.SingleToInt32Bits(actual.GetFloat(key, -1)) == BitConverter.SingleToInt32Bits(slot.GetFloat(-1)),
+                $"after {step}: slot of '{key}' reads another number by itself");
             Assert.True(BitConverter.SingleToInt32Bits(actual.GetFloat(key, -1)) == BitConverter.SingleToInt32Bits(actual.GetFloat(slot, -1)),
                 $"after {step}: slot of '{key}' reads another number");
         }
