@@ -8,9 +8,15 @@ namespace CounterRivals.Platform;
 /// </summary>
 internal sealed class TaskRun
 {
-    public TaskRun(TaskScheduler scheduler) => Scheduler = scheduler;
+    public TaskRun(TaskScheduler scheduler, int index)
+    {
+        Scheduler = scheduler;
+        Index = index;
+    }
 
     public readonly TaskScheduler Scheduler;
+    // Where the scheduler's table keeps this state.
+    public readonly int Index;
     public Component? Owner;
     // The iterators of the task, the one that runs last: a nested iterator goes on top and comes off when it ends.
     public IEnumerator?[] Stack = new IEnumerator?[4];
