@@ -2,14 +2,30 @@ using System.Collections;
 
 namespace CounterRivals.Platform;
 
-/// <summary>Markers for <see cref="Routine{TArgs}"/> bodies.</summary>
-public static class Routine
+/// <summary>
+/// Markers for <see cref="Routine{TArgs}"/> bodies, and what the scheduler sees of every kept routine: resuming one is
+/// a plain virtual call, not the look-up an interface call on many iterator types costs.
+/// </summary>
+public abstract class Routine : IEnumerator
 {
     /// <summary>Yielded by a routine's body where a one-off iterator would end: the run is over, the body waits for the next.</summary>
     public static readonly object End = new();
 
     /// <summary>The arguments of a routine that takes none.</summary>
     public readonly struct NoArgs;
+
+    private protected Routine()
+    {
+    }
+
+    // What the run yielded last, read by the scheduler without a call.
+    private protected object? _current;
+
+    public object? Current => _current;
+
+    public abstract bool MoveNext();
+
+    public void Reset() => throw new NotSupportedException("a routine starts again through With");
 }
 
 /// <summary>
@@ -19,11 +35,10 @@ public static class Routine
 /// end. Asked for while a task still runs it, it gives a fresh copy, so two tasks never share one; a run stopped
 /// half-way leaves the body to be made afresh for the next.
 /// </summary>
-public sealed class Routine<TArgs> : IEnumerator, IReusableRoutine
+public sealed class Routine<TArgs> : Routine, IReusableRoutine
 {
     private readonly Func<Routine<TArgs>, IEnumerator> _body;
     private IEnumerator? _loop;
-    private object? _current;
     private bool _busy, _moving, _abandoned;
 
     public Routine(Func<Routine<TArgs>, IEnumerator> body) => _body = body;
@@ -40,11 +55,9 @@ public sealed class Routine<TArgs> : IEnumerator, IReusableRoutine
         return this;
     }
 
-    public object? Current => _current;
-
     public string Name => _loop?.GetType().Name ?? _body.Method.Name;
 
-    public bool MoveNext()
+    public override bool MoveNext()
     {
         _loop ??= _body(this);
         // No try block here: this runs for every waiting character every frame. A body that throws is told by the
@@ -98,6 +111,4 @@ public sealed class Routine<TArgs> : IEnumerator, IReusableRoutine
             Finish();
         }
     }
-
-    public void Reset() => throw new NotSupportedException("a routine starts again through With");
 }

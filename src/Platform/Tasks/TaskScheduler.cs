@@ -340,12 +340,14 @@ public sealed class TaskScheduler
         while (task.Running && task.Depth > 0)
         {
             var it = task.Stack[task.Depth - 1]!;
+            // A kept routine is resumed by a virtual call and its yield read from a field.
+            var kept = it as Routine;
             bool more;
             var trace = _engine.AllocationTrace;
             long before = trace?.Enter() ?? 0;
             try
             {
-                more = it.MoveNext();
+                more = kept is not null ? kept.MoveNext() : it.MoveNext();
                 trace?.Exit("task", NameOf(it), before);
             }
             catch (Exception e)
@@ -363,7 +365,7 @@ public sealed class TaskScheduler
                 task.Stack[--task.Depth] = null;
                 continue; // the parent goes on in the same step
             }
-            switch (it.Current)
+            switch (kept is not null ? kept.Current : it.Current)
             {
                 case null:
                     Wait(task, WaitKind.Frame);
