@@ -18,7 +18,22 @@ public sealed class Counter : Component, ILock
     public int maxQueueSlot;
     public TeamType teamType;
     public CounterType counterType;
-    public CounterAction counterAction = CounterAction.Free;
+    public CounterAction counterAction
+    {
+        get => _counterAction;
+        set
+        {
+            _counterAction = value;
+            if (value == CounterAction.Done && _doneWaiter is { } w)
+            {
+                _doneWaiter = null;
+                w.Wake();
+            }
+        }
+    }
+
+    private CounterAction _counterAction = CounterAction.Free;
+    private WaitCondition? _doneWaiter;
     public Animator? machineAnim;
     public LockSystem? lockSystem;
     public UIImage? loadingFill;
@@ -136,6 +151,13 @@ public sealed class Counter : Component, ILock
     }
 
     public void FreeAction() => counterAction = CounterAction.Free;
+
+    /// <summary>Wakes <paramref name="waiter"/>, a parked wait for this counter's service, when it is done (one a counter: a new one wakes the one before).</summary>
+    public void WakeWhenDone(WaitCondition waiter)
+    {
+        if (_doneWaiter is not null && _doneWaiter != waiter) _doneWaiter.Wake();
+        _doneWaiter = waiter;
+    }
 
     /// <summary>Shows the counter's working look; called by its lock when it opens.</summary>
     public void Unlock() => unlockObject?.SetActive(true);

@@ -210,11 +210,12 @@ public sealed class Customer : Human
 
     private IEnumerator WaitForStafCounterBody(Routine<Counter> run)
     {
+        var serviceDone = new ServiceDone();
         while (true)
         {
             var _targetCounter = run.Args;
             teamController!.AddQueueCounter(_targetCounter);
-            while (_targetCounter.counterAction != CounterAction.Done) yield return null;
+            if (_targetCounter.counterAction != CounterAction.Done) yield return serviceDone.For(_targetCounter);
             _targetCounter.counterAction = CounterAction.Free;
             yield return Routine.End;
         }
@@ -414,6 +415,27 @@ public sealed class Customer : Human
         {
             if (_place!.isEmpty) return false;
             _place.WakeWhenEmptied(this);
+            Park();
+            return true;
+        }
+    }
+
+    // The counter's service is done.
+    private sealed class ServiceDone : WaitCondition
+    {
+        private Counter? _counter;
+
+        public ServiceDone For(Counter counter)
+        {
+            _counter = counter;
+            return this;
+        }
+
+        // Nothing else changes the answer: parked until the counter's service state becomes Done.
+        public override bool KeepWaiting()
+        {
+            if (_counter!.counterAction == CounterAction.Done) return false;
+            _counter.WakeWhenDone(this);
             Park();
             return true;
         }
