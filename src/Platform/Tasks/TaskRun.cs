@@ -20,6 +20,8 @@ internal sealed class TaskRun
     public Component? Owner;
     // The iterators of the task, the one that runs last: a nested iterator goes on top and comes off when it ends.
     public IEnumerator?[] Stack = new IEnumerator?[4];
+    // Beside each iterator, the same one when it is a kept routine (else null), so resuming it needs no type test.
+    public Routine?[] Kept = new Routine?[4];
     public int Depth;
     public WaitKind Kind;
     public double Until;
@@ -46,7 +48,18 @@ internal sealed class TaskRun
 
     public void Push(IEnumerator routine)
     {
-        if (Depth == Stack.Length) Array.Resize(ref Stack, Stack.Length * 2);
+        if (Depth == Stack.Length)
+        {
+            Array.Resize(ref Stack, Stack.Length * 2);
+            Array.Resize(ref Kept, Stack.Length);
+        }
+        Kept[Depth] = routine as Routine;
         Stack[Depth++] = routine;
+    }
+
+    public void Pop()
+    {
+        Stack[--Depth] = null;
+        Kept[Depth] = null;
     }
 }

@@ -134,6 +134,7 @@ public sealed class TaskScheduler
         {
             (run.Stack[i] as IReusableRoutine)?.Abandon();
             run.Stack[i] = null;
+            run.Kept[i] = null;
         }
         run.Depth = 0;
         run.Awaited = default;
@@ -341,7 +342,7 @@ public sealed class TaskScheduler
         {
             var it = task.Stack[task.Depth - 1]!;
             // A kept routine is resumed by a virtual call and its yield read from a field.
-            var kept = it as Routine;
+            var kept = task.Kept[task.Depth - 1];
             bool more;
             var trace = _engine.AllocationTrace;
             long before = trace?.Enter() ?? 0;
@@ -362,7 +363,7 @@ public sealed class TaskScheduler
             if (!task.Running) return; // stopped from inside
             if (!more)
             {
-                task.Stack[--task.Depth] = null;
+                task.Pop();
                 continue; // the parent goes on in the same step
             }
             switch (kept is not null ? kept.Current : it.Current)
