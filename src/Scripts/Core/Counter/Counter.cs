@@ -124,6 +124,8 @@ public sealed class Counter : Component, ILock
     // The service time running out frame by frame, its bar filling as it goes; asked by the scheduler each frame.
     private sealed class Loading(Counter counter) : WaitCondition
     {
+        // The engine's clock, kept so each frame's question reads it without going through the counter's object.
+        private readonly GameTime _time = counter.Engine.Time;
         private float _t, _total;
 
         public void Begin(float total)
@@ -135,7 +137,7 @@ public sealed class Counter : Component, ILock
         public override bool KeepWaiting()
         {
             if (!(_t < _total)) return false;
-            _t += counter.Engine.Time.DeltaTime;
+            _t += _time.DeltaTime;
             if (counter.loadingFill is not null) counter.loadingFill.FillAmount = _t / _total;
             return true;
         }
