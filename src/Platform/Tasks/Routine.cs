@@ -32,14 +32,16 @@ public abstract class Routine : IEnumerator
 /// A timed-task routine made once and run again by task after task, so that starting it allocates nothing (a C#
 /// iterator method makes a new object at every call). Its body is an iterator that loops for ever: each round reads
 /// its arguments from <see cref="Args"/> first and yields <see cref="Routine.End"/> where a one-off iterator would
-/// end. Asked for while a task still runs it, it gives a fresh copy, so two tasks never share one; a run stopped
-/// half-way leaves the body to be made afresh for the next.
+/// end. Asked for while a task still runs it, it hands out a copy of its own (made the first time, kept for the next),
+/// so two tasks never share one; a run stopped half-way leaves the body to be made afresh for the next.
 /// </summary>
 public sealed class Routine<TArgs> : Routine, IReusableRoutine
 {
     private readonly Func<Routine<TArgs>, IEnumerator> _body;
     private IEnumerator? _loop;
     private bool _busy, _moving, _abandoned;
+    // The copy handed out while this one is busy, kept for the next time (itself busy, it hands out its own).
+    private Routine<TArgs>? _spare;
 
     public Routine(Func<Routine<TArgs>, IEnumerator> body) => _body = body;
 
@@ -49,7 +51,7 @@ public sealed class Routine<TArgs> : Routine, IReusableRoutine
     /// <summary>The routine to yield or start for one run with <paramref name="args"/>.</summary>
     public IEnumerator With(TArgs args)
     {
-        if (_busy) return new Routine<TArgs>(_body).With(args);
+        if (_busy) return (_spare ??= new Routine<TArgs>(_body)).With(args);
         _busy = true;
         Args = args;
         return this;
