@@ -98,6 +98,37 @@ public class TaskReuseTests
         Assert.Equal(TwoBeganTwoEnded, owner.Trace);
     }
 
+    private static readonly string[] SixRuns = new[]
+    {
+        "a began", "b began", "c began", "a ended", "b ended", "c ended",
+        "d began", "e began", "f began", "d ended", "e ended", "f ended",
+    };
+
+    [Fact]
+    public void CopiesHandedOutWhileBusyAreKeptAndServeTheNextBusyTimes()
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        owner.StartTask(owner.Run("a"));
+        var b = owner.Run("b");
+        owner.StartTask(b);
+        var c = owner.Run("c"); // the kept one and its copy are busy: the copy hands out its own
+        Assert.NotSame(owner.Kept, c);
+        Assert.NotSame(b, c);
+        owner.StartTask(c);
+        t.RunFrame();
+        owner.StartTask(owner.Run("d"));
+        var e = owner.Run("e");
+        Assert.Same(b, e);
+        owner.StartTask(e);
+        var f = owner.Run("f");
+        Assert.Same(c, f);
+        owner.StartTask(f);
+        t.RunFrame();
+        Assert.Equal(SixRuns, owner.Trace);
+        Assert.Equal(0, t.Engine.Tasks.Count);
+    }
+
     private static readonly string[] TwoBeganBEnded = new[] { "a began", "b began", "b ended" };
 
     [Fact]
