@@ -304,12 +304,13 @@ public sealed class Customer : Human
 
     private IEnumerator WaitForStaffGetFoodBody(Routine<CounterTakeFood> run)
     {
+        var foodPut = new FoodPut();
         while (true)
         {
             var _targetCounter = run.Args;
             _targetCounter.SetTargetFood(counterFoodType);
             teamController!.AddQueueCounterTakeFood(_targetCounter);
-            while (!_targetCounter.isPutFood) yield return null;
+            if (!_targetCounter.isPutFood) yield return foodPut.For(_targetCounter);
             yield return _beforePay;
             ClaimCoin();
             yield return _afterPay;
@@ -436,6 +437,27 @@ public sealed class Customer : Human
         {
             if (_counter!.counterAction == CounterAction.Done) return false;
             _counter.WakeWhenDone(this);
+            Park();
+            return true;
+        }
+    }
+
+    // The food is put down on the pick-up counter.
+    private sealed class FoodPut : WaitCondition
+    {
+        private CounterTakeFood? _counter;
+
+        public FoodPut For(CounterTakeFood counter)
+        {
+            _counter = counter;
+            return this;
+        }
+
+        // Nothing else changes the answer: parked until the food is put down.
+        public override bool KeepWaiting()
+        {
+            if (_counter!.isPutFood) return false;
+            _counter.WakeWhenPut(this);
             Park();
             return true;
         }
