@@ -85,17 +85,34 @@ public sealed class EffectManager : Component
 
     private IEnumerator FollowTargetBody(Routine<(GameObject, Transform)> run)
     {
+        var following = new Following();
         while (true)
         {
             var (_go, _target) = run.Args;
             _go.Transform.Position = _target.Position + FollowOffset;
-            while (true)
-            {
-                yield return null;
-                if (!_go.ActiveInHierarchy) break;
-                _go.Transform.Position = _target.Position + FollowOffset;
-            }
+            yield return following.Of(_go, _target);
             yield return Routine.End;
+        }
+    }
+
+    // Asked at the follow's turn each frame: the effect goes on following its target until it has hidden itself.
+    private sealed class Following : WaitCondition
+    {
+        private GameObject? _go;
+        private Transform? _target;
+
+        public Following Of(GameObject go, Transform target)
+        {
+            _go = go;
+            _target = target;
+            return this;
+        }
+
+        public override bool KeepWaiting()
+        {
+            if (!_go!.ActiveInHierarchy) return false;
+            _go.Transform.Position = _target!.Position + FollowOffset;
+            return true;
         }
     }
 }
