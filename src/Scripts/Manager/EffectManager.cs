@@ -37,7 +37,7 @@ public sealed class EffectManager : Component
         if (go is null) return;
         // A reused effect follows its new target only.
         if (_follows.TryGetValue(go, out var earlier)) earlier.Stop();
-        if (!_followRoutines.TryGetValue(go, out var follow)) _followRoutines[go] = follow = new(FollowTargetBody);
+        if (!_followRoutines.TryGetValue(go, out var follow)) _followRoutines[go] = follow = new(FollowTargetBody, endsQuietly: true);
         _follows[go] = StartTask(follow.With((go, target)));
         go.SetActive(true);
     }
@@ -83,6 +83,8 @@ public sealed class EffectManager : Component
         return go;
     }
 
+    // Stopped while it follows (the effect was taken again before it was seen hidden), it has nothing left to do but
+    // end: the body is kept for the next follow.
     private IEnumerator FollowTargetBody(Routine<(GameObject, Transform)> run)
     {
         var following = new Following();
