@@ -63,6 +63,106 @@ public class NavAgentTests
         Assert.True(Vector3.Distance(-Vector3.UnitZ, agent.Transform.Forward) < 1e-3f);
     }
 
+    // A frame's turn worked out the way walkers always turned: the facing along the level heading by angles, the angle
+    // to it from the dot product, and a part of the way there when it is more than the frame's turn.
+    private static Quaternion TurnByAngles(Quaternion now, Vector3 heading, float max)
+    {
+        var want = Mathx.LookRotation(new Vector3(heading.X, 0, heading.Z));
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
+        float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
+        return Quaternion.Normalize(angle <= max || angle < 1e-3f ? want : Quaternion.Slerp(now, want, max / angle));
+    }
+
+    [Theory]
+    [InlineData(720f)] // the walkers' own turning speed
+    [InlineData(180f)]
+    [InlineData(6000f)] // more than a half turn in a frame
+    [InlineData(30f)] // half a degree a frame
+    public void AFrameOfTurningFacesAsTurningByAnglesDid(float angularSpeed)
+    {
+        var (t, agent) = Walker(new Vector3(5, 0, 5), null);
+        using var _ = t;
+        agent.AngularSpeed = angularSpeed;
+        float max = angularSpeed * t.Engine.Time.DeltaTime;
+        var start = new Vector3(5, 0, 5);
+        // Facings all round, and headings all round from each: exact and near half turns, the axes and their near misses.
+        var facings = new[] { 0f, 90f, 180f, 270f, 33.3f, 135f, 200.5f, 359.99f };
+        var aways = new List<Vector3> { new(0, 0, 1), new(0, 0, -1), new(-0f, 0, -1), new(1, 0, 0), new(-1, 0, 0), new(1e-6f, 0, -1), new(-2e-6f, 0, 1) };
+        for (int deg = 0; deg < 360; deg += 15)
+        {
+            float a = (deg + 0.41f) * Mathx.Deg2Rad;
+            aways.Add(new Vector3(MathF.Sin(a), 0, MathF.Cos(a)));
+        }
+        float worst = 0;
+        foreach (float facing in facings)
+        {
+            foreach (var away in aways)
+            {
+                // The last turn: facing the way back, as one who walked up to something and steps back from it.
+                foreach (float turn in new[] { 0f, 180f, 180.0001f, 179.99f, 10f, 13f, float.NaN })
+                {
+                    agent.Warp(start);
+                    var dir = Vector3.Transform(away, Mathx.Euler(0, float.IsNaN(turn) ? facing : turn, 0));
+                    agent.Transform.Rotation = float.IsNaN(turn) ? Mathx.LookRotation(-dir) : Mathx.Euler(0, facing, 0);
+                    var target = start + 3f * dir;
+                    if (target.X == start.X && float.IsNegative(dir.X)) target.X = -0f; // the heading's x is then -0
+                    var now = agent.Transform.Rotation;
+                    agent.SetDestination(target);
+                    t.RunFrame();
+                    var to = target - start;
+                    var heading = to / to.Length();
+                    var expected = TurnByAngles(now, heading, max);
+                    var got = agent.Transform.Rotation;
+                    float off = MathF.Max(MathF.Max(MathF.Abs(got.X - expected.X), MathF.Abs(got.Y - expected.Y)),
+                        MathF.Max(MathF.Abs(got.Z - expected.Z), MathF.Abs(got.W - expected.W)));
+                    Assert.True(off < 1e-5f, $"facing {facing}, heading {heading}: {got} against {expected}");
+                    worst = MathF.Max(worst, off);
+                }
+            }
+        }
+        Assert.True(worst > 0, "the comparison never saw a difference: is the walker turning at all?");
+    }
+
+    [Fact]
+    public void FrameByFrameAWalkerFacesAsTurningByAnglesDidWhateverTurnsItOrItsParent()
+    {
+        var (t, agent) = Walker(new Vector3(2, 0, 3), null);
+        using var _ = t;
+        float max = agent.AngularSpeed * t.Engine.Time.DeltaTime;
+        var group = new GameObject("Group").Transform;
+        var target = new Vector3(18, 0, 11);
+        agent.SetDestination(target);
+        // Settling on its heading, turned away by something else, moved under a group standing where it stands and
+        // turned there (so that its heading hardly changes), the group turned again, and sent along an axis, where the
+        // heading stays the same to the bit.
+        var steps = new (int Frame, Action Do)[]
+        {
+            (12, () => agent.Transform.Rotation = Mathx.Euler(0, 200, 0)),
+            (30, () =>
+            {
+                group.Position = agent.Transform.Position;
+                agent.Transform.SetParent(group, keepWorld: true);
+                group.Rotation = Mathx.Euler(0, 30, 0);
+            }),
+            (55, () => group.Rotation = Mathx.Euler(0, 95, 0)),
+            (70, () => agent.SetDestination(target = agent.Transform.Position + new Vector3(-6, 0, 0))),
+            (85, () => agent.Transform.Rotation = Mathx.Euler(0, 10, 0)),
+        };
+        for (int frame = 0; frame < 100; frame++)
+        {
+            foreach (var (at, act) in steps)
+                if (at == frame) act();
+            var now = agent.Transform.Rotation;
+            var to = target - agent.Transform.Position;
+            var heading = to / to.Length();
+            t.RunFrame();
+            Assert.True(agent.IsMoving);
+            var expected = TurnByAngles(now, heading, max);
+            var got = agent.Transform.Rotation;
+            Assert.True(MathF.Abs(Quaternion.Dot(got, expected)) > 1f - 1e-6f, $"frame {frame}: {got} against {expected}");
+        }
+    }
+
     [Fact]
     public void AnUnreachableTargetIsNotWalkedToThroughWalls()
     {

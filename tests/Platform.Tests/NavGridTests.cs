@@ -271,6 +271,42 @@ public class NavGridTests
         }
     }
 
+    [Fact]
+    public void ATripAskedAgainIsFoundAsAtFirstWhateverWasAskedBetween()
+    {
+        // More pairs of cells than are kept at once, many of them long, so that answers come from kept chains, from new
+        // searches and from searches after keeping started over; every one must be the path a new grid finds.
+        var boxes = Layout("pillars");
+        var grid = Court(20, boxes);
+        var rnd = new GameRandom(5);
+        var points = Enumerable.Range(0, 90).Select(_ => RandomWalkable(grid, rnd)).ToArray();
+        var trips = new List<(Vector3 From, Vector3 To)>();
+        foreach (var a in points)
+            foreach (var b in points)
+                if (a != b) trips.Add((a, b));
+        var first = trips.Select(t => Path(grid, t.From, t.To)).ToList();
+        var twin = Court(20, boxes);
+        for (int i = trips.Count - 1; i >= 0; i--) Assert.Equal(first[i], Path(twin, trips[i].From, trips[i].To));
+        for (int i = 0; i < trips.Count; i++) Assert.Equal(first[i], Path(grid, trips[i].From, trips[i].To));
+        for (int i = 0; i < trips.Count; i += 401) Assert.Equal(first[i], Path(Court(20, boxes), trips[i].From, trips[i].To));
+
+        // A box put across a trip already asked is walked around: nothing kept from the old floor is used.
+        var (from, to) = (new Vector3(1, 0, 11.5f), new Vector3(19, 0, 11.5f));
+        Assert.Single(Path(grid, from, to));
+        var wall = new Box(new Vector3(10, 0, 11.5f), new Vector3(1, 1, 6));
+        grid.AddObstacle(wall.Center, wall.Size);
+        var around = Path(grid, from, to);
+        Assert.Equal(Path(Court(20, boxes.Append(wall).ToArray()), from, to), around);
+        AssertClearOf(from, around, new[] { wall });
+    }
+
+    private static Vector3[] Path(NavGrid grid, Vector3 from, Vector3 to)
+    {
+        var path = new List<Vector3>();
+        grid.FindPath(from, to, path);
+        return path.ToArray();
+    }
+
     internal static Vector3 RandomWalkable(NavGrid grid, GameRandom rnd)
     {
         while (true)

@@ -32,6 +32,34 @@ public class TransformTests
         Assert.Equal(Quaternion.Identity, Mathx.LookRotation(Vector3.Zero));
     }
 
+    // Level directions all round, at lengths other than one, with the signed zeros and the near misses of the axes.
+    public static TheoryData<float, float> LevelDirections()
+    {
+        var rows = new TheoryData<float, float> { { 0f, 1f }, { 0f, -1f }, { -0f, -1f }, { -0f, 1f }, { 1f, 0f }, { -1f, -0f },
+            { 1e-7f, -3f }, { -1e-7f, -3f }, { 3e-6f, -0.5f }, { 2f, 1e-7f }, { -1e-6f, 4f }, { 1e-6f, 0f }, { 2e-6f, -1e-6f } };
+        for (int deg = -180; deg < 180; deg += 5)
+        {
+            float a = (deg + 0.37f) * Mathx.Deg2Rad;
+            rows.Add(2.5f * MathF.Sin(a), 2.5f * MathF.Cos(a));
+        }
+        return rows;
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelDirections))]
+    public void AYawRotationIsTheLookRotationOfTheLevelDirection(float x, float z)
+    {
+        var expected = Mathx.LookRotation(new Vector3(x, 0f, z));
+        var q = Mathx.YawRotation(x, z);
+        // Up to rounding, with the same sign (it is printed and compared as it is).
+        Assert.True(MathF.Abs(q.X - expected.X) + MathF.Abs(q.Y - expected.Y) + MathF.Abs(q.Z - expected.Z) + MathF.Abs(q.W - expected.W) < 1e-6f,
+            $"{q} against {expected}");
+        Assert.Equal(MathF.Sign(expected.Y), MathF.Sign(q.Y));
+        if (x == 0f) Assert.Equal(expected.W, q.W); // facing along z, either way, comes out exactly as before
+        Assert.Equal(Quaternion.Identity, Mathx.YawRotation(0f, 0f));
+        Assert.Equal(Quaternion.Identity, Mathx.YawRotation(4e-7f, -4e-7f));
+    }
+
     [Fact]
     public void WorldValuesFollowTheParentChain()
     {
@@ -51,5 +79,49 @@ public class TransformTests
         Assert.True(Vector3.Distance(child.Position, Vector3.Transform(Vector3.Zero, child.LocalToWorld)) < 1e-4f);
         child.LookAt(new Vector3(10, 4, 5));
         Assert.True(Vector3.Distance(Vector3.UnitZ, child.Forward) < 1e-4f);
+    }
+    // A world point is taken into a chain's space root first, one offset (or turn and scale) at a time: any other
+    // order rounds differently, and walkers' places must come out to the bit as they always did.
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(3, false)]
+    [InlineData(8, false)]
+    [InlineData(9, false)]
+    [InlineData(4, true)]
+    public void AWorldPointIsTakenIntoAChainRootFirst(int depth, bool turnedInTheMiddle)
+    {
+        using var host = new TestHost(_ => { });
+        var random = new Random(depth * 31 + (turnedInTheMiddle ? 7 : 0));
+        float Odd() => (float)(random.NextDouble() * 200 - 100) * 1.0000001f;
+        Transform? parent = null;
+        var chain = new List<Transform>();
+        for (int i = 0; i < depth; i++)
+        {
+            var t = parent is null ? new GameObject("t" + i).Transform : new GameObject("t" + i, parent).Transform;
+            t.LocalPosition = new Vector3(Odd(), Odd() / 7, Odd() / 3);
+            if (turnedInTheMiddle && i == depth / 2)
+            {
+                t.LocalRotation = Mathx.Euler(0, 37, 0);
+                t.LocalScale = new Vector3(1.5f, 1, 0.75f);
+            }
+            chain.Add(t);
+            parent = t;
+        }
+        for (int n = 0; n < 50; n++)
+        {
+            var world = new Vector3(Odd(), Odd(), Odd());
+            var expected = world;
+            foreach (var t in chain)
+            {
+                expected -= t.LocalPosition;
+                if (t.LocalRotation.IsIdentity && t.LocalScale == Vector3.One) continue;
+                expected = Vector3.Transform(expected, Quaternion.Inverse(t.LocalRotation));
+                expected = new Vector3(expected.X / t.LocalScale.X, expected.Y / t.LocalScale.Y, expected.Z / t.LocalScale.Z);
+            }
+            var got = chain[^1].InverseTransformPoint(world);
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.X), BitConverter.SingleToInt32Bits(got.X));
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.Y), BitConverter.SingleToInt32Bits(got.Y));
+            Assert.Equal(BitConverter.SingleToInt32Bits(expected.Z), BitConverter.SingleToInt32Bits(got.Z));
+        }
     }
 }

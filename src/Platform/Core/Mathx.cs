@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CounterRivals.Platform;
 
@@ -42,6 +43,39 @@ public static class Mathx
         float pitch = -MathF.Asin(Math.Clamp(forward.Y, -1f, 1f));
         return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
     }
+
+    /// <summary>
+    /// The turn about the vertical axis that points forward (+z) along (<paramref name="x"/>, 0, <paramref name="z"/>):
+    /// <see cref="LookRotation"/> of that level direction, up to rounding, worked out without trigonometry. Its w is
+    /// never negative but for the half turn itself, which comes out as <see cref="LookRotation"/> gives it. Identity
+    /// for a zero vector.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Quaternion YawRotation(float x, float z)
+    {
+        float len = MathF.Sqrt(x * x + z * z);
+        if (len < 1e-6f) return Quaternion.Identity;
+        if (x == 0f && z < 0f) return float.IsNegative(x) ? HalfTurnLeft : HalfTurnRight;
+        // The half angle's cosine and sine lie along (1 + cos, sin) of the whole angle, or along (sin, 1 - cos), which
+        // keeps its digits when the whole angle is more than a quarter turn (1 + cos then nears 0).
+        float w, y;
+        if (z >= 0f)
+        {
+            w = len + z;
+            y = x;
+        }
+        else
+        {
+            w = MathF.Abs(x);
+            y = MathF.CopySign(len - z, x);
+        }
+        float k = 1f / MathF.Sqrt(w * w + y * y);
+        return new Quaternion(0f, y * k, 0f, w * k);
+    }
+
+    // Facing straight back, as LookRotation has it: a yaw of +pi or -pi by the sign of x.
+    private static readonly Quaternion HalfTurnRight = Quaternion.CreateFromYawPitchRoll(MathF.PI, -0f, 0f);
+    private static readonly Quaternion HalfTurnLeft = Quaternion.CreateFromYawPitchRoll(-MathF.PI, -0f, 0f);
 
     public static Vector3 Forward(Quaternion q) => Vector3.Transform(Vector3.UnitZ, q);
     public static Vector3 Right(Quaternion q) => Vector3.Transform(Vector3.UnitX, q);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CounterRivals.Platform;
 
@@ -46,7 +47,11 @@ public sealed class NavAgent : Component
     /// <summary>Turns the object to face where it walks.</summary>
     public bool UpdateRotation { get; set; } = true;
 
-    public Vector3 Destination => _hasDestination ? _destination : Transform.Position;
+    public Vector3 Destination
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _hasDestination ? _destination : Transform.Position;
+    }
     public bool HasDestination => _hasDestination;
 
     /// <summary>How many paths the agent has planned.</summary>
@@ -95,6 +100,7 @@ public sealed class NavAgent : Component
         Transform.Position = position;
         _path.Clear();
         _pathIndex = 0;
+        PathChanged();
         _hasDestination = false;
         IsPathComplete = false;
     }
@@ -113,11 +119,34 @@ public sealed class NavAgent : Component
         {
             _path.Add(_destination);
             IsPathComplete = true;
+            PathChanged();
             return;
         }
         IsPathComplete = grid.FindPath(Transform.Position, _destination, _path);
         _plannedVersion = grid.Version;
+        PathChanged();
     }
+
+    // The corner walked to and the number of corners, kept beside the path so that a frame's walk reads neither the
+    // list nor its items (each its own object, somewhere else in memory).
+    private Vector3 _corner;
+    private int _pathCount;
+
+    private void PathChanged()
+    {
+        _pathCount = _path.Count;
+        _corner = _pathIndex < _pathCount ? _path[_pathIndex] : default;
+    }
+
+    private void NextCorner()
+    {
+        _pathIndex++;
+        _corner = _pathIndex < _pathCount ? _path[_pathIndex] : default;
+    }
+
+    // The object's place and the clock, kept so that a frame's walk does not go through the object for them.
+    private Transform? _transform;
+    private GameTime? _time;
 
     protected override void OnEnable()
     {
@@ -145,7 +174,7 @@ public sealed class NavAgent : Component
     {
         IsMoving = false;
         if (_hasDestination && _plannedOn is not null && _plannedOn.Version != _plannedVersion) Plan();
-        if (_pathIndex >= _path.Count)
+        if (_pathIndex >= _pathCount)
         {
             // Nothing to walk: asleep until sent somewhere, placed, switched on again or the floor changes.
             SleepUpdates();
@@ -156,19 +185,21 @@ public sealed class NavAgent : Component
             }
             return;
         }
-        float step = Speed * Engine.Time.DeltaTime;
-        var pos = Transform.Position;
+        var transform = _transform ??= Transform;
+        var time = _time ??= Engine.Time;
+        float step = Speed * time.DeltaTime;
+        var pos = transform.Position;
         var heading = Vector3.Zero;
-        while (step > 0 && _pathIndex < _path.Count)
+        while (step > 0 && _pathIndex < _pathCount)
         {
-            var target = _path[_pathIndex];
+            var target = _corner;
             var to = target - pos;
             float dist = to.Length();
-            bool last = _pathIndex == _path.Count - 1;
+            bool last = _pathIndex == _pathCount - 1;
             float stop = last ? _stoppingDistance : 0f;
             if (dist <= stop + 1e-5f)
             {
-                _pathIndex++;
+                NextCorner();
                 continue;
             }
             float move = MathF.Min(step, dist - stop);
@@ -180,48 +211,106 @@ public sealed class NavAgent : Component
             if (move >= dist - stop - 1e-5f)
             {
                 if (stop == 0f) pos = target; // land on the corner itself, free of rounding
-                _pathIndex++;
+                NextCorner();
             }
         }
-        Transform.WalkTo(pos);
-        if (UpdateRotation && heading != Vector3.Zero) Turn(heading);
+        transform.WalkTo(pos);
+        if (UpdateRotation && heading != Vector3.Zero) Turn(transform, time, heading.X, heading.Z, heading.Y == 0);
     }
 
-    // The last turn worked out, kept because a walker's heading and rotation stay the same over whole stretches of its
-    // path and the answer is a fixed function of them: the same inputs, to the bit, give back the same rotation.
+    // The facing last worked out for a heading, kept because a walker's heading stays the same over whole stretches of
+    // its path (to the bit along the axes), and the cosine of half the turn allowed in a frame, kept for its turn.
     private bool _turnKnown;
-    private Vector3 _turnHeading;
-    private Quaternion _turnWant, _turnFrom, _turnTo;
-    private float _turnMax;
+    private float _turnX, _turnZ;
+    private Quaternion _turnWant;
+    private float _turnMax = float.NaN, _turnCosHalfMax;
+    // Whether the last turn ended facing its heading's kept facing under parents that are not turned, and the local
+    // rotation it left.
+    private bool _turnSettled;
+    private Quaternion _turnLeft;
+    // The cosine of half the angle between facings within about a tenth of a degree of a half turn.
+    private const float NearHalfTurn = 1e-3f;
+    // Below the cosine of half a degree: at least a degree of turn a frame.
+    private const float SettledCosHalfMax = 0.99996f;
+    // A level heading's change below which the facing along it stays well inside a frame's turn of at least a degree.
+    private const float SmallHeadingChange = 1e-3f;
 
-    private void Turn(Vector3 heading)
+    // Faces along the heading, turning at most AngularSpeed degrees this frame. Facing is only drawn, so it is worked
+    // out without trigonometry but while really turning: the wanted facing from the level heading by half angles, and
+    // "within this frame's turn" as the cosine of half the angle between the two (their dot product) against the
+    // cosine of half the most it may turn.
+    // The heading comes as its two level parts (and whether it is level), which stay in registers: a vector argument is
+    // stored in two parts and read back whole, which the processor cannot forward and waits for.
+    private void Turn(Transform transform, GameTime time, float x, float z, bool level)
     {
-        var flat = new Vector3(heading.X, 0, heading.Z);
-        var now = Transform.Rotation;
-        float max = AngularSpeed * Engine.Time.DeltaTime;
-        if (_turnKnown && SameBits(flat, _turnHeading) && SameBits(now, _turnFrom) && SameBits(max, _turnMax))
+        float max = AngularSpeed * time.DeltaTime;
+        if (!SameBits(max, _turnMax))
         {
-            // Read afresh every frame, so a rotation set meanwhile by anything else (a turn tween) is never missed.
-            Transform.Rotation = _turnTo;
+            _turnMax = max;
+            // No turn allowed (or a turn away) leaves only a facing already met to the bit as within it.
+            _turnCosHalfMax = max > 0f ? MathF.Cos(max * 0.5f * Mathx.Deg2Rad) : 1f;
+        }
+        bool same = _turnKnown && SameBits(x, _turnX) && SameBits(z, _turnZ);
+        // Still facing as the last turn left it (nothing else turned it since, nor its parents, which stay unturned),
+        // with at least a degree of turn a frame: facing the same heading again sets the very same rotation, and a
+        // heading moved by less than a thousandth is well within this frame's turn.
+        bool settled = _turnSettled && _turnCosHalfMax < SettledCosHalfMax && SameBits(transform.LocalRotation, _turnLeft)
+            && ParentsUnturned(transform);
+        if (settled && same) return;
+        bool near = settled && level && MathF.Abs(x - _turnX) < SmallHeadingChange && MathF.Abs(z - _turnZ) < SmallHeadingChange;
+        if (!same)
+        {
+            _turnWant = Mathx.YawRotation(x, z);
+            _turnX = x;
+            _turnZ = z;
+            _turnKnown = true;
+        }
+        var want = _turnWant;
+        bool facing = true;
+        if (!near)
+        {
+            // Read afresh, so a rotation set meanwhile by anything else (a turn tween) is never missed.
+            var now = transform.Rotation;
+            float dot = MathF.Abs(Quaternion.Dot(now, want));
+            if (dot < _turnCosHalfMax)
+            {
+                if (dot < NearHalfTurn)
+                {
+                    // About to turn round: which way is decided by the sign of a dot product near 0, so it is worked
+                    // out as ever, from the facing by angles, and the walker turns the way it always did.
+                    want = Mathx.LookRotation(new Vector3(x, 0, z));
+                    dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
+                    facing = false;
+                }
+                float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
+                if (angle > max)
+                {
+                    want = Quaternion.Slerp(now, want, max / angle);
+                    facing = false;
+                }
+            }
+        }
+        if (near)
+        {
+            // Under unturned parents the world rotation is the local one, and this facing is of length one already.
+            transform.LocalRotation = want;
+            _turnLeft = want;
             return;
         }
-        var want = _turnKnown && SameBits(flat, _turnHeading) ? _turnWant : Mathx.LookRotation(flat);
-        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(now, want)));
-        float angle = 2f * MathF.Acos(dot) * Mathx.Rad2Deg;
-        var to = angle <= max || angle < 1e-3f ? want : Quaternion.Slerp(now, want, max / angle);
-        _turnKnown = true;
-        _turnHeading = flat;
-        _turnWant = want;
-        _turnFrom = now;
-        _turnMax = max;
-        _turnTo = to;
-        Transform.Rotation = to;
+        transform.Rotation = want;
+        _turnSettled = facing && (settled || ParentsUnturned(transform));
+        _turnLeft = transform.LocalRotation;
     }
 
-    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
-
-    private static bool SameBits(Vector3 a, Vector3 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z);
+    private static bool ParentsUnturned(Transform transform)
+    {
+        for (var t = transform.Parent; t is not null; t = t.Parent)
+            if (!t.LocalRotation.IsIdentity) return false;
+        return true;
+    }
 
     private static bool SameBits(Quaternion a, Quaternion b) =>
         SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);
+
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
 }

@@ -228,45 +228,77 @@ public sealed partial class NavGrid
         _heapPos[item.Cell] = i;
     }
 
-    /// <summary>Writes the cells from the start to <paramref name="last"/> into the chain buffer; returns how many.</summary>
-    // Walkers ask for the same few cell pairs again and again (a line moves up place by place): the chain of cells a
-    // search found is kept for its start and goal until the floor is built again, in a table of fixed size.
-    private const int KeptChains = 1024, KeptChainCells = 64;
-    private int[]? _keptStart, _keptGoal, _keptReached, _keptCount, _keptBuild, _keptCells;
+    // Walkers ask for the same cell pairs again and again (a line moves up place by place, staff go to and fro between
+    // the same counters): the chain of cells a search found is kept for its start and goal until the floor is built
+    // again, in a table of fixed size whose chains share one fixed store; when either fills up, keeping starts over. A
+    // search depends on nothing but its two cells and the floor, so a kept chain is the very chain a search would find.
+    private const int KeptSlots = 8192, KeptRoom = 1 << 18;
+    private long[]? _keptKey;
+    private int[]? _keptMark, _keptAt, _keptCount, _keptReached, _keptCells;
+    private int _keptRound, _keptUsed, _keptCellsUsed, _keptBuild;
     private int _build = 1;
 
+    /// <summary>Writes the cells from the start to the cell reached into the chain buffer; returns how many.</summary>
     private int SearchChain(int start, int goal, out int reached)
     {
-        if (_keptStart is null)
+        if (_keptKey is null)
         {
-            _keptStart = new int[KeptChains];
-            _keptGoal = new int[KeptChains];
-            _keptReached = new int[KeptChains];
-            _keptCount = new int[KeptChains];
-            _keptBuild = new int[KeptChains];
-            _keptCells = new int[KeptChains * KeptChainCells];
+            _keptKey = new long[KeptSlots];
+            _keptMark = new int[KeptSlots];
+            _keptAt = new int[KeptSlots];
+            _keptCount = new int[KeptSlots];
+            _keptReached = new int[KeptSlots];
+            _keptCells = new int[KeptRoom];
         }
-        int slot = (int)((uint)(start * 73856093 ^ goal * 19349663) % KeptChains);
+        if (_keptBuild != _build) KeepAfresh();
+        long key = (long)start << 32 | (uint)goal;
+        int slot = KeptSlot(start, goal, key);
         int count;
-        if (_keptBuild![slot] == _build && _keptStart[slot] == start && _keptGoal![slot] == goal)
+        if (_keptMark![slot] == _keptRound)
         {
             reached = _keptReached![slot];
             count = _keptCount![slot];
-            Array.Copy(_keptCells!, slot * KeptChainCells, _chain, 0, count);
+            Array.Copy(_keptCells!, _keptAt![slot], _chain, 0, count);
             return count;
         }
         reached = Search(start, goal);
         count = Chain(reached);
-        if (count <= KeptChainCells)
+        if (count > KeptRoom) return count;
+        if (_keptUsed >= KeptSlots / 4 * 3 || _keptCellsUsed + count > KeptRoom)
         {
-            _keptBuild[slot] = _build;
-            _keptStart[slot] = start;
-            _keptGoal![slot] = goal;
-            _keptReached![slot] = reached;
-            _keptCount![slot] = count;
-            Array.Copy(_chain, 0, _keptCells!, slot * KeptChainCells, count);
+            KeepAfresh();
+            slot = KeptSlot(start, goal, key);
         }
+        _keptMark[slot] = _keptRound;
+        _keptKey[slot] = key;
+        _keptReached![slot] = reached;
+        _keptCount![slot] = count;
+        _keptAt![slot] = _keptCellsUsed;
+        Array.Copy(_chain, 0, _keptCells!, _keptCellsUsed, count);
+        _keptCellsUsed += count;
+        _keptUsed++;
         return count;
+    }
+
+    // The slot holding the chain for the pair, or the free slot where it goes: the pair's own slot or the next ones.
+    private int KeptSlot(int start, int goal, long key)
+    {
+        int slot = (int)((uint)(start * 73856093 ^ goal * 19349663) % KeptSlots);
+        while (_keptMark![slot] == _keptRound && _keptKey![slot] != key) slot = (slot + 1) % KeptSlots;
+        return slot;
+    }
+
+    // Forgets every kept chain: slots marked in an earlier round are free.
+    private void KeepAfresh()
+    {
+        if (++_keptRound == int.MaxValue)
+        {
+            Array.Clear(_keptMark!);
+            _keptRound = 1;
+        }
+        _keptBuild = _build;
+        _keptUsed = 0;
+        _keptCellsUsed = 0;
     }
 
     private int Chain(int last)

@@ -137,11 +137,15 @@ public sealed class Transform
     {
         var w = _watcher!;
         double dx = (double)world.X - w.WatchPoint.X, dy = (double)world.Y - w.WatchPoint.Y, dz = (double)world.Z - w.WatchPoint.Z;
-        double far = Math.Sqrt(dx * dx + dy * dy + dz * dz);
         double size = Math.Max(Math.Abs((double)world.X), Math.Max(Math.Abs((double)world.Y), Math.Abs((double)world.Z)));
         double rounding = w.WatchRounding * (size + w.WatchOffsets) + 1e-30;
-        return far * (1 - 2e-6) - rounding > w.WatchDistance * (1 + 1e-6); // false for NaN too
+        // far * (1 - 2e-6) - rounding > distance * (1 + 1e-6), as squares: no root, and the few units in the last place
+        // of a double this moves are nothing beside the margins.
+        double near = (w.WatchDistance * (1 + 1e-6) + rounding) * ShrinkBack;
+        return dx * dx + dy * dy + dz * dz > near * near; // false for NaN too
     }
+
+    private const double ShrinkBack = 1 / (1 - 2e-6);
 
     /// <summary>Wakes the position watch on this object, if any (the agent's own changes: destination, switched off or on).</summary>
     internal void WakeWatch()
@@ -217,7 +221,31 @@ public sealed class Transform
     /// <summary>A world point turned into this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        var p = Parent is null ? world : Parent.InverseTransformPoint(world);
+        // Walkers write their place through this every frame, under a few groups that only offset: for those the
+        // offsets are taken off from the root down in a loop, the very subtractions the chain below makes in that order.
+        int depth = 0;
+        bool plain = true;
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            depth++;
+            plain &= t._plain;
+        }
+        if (!plain || depth > PlainChainLimit) return InverseThroughChain(world);
+        var p = world;
+        for (int level = depth - 1; level >= 0; level--)
+        {
+            var t = this;
+            for (int i = 0; i < level; i++) t = t.Parent!;
+            p -= t._localPosition;
+        }
+        return p;
+    }
+
+    private const int PlainChainLimit = 8;
+
+    private Vector3 InverseThroughChain(Vector3 world)
+    {
+        var p = Parent is null ? world : Parent.InverseThroughChain(world);
         if (IsPlain) return p - _localPosition;
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(

@@ -26,6 +26,26 @@ public class HumanTests
     }
 
     [Fact]
+    public void TheSquaredArrivalDistanceDecidesAsTheDistanceItselfDoes()
+    {
+        // Every float within a few thousand steps of a hundredth, and pairs of points near a tenth apart all round.
+        float c = Human.ArrivalDistanceSquared;
+        float x = 0.01f;
+        for (int i = 0; i < 4000; i++) x = MathF.BitDecrement(x);
+        for (int i = 0; i < 8000; i++, x = MathF.BitIncrement(x))
+            Assert.Equal(MathF.Sqrt(x) < Human.ArrivalDistance, x < c);
+        var rnd = new GameRandom(3);
+        for (int i = 0; i < 20000; i++)
+        {
+            var a = new Vector3(rnd.Range(-20f, 20f), 0f, rnd.Range(-20f, 20f));
+            float angle = rnd.Range(0f, 6.2832f), r = 0.1f + rnd.Range(-1e-6f, 1e-6f);
+            var b = a + new Vector3(r * MathF.Cos(angle), 0f, r * MathF.Sin(angle));
+            Assert.Equal(Vector3.Distance(a, b) < Human.ArrivalDistance, Vector3.DistanceSquared(a, b) < c);
+        }
+        Assert.True(MathF.Sqrt(c) >= Human.ArrivalDistance && MathF.Sqrt(MathF.BitDecrement(c)) < Human.ArrivalDistance);
+    }
+
+    [Fact]
     public void SettingTheCurrentAnimationAgainFiresNothingAndSchedulesNothing()
     {
         var (f, s) = OneStaff();

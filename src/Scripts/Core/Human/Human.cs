@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 
 namespace CounterRivals;
@@ -12,6 +13,21 @@ public class Human : Component
 {
     /// <summary>Distance below which a walk has arrived.</summary>
     public const float ArrivalDistance = 0.1f;
+
+    /// <summary>
+    /// The squared distance below which a walk has arrived: the least float whose square root is not below
+    /// <see cref="ArrivalDistance"/>. A square root is rounded exactly and never falls as its argument grows, so a
+    /// squared distance below this has a distance below <see cref="ArrivalDistance"/> and no other has, without the root.
+    /// </summary>
+    public static readonly float ArrivalDistanceSquared = LeastWithRootAtLeast(ArrivalDistance);
+
+    internal static float LeastWithRootAtLeast(float root)
+    {
+        float x = root * root;
+        while (MathF.Sqrt(x) >= root) x = MathF.BitDecrement(x);
+        while (MathF.Sqrt(x) < root) x = MathF.BitIncrement(x);
+        return x;
+    }
     private const float TurnSeconds = 0.5f;
     private const float StickmanDelay = 0.04f;
     private static readonly string[] TriggerNames = Enum.GetNames<HumanAnimationType>();
@@ -48,8 +64,10 @@ public class Human : Component
         // again changes nothing, and the animation follows from where the character stands and where it goes: when
         // neither has changed since the last frame (nor the animation since it was chosen here) the answer is the same.
         // A character's parents (its pool, its team) never move, so its own place tells whether it stands still.
-        var transform = Transform;
-        if (agent.HasDestination && _answered && transform.Parent == _answeredParent && humanAnimationType == _answer
+        var transform = _place ??= Transform;
+        var parent = transform.Parent;
+        bool going = agent.HasDestination;
+        if (going && _answered && parent == _answeredParent && humanAnimationType == _answer
             && SameBits(transform.LocalPosition, _answeredLocal) && SameBits(agent.Destination, _answeredTarget))
         {
             // While the agent sleeps too nothing of this moves: the agent wakes this step with its own.
@@ -57,21 +75,29 @@ public class Human : Component
             return;
         }
         // The world position is read once, as setting the destination it already has (or, with none, where it stands)
-        // moves nothing.
+        // moves nothing. Setting the one it has changes nothing either, so only a character without one (or with one
+        // that equals nothing, not even itself, which is planned afresh on every setting) sets it.
+        // Both points are done with before any call: a vector kept over a call is stored in parts and read back whole,
+        // which the processor waits for.
+        var target = going ? agent.Destination : default;
         var position = transform.Position;
-        var target = agent.HasDestination ? agent.Destination : position;
-        agent.SetDestination(target);
-        bool arrived = Vector3.Distance(position, target) < ArrivalDistance;
-        SetAnimation(arrived ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking);
-        _answered = agent.HasDestination;
-        _answeredParent = transform.Parent;
-        _answeredLocal = transform.LocalPosition;
+        if (!going) target = position;
+        float away = Vector3.DistanceSquared(position, target);
         _answeredTarget = target;
+        if (!going || float.IsNaN(target.X) || float.IsNaN(target.Y) || float.IsNaN(target.Z)) agent.SetDestination(target);
+        var animation = away < ArrivalDistanceSquared ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking;
+        if (animation != humanAnimationType) SetAnimation(animation);
+        _answered = agent.HasDestination;
+        if (parent != _answeredParent) _answeredParent = parent;
+        _answeredLocal = transform.LocalPosition;
         _answer = humanAnimationType;
     }
 
     // A copy answers afresh: its template's last answer is not its own.
     protected override void OnCloned() => _answered = false;
+
+    // The character's own place, kept so that the step every frame does not go through its object for it.
+    private Transform? _place;
 
     // The inputs of the last answer of UpdateAnimation.
     private bool _answered;
@@ -79,6 +105,7 @@ public class Human : Component
     private Vector3 _answeredLocal, _answeredTarget;
     private HumanAnimationType _answer;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool SameBits(Vector3 a, Vector3 b) =>
         BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
         && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
