@@ -19,9 +19,7 @@ internal sealed class TaskRun
     public readonly int Index;
     public Component? Owner;
     // The iterators of the task, the one that runs last: a nested iterator goes on top and comes off when it ends.
-    public IEnumerator?[] Stack = new IEnumerator?[4];
-    // Beside each iterator, the same one when it is a kept routine (else null), so resuming it needs no type test.
-    public Routine?[] Kept = new Routine?[4];
+    public Level[] Stack = new Level[4];
     public int Depth;
     public WaitKind Kind;
     public double Until;
@@ -48,18 +46,19 @@ internal sealed class TaskRun
 
     public void Push(IEnumerator routine)
     {
-        if (Depth == Stack.Length)
-        {
-            Array.Resize(ref Stack, Stack.Length * 2);
-            Array.Resize(ref Kept, Stack.Length);
-        }
-        Kept[Depth] = routine as Routine;
-        Stack[Depth++] = routine;
+        if (Depth == Stack.Length) Array.Resize(ref Stack, Stack.Length * 2);
+        Stack[Depth++] = new Level { Iterator = routine, Kept = routine as Routine };
     }
 
     public void Pop()
     {
-        Stack[--Depth] = null;
-        Kept[Depth] = null;
+        Stack[--Depth] = default;
     }
+}
+
+/// <summary>One iterator of a task, and the same one when it is a kept routine (else null), so resuming it needs no type test.</summary>
+internal struct Level
+{
+    public IEnumerator? Iterator;
+    public Routine? Kept;
 }

@@ -132,9 +132,8 @@ public sealed class TaskScheduler
         }
         for (int i = run.Depth - 1; i >= 0; i--)
         {
-            (run.Stack[i] as IReusableRoutine)?.Abandon();
-            run.Stack[i] = null;
-            run.Kept[i] = null;
+            (run.Stack[i].Iterator as IReusableRoutine)?.Abandon();
+            run.Stack[i] = default;
         }
         run.Depth = 0;
         run.Awaited = default;
@@ -276,7 +275,7 @@ public sealed class TaskScheduler
         catch (Exception ex)
         {
             trace?.Exit("wait", t.Condition!.GetType().Name, before);
-            _engine.Log.Warning($"task {NameOf(t.Stack[t.Depth - 1]!)} of '{t.Owner?.GameObject.Name}' failed waiting on {t.Condition!.GetType().Name}: {ex}");
+            _engine.Log.Warning($"task {NameOf(t.Stack[t.Depth - 1].Iterator!)} of '{t.Owner?.GameObject.Name}' failed waiting on {t.Condition!.GetType().Name}: {ex}");
             t.Condition = null;
             Stop(t);
             ResumeWaiters(t);
@@ -340,9 +339,10 @@ public sealed class TaskScheduler
     {
         while (task.Running && task.Depth > 0)
         {
-            var it = task.Stack[task.Depth - 1]!;
+            ref var level = ref task.Stack[task.Depth - 1];
+            var it = level.Iterator!;
             // A kept routine is resumed by a virtual call and its yield read from a field.
-            var kept = task.Kept[task.Depth - 1];
+            var kept = level.Kept;
             bool more;
             var trace = _engine.AllocationTrace;
             long before = trace?.Enter() ?? 0;
