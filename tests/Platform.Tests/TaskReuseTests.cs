@@ -98,6 +98,37 @@ public class TaskReuseTests
         Assert.Equal(TwoBeganTwoEnded, owner.Trace);
     }
 
+    private static readonly string[] SixRuns = new[]
+    {
+        "a began", "b began", "c began", "a ended", "b ended", "c ended",
+        "d began", "e began", "f began", "d ended", "e ended", "f ended",
+    };
+
+    [Fact]
+    public void CopiesHandedOutWhileBusyAreKeptAndServeTheNextBusyTimes()
+    {
+        var (t, owner) = Build();
+        using var _ = t;
+        owner.StartTask(owner.Run("a"));
+        var b = owner.Run("b");
+        owner.StartTask(b);
+        var c = owner.Run("c"); // the kept one and its copy are busy: the copy hands out its own
+        Assert.NotSame(owner.Kept, c);
+        Assert.NotSame(b, c);
+        owner.StartTask(c);
+        t.RunFrame();
+        owner.StartTask(owner.Run("d"));
+        var e = owner.Run("e");
+        Assert.Same(b, e);
+        owner.StartTask(e);
+        var f = owner.Run("f");
+        Assert.Same(c, f);
+        owner.StartTask(f);
+        t.RunFrame();
+        Assert.Equal(SixRuns, owner.Trace);
+        Assert.Equal(0, t.Engine.Tasks.Count);
+    }
+
     private static readonly string[] TwoBeganBEnded = new[] { "a began", "b began", "b ended" };
 
     [Fact]
@@ -170,5 +201,53 @@ public class TaskReuseTests
         t.Engine.Tasks.Start(copy, copy.Run("b"));
         Assert.Equal(BBegan, copy.Trace);
         Assert.NotSame(owner.Kept, copy.Kept);
+    }
+
+    // A body that ends quietly: after its one wait it only ends. Counts the bodies made.
+    private sealed class Quiet : Component
+    {
+        public readonly List<string> Trace = new();
+        public int Bodies;
+        public Routine<string>? Kept;
+
+        private IEnumerator Body(Routine<string> run)
+        {
+            Bodies++;
+            while (true)
+            {
+                Trace.Add(run.Args + " began");
+                yield return null;
+                yield return Routine.End;
+            }
+        }
+
+        public IEnumerator Run(string name) => (Kept ??= new Routine<string>(Body, endsQuietly: true)).With(name);
+    }
+
+    private static readonly string[] QuietRuns = new[] { "a began", "b began", "c began" };
+
+    [Fact]
+    public void ABodyThatEndsQuietlyIsKeptWhenItsRunIsStoppedAtAYield()
+    {
+        var t = new TestHost(_ => new GameObject("Q").AddComponent<Quiet>());
+        using var _ = t;
+        var q = t.Engine.Scenes.Active!.Roots[0].GetComponent<Quiet>()!;
+        q.StartTask(q.Run("a")).Stop();
+        var b = q.StartTask(q.Run("b"));
+        t.RunFrame();
+        Assert.False(b.IsRunning);
+        Assert.Same(q.Kept, q.Run("c"));
+        Assert.Equal(1, q.Bodies);
+        q.StartTask(q.Kept!);
+        t.RunFrame();
+        Assert.Equal(QuietRuns, q.Trace);
+        Assert.Equal(1, q.Bodies);
+        // Abandoned before it ever ran (its owner hidden), the body is made afresh, as for any routine.
+        q.GameObject.SetActive(false);
+        q.StartTask(q.Run("d"));
+        q.GameObject.SetActive(true);
+        q.StartTask(q.Run("e"));
+        Assert.Equal(2, q.Bodies);
+        Assert.Equal("e began", q.Trace[^1]);
     }
 }

@@ -8,12 +8,18 @@ namespace CounterRivals.Platform;
 /// </summary>
 internal sealed class TaskRun
 {
-    public TaskRun(TaskScheduler scheduler) => Scheduler = scheduler;
+    public TaskRun(TaskScheduler scheduler, int index)
+    {
+        Scheduler = scheduler;
+        Index = index;
+    }
 
     public readonly TaskScheduler Scheduler;
+    // Where the scheduler's table keeps this state.
+    public readonly int Index;
     public Component? Owner;
     // The iterators of the task, the one that runs last: a nested iterator goes on top and comes off when it ends.
-    public IEnumerator?[] Stack = new IEnumerator?[4];
+    public Level[] Stack = new Level[4];
     public int Depth;
     public WaitKind Kind;
     public double Until;
@@ -41,6 +47,18 @@ internal sealed class TaskRun
     public void Push(IEnumerator routine)
     {
         if (Depth == Stack.Length) Array.Resize(ref Stack, Stack.Length * 2);
-        Stack[Depth++] = routine;
+        Stack[Depth++] = new Level { Iterator = routine, Kept = routine as Routine };
     }
+
+    public void Pop()
+    {
+        Stack[--Depth] = default;
+    }
+}
+
+/// <summary>One iterator of a task, and the same one when it is a kept routine (else null), so resuming it needs no type test.</summary>
+internal struct Level
+{
+    public IEnumerator? Iterator;
+    public Routine? Kept;
 }

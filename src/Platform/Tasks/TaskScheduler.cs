@@ -34,6 +34,9 @@ public sealed class TaskScheduler
     private readonly Stack<List<TaskRun>> _waiterLists = new();
     private readonly List<TaskRun> _retired = new();
     private readonly Stack<TaskRun> _free = new();
+    // Every task state made, at its index: entries name a task by that index, so copying one writes no reference.
+    private TaskRun[] _table = new TaskRun[64];
+    private int _made;
     private long _order;
     private int _running;
 
@@ -41,7 +44,8 @@ public sealed class TaskScheduler
 
     internal struct Entry
     {
-        public TaskRun Run;
+        // The index of the task's state in the table.
+        public int Run;
         public int Seq;
         // Non-zero: the timed wake of a parked condition (negative: its question asked all the same, see CheckParked),
         // for that park of the task only.
@@ -128,8 +132,8 @@ public sealed class TaskScheduler
         }
         for (int i = run.Depth - 1; i >= 0; i--)
         {
-            (run.Stack[i] as IReusableRoutine)?.Abandon();
-            run.Stack[i] = null;
+            (run.Stack[i].Iterator as IReusableRoutine)?.Abandon();
+            run.Stack[i] = default;
         }
         run.Depth = 0;
         run.Awaited = default;
@@ -180,7 +184,7 @@ public sealed class TaskScheduler
             if (_stepNext < _stepWoken.Count && (from < 0 || _stepWoken.Items[_stepNext].Order < first)) from = 2;
             if (from < 0) break;
             var e = from == 0 ? candidates[i++] : from == 1 ? due[d++] : _stepWoken.Items[_stepNext++];
-            var t = e.Run;
+            var t = _table[e.Run];
             if (!t.Running || t.WaitSeq != e.Seq) continue; // stopped, or already resumed from elsewhere
             bool wasParked = false;
             if (e.Park != 0)
@@ -194,7 +198,7 @@ public sealed class TaskScheduler
             _stepOrder = e.Order;
             if (t.LastRunFrame >= frame || t.Kind == WaitKind.Task && t.Awaited.IsRunning)
             {
-                Enroll(e);
+                Enroll(t, e);
                 continue;
             }
             t.LastRunFrame = frame;
@@ -231,8 +235,8 @@ public sealed class TaskScheduler
         t.ParkSeq++;
         Parks++;
         if (t.ParkUntil < double.PositiveInfinity)
-            _gameTime.Push(new Entry { Run = t, Seq = e.Seq, Park = t.ParkSeq, Order = t.Order, Until = t.ParkUntil });
-        if (CheckParked) _polled.Add(new Entry { Run = t, Seq = e.Seq, Park = -t.ParkSeq, Order = t.Order });
+            _gameTime.Push(new Entry { Run = t.Index, Seq = e.Seq, Park = t.ParkSeq, Order = t.Order, Until = t.ParkUntil });
+        if (CheckParked) _polled.Add(new Entry { Run = t.Index, Seq = e.Seq, Park = -t.ParkSeq, Order = t.Order });
     }
 
     // A parked condition was woken: it is asked at its task's next turn, in this step when that is still to come
@@ -241,7 +245,7 @@ public sealed class TaskScheduler
     internal void Unpark(TaskRun t)
     {
         t.Parked = false;
-        var e = new Entry { Run = t, Seq = t.WaitSeq, Order = t.Order };
+        var e = new Entry { Run = t.Index, Seq = t.WaitSeq, Order = t.Order };
         if (!_inStep || t.Order <= _stepOrder)
         {
             _woken.Add(e);
@@ -271,7 +275,7 @@ public sealed class TaskScheduler
         catch (Exception ex)
         {
             trace?.Exit("wait", t.Condition!.GetType().Name, before);
-            _engine.Log.Warning($"task {NameOf(t.Stack[t.Depth - 1]!)} of '{t.Owner?.GameObject.Name}' failed waiting on {t.Condition!.GetType().Name}: {ex}");
+            _engine.Log.Warning($"task {NameOf(t.Stack[t.Depth - 1].Iterator!)} of '{t.Owner?.GameObject.Name}' failed waiting on {t.Condition!.GetType().Name}: {ex}");
             t.Condition = null;
             Stop(t);
             ResumeWaiters(t);
@@ -284,7 +288,13 @@ public sealed class TaskScheduler
     private void MakeRoom()
     {
         int n = Math.Max(16, _running);
-        for (int i = 0; i < n; i++) _free.Push(new TaskRun(this));
+        if (_made + n > _table.Length) Array.Resize(ref _table, Math.Max(_table.Length * 2, _made + n));
+        for (int i = 0; i < n; i++)
+        {
+            var run = new TaskRun(this, _made);
+            _table[_made++] = run;
+            _free.Push(run);
+        }
     }
 
     private void Recycle()
@@ -305,19 +315,19 @@ public sealed class TaskScheduler
     {
         t.Kind = kind;
         t.Parked = false;
-        var e = new Entry { Run = t, Seq = ++t.WaitSeq, Order = t.Order, Until = t.Until };
+        var e = new Entry { Run = t.Index, Seq = ++t.WaitSeq, Order = t.Order, Until = t.Until };
         if (kind == WaitKind.Condition)
         {
             t.Condition!.Run = t;
             t.Condition.Seq = t.WaitSeq;
         }
         if (kind == WaitKind.Task) _taskWaiters.Add(t);
-        Enroll(e);
+        Enroll(t, e);
     }
 
-    private void Enroll(in Entry e)
+    private void Enroll(TaskRun t, in Entry e)
     {
-        switch (e.Run.Kind)
+        switch (t.Kind)
         {
             case WaitKind.GameTime: _gameTime.Push(e); break;
             case WaitKind.RealTime: _realTime.Push(e); break;
@@ -329,13 +339,16 @@ public sealed class TaskScheduler
     {
         while (task.Running && task.Depth > 0)
         {
-            var it = task.Stack[task.Depth - 1]!;
+            ref var level = ref task.Stack[task.Depth - 1];
+            var it = level.Iterator!;
+            // A kept routine is resumed by a virtual call and its yield read from a field.
+            var kept = level.Kept;
             bool more;
             var trace = _engine.AllocationTrace;
             long before = trace?.Enter() ?? 0;
             try
             {
-                more = it.MoveNext();
+                more = kept is not null ? kept.MoveNext() : it.MoveNext();
                 trace?.Exit("task", NameOf(it), before);
             }
             catch (Exception e)
@@ -350,10 +363,10 @@ public sealed class TaskScheduler
             if (!task.Running) return; // stopped from inside
             if (!more)
             {
-                task.Stack[--task.Depth] = null;
+                task.Pop();
                 continue; // the parent goes on in the same step
             }
-            switch (it.Current)
+            switch (kept is not null ? kept.Current : it.Current)
             {
                 case null:
                     Wait(task, WaitKind.Frame);

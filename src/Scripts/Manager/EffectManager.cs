@@ -37,7 +37,7 @@ public sealed class EffectManager : Component
         if (go is null) return;
         // A reused effect follows its new target only.
         if (_follows.TryGetValue(go, out var earlier)) earlier.Stop();
-        if (!_followRoutines.TryGetValue(go, out var follow)) _followRoutines[go] = follow = new(FollowTargetBody);
+        if (!_followRoutines.TryGetValue(go, out var follow)) _followRoutines[go] = follow = new(FollowTargetBody, endsQuietly: true);
         _follows[go] = StartTask(follow.With((go, target)));
         go.SetActive(true);
     }
@@ -83,19 +83,38 @@ public sealed class EffectManager : Component
         return go;
     }
 
+    // Stopped while it follows (the effect was taken again before it was seen hidden), it has nothing left to do but
+    // end: the body is kept for the next follow.
     private IEnumerator FollowTargetBody(Routine<(GameObject, Transform)> run)
     {
+        var following = new Following();
         while (true)
         {
             var (_go, _target) = run.Args;
             _go.Transform.Position = _target.Position + FollowOffset;
-            while (true)
-            {
-                yield return null;
-                if (!_go.ActiveInHierarchy) break;
-                _go.Transform.Position = _target.Position + FollowOffset;
-            }
+            yield return following.Of(_go, _target);
             yield return Routine.End;
+        }
+    }
+
+    // Asked at the follow's turn each frame: the effect goes on following its target until it has hidden itself.
+    private sealed class Following : WaitCondition
+    {
+        private GameObject? _go;
+        private Transform? _target;
+
+        public Following Of(GameObject go, Transform target)
+        {
+            _go = go;
+            _target = target;
+            return this;
+        }
+
+        public override bool KeepWaiting()
+        {
+            if (!_go!.ActiveInHierarchy) return false;
+            _go.Transform.Position = _target!.Position + FollowOffset;
+            return true;
         }
     }
 }

@@ -18,7 +18,22 @@ public sealed class Counter : Component, ILock
     public int maxQueueSlot;
     public TeamType teamType;
     public CounterType counterType;
-    public CounterAction counterAction = CounterAction.Free;
+    public CounterAction counterAction
+    {
+        get => _counterAction;
+        set
+        {
+            _counterAction = value;
+            if (value == CounterAction.Done && _doneWaiter is { } w)
+            {
+                _doneWaiter = null;
+                w.Wake();
+            }
+        }
+    }
+
+    private CounterAction _counterAction = CounterAction.Free;
+    private WaitCondition? _doneWaiter;
     public Animator? machineAnim;
     public LockSystem? lockSystem;
     public UIImage? loadingFill;
@@ -109,6 +124,8 @@ public sealed class Counter : Component, ILock
     // The service time running out frame by frame, its bar filling as it goes; asked by the scheduler each frame.
     private sealed class Loading(Counter counter) : WaitCondition
     {
+        // The engine's clock, kept so each frame's question reads it without going through the counter's object.
+        private readonly GameTime _time = counter.Engine.Time;
         private float _t, _total;
 
         public void Begin(float total)
@@ -120,7 +137,7 @@ public sealed class Counter : Component, ILock
         public override bool KeepWaiting()
         {
             if (!(_t < _total)) return false;
-            _t += counter.Engine.Time.DeltaTime;
+            _t += _time.DeltaTime;
             if (counter.loadingFill is not null) counter.loadingFill.FillAmount = _t / _total;
             return true;
         }
@@ -136,6 +153,13 @@ public sealed class Counter : Component, ILock
     }
 
     public void FreeAction() => counterAction = CounterAction.Free;
+
+    /// <summary>Wakes <paramref name="waiter"/>, a parked wait for this counter's service, when it is done (one a counter: a new one wakes the one before).</summary>
+    public void WakeWhenDone(WaitCondition waiter)
+    {
+        if (_doneWaiter is not null && _doneWaiter != waiter) _doneWaiter.Wake();
+        _doneWaiter = waiter;
+    }
 
     /// <summary>Shows the counter's working look; called by its lock when it opens.</summary>
     public void Unlock() => unlockObject?.SetActive(true);

@@ -7,7 +7,22 @@ namespace CounterRivals;
 public sealed class CounterTakeFood : Component
 {
     public int maxQueueSlot;
-    public bool isPutFood;
+    public bool isPutFood
+    {
+        get => _isPutFood;
+        set
+        {
+            _isPutFood = value;
+            if (value && _putWaiter is { } w)
+            {
+                _putWaiter = null;
+                w.Wake();
+            }
+        }
+    }
+
+    private bool _isPutFood;
+    private WaitCondition? _putWaiter;
     /// <summary>The food wanted by the customer at the front; <see cref="CounterType.Cash"/> means none.</summary>
     public CounterType counterFoodType = CounterType.Cash;
     public Transform? queueSlotParent;
@@ -50,6 +65,13 @@ public sealed class CounterTakeFood : Component
         isPutFood = false;
         for (int i = 0; i < foodArray.Length; i++) foodArray[i]?.SetActive(false);
         counterFoodType = CounterType.Cash;
+    }
+
+    /// <summary>Wakes <paramref name="waiter"/>, a parked wait for the food, when it is put down (one a counter: a new one wakes the one before).</summary>
+    public void WakeWhenPut(WaitCondition waiter)
+    {
+        if (_putWaiter is not null && _putWaiter != waiter) _putWaiter.Wake();
+        _putWaiter = waiter;
     }
 
     public QueueSlot? GetQueueSlot(ref int stt) => QueueSlot.GetJoinSlot(queueSlotList, ref stt);

@@ -210,11 +210,12 @@ public sealed class Customer : Human
 
     private IEnumerator WaitForStafCounterBody(Routine<Counter> run)
     {
+        var serviceDone = new ServiceDone();
         while (true)
         {
             var _targetCounter = run.Args;
             teamController!.AddQueueCounter(_targetCounter);
-            while (_targetCounter.counterAction != CounterAction.Done) yield return null;
+            if (_targetCounter.counterAction != CounterAction.Done) yield return serviceDone.For(_targetCounter);
             _targetCounter.counterAction = CounterAction.Free;
             yield return Routine.End;
         }
@@ -303,12 +304,13 @@ public sealed class Customer : Human
 
     private IEnumerator WaitForStaffGetFoodBody(Routine<CounterTakeFood> run)
     {
+        var foodPut = new FoodPut();
         while (true)
         {
             var _targetCounter = run.Args;
             _targetCounter.SetTargetFood(counterFoodType);
             teamController!.AddQueueCounterTakeFood(_targetCounter);
-            while (!_targetCounter.isPutFood) yield return null;
+            if (!_targetCounter.isPutFood) yield return foodPut.For(_targetCounter);
             yield return _beforePay;
             ClaimCoin();
             yield return _afterPay;
@@ -414,6 +416,48 @@ public sealed class Customer : Human
         {
             if (_place!.isEmpty) return false;
             _place.WakeWhenEmptied(this);
+            Park();
+            return true;
+        }
+    }
+
+    // The counter's service is done.
+    private sealed class ServiceDone : WaitCondition
+    {
+        private Counter? _counter;
+
+        public ServiceDone For(Counter counter)
+        {
+            _counter = counter;
+            return this;
+        }
+
+        // Nothing else changes the answer: parked until the counter's service state becomes Done.
+        public override bool KeepWaiting()
+        {
+            if (_counter!.counterAction == CounterAction.Done) return false;
+            _counter.WakeWhenDone(this);
+            Park();
+            return true;
+        }
+    }
+
+    // The food is put down on the pick-up counter.
+    private sealed class FoodPut : WaitCondition
+    {
+        private CounterTakeFood? _counter;
+
+        public FoodPut For(CounterTakeFood counter)
+        {
+            _counter = counter;
+            return this;
+        }
+
+        // Nothing else changes the answer: parked until the food is put down.
+        public override bool KeepWaiting()
+        {
+            if (_counter!.isPutFood) return false;
+            _counter.WakeWhenPut(this);
             Park();
             return true;
         }
