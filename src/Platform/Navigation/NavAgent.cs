@@ -214,7 +214,7 @@ public sealed class NavAgent : Component
                 NextCorner();
             }
         }
-        transform.WalkTo(pos);
+        transform.WalkTo(pos.X, pos.Y, pos.Z);
         if (UpdateRotation && heading != Vector3.Zero) Turn(transform, time, heading.X, heading.Z, heading.Y == 0);
     }
 

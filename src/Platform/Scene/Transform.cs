@@ -67,10 +67,10 @@ public sealed class Transform
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.TransformPoint(_localPosition);
+        get => Parent is null ? _localPosition : Parent.PointFromLocal(_localPosition.X, _localPosition.Y, _localPosition.Z);
         set
         {
-            _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+            _localPosition = Parent is null ? value : Parent.PointToLocal(value.X, value.Y, value.Z);
             if (_watchedBelow != 0) WakeWatches(true);
         }
     }
@@ -80,11 +80,16 @@ public sealed class Transform
     /// position watch on this object (<see cref="WatchPosition"/>) is woken only when the new place may come within
     /// its distance.
     /// </summary>
-    internal void WalkTo(Vector3 world)
+    internal void WalkTo(Vector3 world) => WalkTo(world.X, world.Y, world.Z);
+
+    // The place comes as its three numbers, here and in the calls below: a point handed over whole is split across
+    // two registers, stored in two parts and read back whole, which the processor cannot forward and waits for, and
+    // a walker's frame made several such calls.
+    internal void WalkTo(float x, float y, float z)
     {
-        _localPosition = Parent is null ? world : Parent.InverseTransformPoint(world);
+        _localPosition = Parent is null ? new Vector3(x, y, z) : Parent.PointToLocal(x, y, z);
         if (_watchedBelow == 0) return;
-        if (_watcher is not null && !StaysAway(world)) FireWatch();
+        if (_watcher is not null && !StaysAway(x, y, z)) FireWatch();
         if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
     }
 
@@ -133,9 +138,10 @@ public sealed class Transform
     // Whether a walk to this place keeps the float distance from the object's position to the watched point at or
     // above the watched distance. Worked in doubles from the float values, with a relative margin of 1e-6 (about 17
     // units in the last place of a float) for the roundings of Vector3.Distance, here and in the question itself.
-    private bool StaysAway(Vector3 world)
+    private bool StaysAway(float x, float y, float z)
     {
         var w = _watcher!;
+        var world = new Vector3(x, y, z);
         double dx = (double)world.X - w.WatchPoint.X, dy = (double)world.Y - w.WatchPoint.Y, dz = (double)world.Z - w.WatchPoint.Z;
         double size = Math.Max(Math.Abs((double)world.X), Math.Max(Math.Abs((double)world.Y), Math.Abs((double)world.Z)));
         double rounding = w.WatchRounding * (size + w.WatchOffsets) + 1e-30;
@@ -206,8 +212,12 @@ public sealed class Transform
     public Vector3 Up => Mathx.Up(Rotation);
 
     /// <summary>A point in this object's local space turned into world space.</summary>
-    public Vector3 TransformPoint(Vector3 local)
+    public Vector3 TransformPoint(Vector3 local) => PointFromLocal(local.X, local.Y, local.Z);
+
+    // TransformPoint with the point as its three numbers (see WalkTo).
+    internal Vector3 PointFromLocal(float x, float y, float z)
     {
+        var local = new Vector3(x, y, z);
         // Up the chain of parents in a loop; most of them (groups, containers) neither turn nor scale, and skipping
         // the turn for those gives the very same point.
         var p = local;
@@ -219,8 +229,12 @@ public sealed class Transform
     private bool IsPlain => _plain;
 
     /// <summary>A world point turned into this object's local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => PointToLocal(world.X, world.Y, world.Z);
+
+    // InverseTransformPoint with the point as its three numbers (see WalkTo).
+    internal Vector3 PointToLocal(float x, float y, float z)
     {
+        var world = new Vector3(x, y, z);
         // Walkers write their place through this every frame, under a few groups that only offset: for those the
         // offsets are taken off from the root down in a loop, the very subtractions the chain below makes in that order.
         int depth = 0;
