@@ -32,23 +32,16 @@ public sealed class CrowdBench : IBench
     public void Run(string[] args)
     {
         var o = ProgramRun.Options(args);
-        double seconds = Get(o, "--seconds", 600);
-        double settle = Get(o, "--settle", DefaultSettleSeconds);
-        int runs = (int)Get(o, "--runs", 3);
-        int map = (int)Get(o, "--map", 1);
-        int core = (int)Get(o, "--core", ProgramRun.DefaultCore);
+        double seconds = ProgramRun.Number(o, "--seconds", 600);
+        double settle = ProgramRun.Number(o, "--settle", DefaultSettleSeconds);
+        int runs = (int)ProgramRun.Number(o, "--runs", 3);
+        int map = (int)ProgramRun.Number(o, "--map", 1);
+        int core = (int)ProgramRun.Number(o, "--core", ProgramRun.DefaultCore);
         int[] crowds = o.TryGetValue("--people", out var pp)
             ? pp[0].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray()
             : new[] { BusyCourtPeople, 4 * BusyCourtPeople, 8 * BusyCourtPeople, 1000 };
         if (settle >= seconds) throw new ArgumentException("--settle must be shorter than --seconds");
-        var programs = new List<(string Label, ProgramRun Run)>
-        {
-            ("this build", new ProgramRun { Program = o.TryGetValue("--program", out var p) ? p[0] : ProgramRun.DefaultProgram, Core = core, Env = o.GetValueOrDefault("--env") ?? new List<string>() }),
-        };
-        if (o.TryGetValue("--baseline", out var b))
-            programs.Add(("baseline", new ProgramRun { Program = b[0], Core = core, Env = o.GetValueOrDefault("--baseline-env") ?? new List<string>() }));
-        foreach (var (label, run) in programs)
-            Console.WriteLine($"  {label}: {run.Program} {string.Join(' ', run.Env)}");
+        var programs = ProgramRun.ThisBuildAndBaseline(o, core);
         Console.WriteLine(FormattableString.Invariant(
             $"  map {map}, {seconds} game s a run, full after {settle} game s, core {core}, {runs} runs each, interleaved; figures are medians"));
 
@@ -121,6 +114,4 @@ public sealed class CrowdBench : IBench
         return frames == 0 || ms <= 0 ? double.NaN : frames * step / (ms / 1000);
     }
 
-    private static double Get(Dictionary<string, List<string>> o, string name, double fallback) =>
-        o.TryGetValue(name, out var v) ? double.Parse(v[0], CultureInfo.InvariantCulture) : fallback;
 }

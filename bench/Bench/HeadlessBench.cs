@@ -21,19 +21,12 @@ public sealed class HeadlessBench : IBench
     public void Run(string[] args)
     {
         var o = ProgramRun.Options(args);
-        double seconds = Get(o, "--seconds", 3600);
-        int runs = (int)Get(o, "--runs", 3);
-        double allocSeconds = Get(o, "--alloc-seconds", 900);
+        double seconds = ProgramRun.Number(o, "--seconds", 3600);
+        int runs = (int)ProgramRun.Number(o, "--runs", 3);
+        double allocSeconds = ProgramRun.Number(o, "--alloc-seconds", 900);
         var maps = o.TryGetValue("--maps", out var m) ? m[0].Split(',').Select(int.Parse).ToArray() : new[] { 1, 2, 3 };
-        int core = (int)Get(o, "--core", ProgramRun.DefaultCore);
-        var programs = new List<(string Label, ProgramRun Run)>
-        {
-            ("this build", new ProgramRun { Program = o.TryGetValue("--program", out var p) ? p[0] : ProgramRun.DefaultProgram, Core = core, Env = o.GetValueOrDefault("--env") ?? new List<string>() }),
-        };
-        if (o.TryGetValue("--baseline", out var b))
-            programs.Add(("baseline", new ProgramRun { Program = b[0], Core = core, Env = o.GetValueOrDefault("--baseline-env") ?? new List<string>() }));
-        foreach (var (label, run) in programs)
-            Console.WriteLine($"  {label}: {run.Program} {string.Join(' ', run.Env)}");
+        int core = (int)ProgramRun.Number(o, "--core", ProgramRun.DefaultCore);
+        var programs = ProgramRun.ThisBuildAndBaseline(o, core);
         Console.WriteLine($"  busy court, {seconds} game s a run, core {core}, {runs} runs each, interleaved; figures are medians");
 
         foreach (int map in maps)
@@ -80,6 +73,4 @@ public sealed class HeadlessBench : IBench
         return result;
     }
 
-    private static double Get(Dictionary<string, List<string>> o, string name, double fallback) =>
-        o.TryGetValue(name, out var v) ? double.Parse(v[0], CultureInfo.InvariantCulture) : fallback;
 }

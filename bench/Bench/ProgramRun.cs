@@ -82,6 +82,27 @@ internal sealed class ProgramRun
         return frames == 0 ? double.NaN : (double)bytes / frames;
     }
 
+    /// <summary>The number given as <paramref name="name"/>, or <paramref name="fallback"/>.</summary>
+    public static double Number(Dictionary<string, List<string>> o, string name, double fallback) =>
+        o.TryGetValue(name, out var v) ? double.Parse(v[0], CultureInfo.InvariantCulture) : fallback;
+
+    /// <summary>
+    /// The program to measure (--program, else this build's, with its --env settings) and, with --baseline, the one to
+    /// compare it with (with its --baseline-env settings), both on <paramref name="core"/>; says which they are.
+    /// </summary>
+    public static List<(string Label, ProgramRun Run)> ThisBuildAndBaseline(Dictionary<string, List<string>> o, int core)
+    {
+        var programs = new List<(string Label, ProgramRun Run)>
+        {
+            ("this build", new ProgramRun { Program = o.TryGetValue("--program", out var p) ? p[0] : DefaultProgram, Core = core, Env = o.GetValueOrDefault("--env") ?? new List<string>() }),
+        };
+        if (o.TryGetValue("--baseline", out var b))
+            programs.Add(("baseline", new ProgramRun { Program = b[0], Core = core, Env = o.GetValueOrDefault("--baseline-env") ?? new List<string>() }));
+        foreach (var (label, run) in programs)
+            Console.WriteLine($"  {label}: {run.Program} {string.Join(' ', run.Env)}");
+        return programs;
+    }
+
     /// <summary>Reads "--name value" pairs and repeated "--env NAME=VALUE" from a benchmark's arguments.</summary>
     public static Dictionary<string, List<string>> Options(string[] args)
     {

@@ -255,7 +255,7 @@ public sealed class NavAgent : Component
         // with at least a degree of turn a frame: facing the same heading again sets the very same rotation, and a
         // heading moved by less than a thousandth is well within this frame's turn.
         bool settled = _turnSettled && _turnCosHalfMax < SettledCosHalfMax && SameBits(transform.LocalRotation, _turnLeft)
-            && ParentsUnturned(transform);
+            && transform.ParentsTurnFree;
         if (settled && same) return;
         bool near = settled && level && MathF.Abs(x - _turnX) < SmallHeadingChange && MathF.Abs(z - _turnZ) < SmallHeadingChange;
         if (!same)
@@ -298,15 +298,8 @@ public sealed class NavAgent : Component
             return;
         }
         transform.Rotation = want;
-        _turnSettled = facing && (settled || ParentsUnturned(transform));
+        _turnSettled = facing && (settled || transform.ParentsTurnFree);
         _turnLeft = transform.LocalRotation;
-    }
-
-    private static bool ParentsUnturned(Transform transform)
-    {
-        for (var t = transform.Parent; t is not null; t = t.Parent)
-            if (!t.LocalRotation.IsIdentity) return false;
-        return true;
     }
 
     private static bool SameBits(Quaternion a, Quaternion b) =>

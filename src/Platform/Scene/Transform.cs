@@ -188,7 +188,7 @@ public sealed class Transform
     }
 
     // Neither this object nor any of its parents is turned.
-    private bool IsTurnFree
+    internal bool IsTurnFree
     {
         get
         {
@@ -203,6 +203,9 @@ public sealed class Transform
         get => Mathx.ToEuler(Rotation);
         set => Rotation = Mathx.Euler(value);
     }
+
+    // None of this object's parents is turned: its world rotation is its own.
+    internal bool ParentsTurnFree => Parent is null || Parent.IsTurnFree;
 
     /// <summary>World scale, ignoring rotation skew.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
@@ -236,22 +239,16 @@ public sealed class Transform
     {
         var world = new Vector3(x, y, z);
         // Walkers write their place through this every frame, under a few groups that only offset: for those the
-        // offsets are taken off from the root down in a loop, the very subtractions the chain below makes in that order.
+        // offsets are taken off from the root down, the very subtractions the chain below makes in that order.
+        Span<Vector3> offsets = stackalloc Vector3[PlainChainLimit];
         int depth = 0;
-        bool plain = true;
         for (var t = this; t is not null; t = t.Parent)
         {
-            depth++;
-            plain &= t._plain;
+            if (!t._plain || depth == PlainChainLimit) return InverseThroughChain(world);
+            offsets[depth++] = t._localPosition;
         }
-        if (!plain || depth > PlainChainLimit) return InverseThroughChain(world);
         var p = world;
-        for (int level = depth - 1; level >= 0; level--)
-        {
-            var t = this;
-            for (int i = 0; i < level; i++) t = t.Parent!;
-            p -= t._localPosition;
-        }
+        for (int i = depth - 1; i >= 0; i--) p -= offsets[i];
         return p;
     }
 

@@ -7,13 +7,8 @@ public class MemorySaveStore : ISaveStore
 
     protected SaveValueTable Values { get; }
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (!Values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.Kind == SaveValueKind.Int) return v.Int;
-        OnWrongKind(key, v.Kind, SaveValueKind.Int);
-        return defaultValue;
-    }
+    public int GetInt(string key, int defaultValue = 0) =>
+        Usable(key, Values.TryGetValue(key, out var v), v, SaveValueKind.Int) ? v.Int : defaultValue;
 
     public SaveSlot Slot(string key) => Values.Slot(key);
 
@@ -21,37 +16,30 @@ public class MemorySaveStore : ISaveStore
     {
         ArgumentNullException.ThrowIfNull(slot);
         if (!Values.Owns(slot)) return GetInt(slot.Key, defaultValue);
-        if (!slot.TryGet(out var v)) return defaultValue;
-        if (v.Kind == SaveValueKind.Int) return v.Int;
-        OnWrongKind(slot.Key, v.Kind, SaveValueKind.Int);
-        return defaultValue;
+        return Usable(slot.Key, slot.TryGet(out var v), v, SaveValueKind.Int) ? v.Int : defaultValue;
     }
 
     public float GetFloat(SaveSlot slot, float defaultValue = 0f)
     {
         ArgumentNullException.ThrowIfNull(slot);
         if (!Values.Owns(slot)) return GetFloat(slot.Key, defaultValue);
-        if (!slot.TryGet(out var v)) return defaultValue;
-        if (v.Kind == SaveValueKind.Float) return v.Float;
-        OnWrongKind(slot.Key, v.Kind, SaveValueKind.Float);
-        return defaultValue;
+        return Usable(slot.Key, slot.TryGet(out var v), v, SaveValueKind.Float) ? v.Float : defaultValue;
     }
 
-    public float GetFloat(string key, float defaultValue = 0f)
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        Usable(key, Values.TryGetValue(key, out var v), v, SaveValueKind.Float) ? v.Float : defaultValue;
+
+    // Whether a value read under key is there and of the kind asked for; one of another kind is reported.
+    private bool Usable(string key, bool held, SaveValue value, SaveValueKind asked)
     {
-        if (!Values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.Kind == SaveValueKind.Float) return v.Float;
-        OnWrongKind(key, v.Kind, SaveValueKind.Float);
-        return defaultValue;
+        if (!held) return false;
+        if (value.Kind == asked) return true;
+        OnWrongKind(key, value.Kind, asked);
+        return false;
     }
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        if (!Values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.Kind == SaveValueKind.Text) return v.Text!;
-        OnWrongKind(key, v.Kind, SaveValueKind.Text);
-        return defaultValue;
-    }
+    public string GetString(string key, string defaultValue = "") =>
+        Usable(key, Values.TryGetValue(key, out var v), v, SaveValueKind.Text) ? v.Text! : defaultValue;
 
     /// <summary>A read found <paramref name="key"/> holding another kind of value than asked for; the default is used.</summary>
     protected virtual void OnWrongKind(string key, SaveValueKind held, SaveValueKind asked) { }

@@ -75,3 +75,26 @@ public abstract class WaitCondition
         else r.ParkAsked = false; // woken while it answers: not parked, it is asked again in the next step
     }
 }
+
+/// <summary>
+/// The one parked wait kept by something it reads (a place, a counter), woken when what it waits for happens. Held as
+/// a field of that object: <see cref="Hold"/> from the wait as it parks, <see cref="Wake"/> from the change. Holding a
+/// new wait wakes the one before, which then asks again for itself.
+/// </summary>
+public struct ParkedWaiter
+{
+    private WaitCondition? _waiter;
+
+    public void Hold(WaitCondition waiter)
+    {
+        if (_waiter is not null && _waiter != waiter) _waiter.Wake();
+        _waiter = waiter;
+    }
+
+    public void Wake()
+    {
+        if (_waiter is not { } w) return;
+        _waiter = null;
+        w.Wake();
+    }
+}

@@ -24,16 +24,12 @@ public sealed class Counter : Component, ILock
         set
         {
             _counterAction = value;
-            if (value == CounterAction.Done && _doneWaiter is { } w)
-            {
-                _doneWaiter = null;
-                w.Wake();
-            }
+            if (value == CounterAction.Done) _doneWaiter.Wake();
         }
     }
 
     private CounterAction _counterAction = CounterAction.Free;
-    private WaitCondition? _doneWaiter;
+    private ParkedWaiter _doneWaiter;
     public Animator? machineAnim;
     public LockSystem? lockSystem;
     public UIImage? loadingFill;
@@ -155,11 +151,7 @@ public sealed class Counter : Component, ILock
     public void FreeAction() => counterAction = CounterAction.Free;
 
     /// <summary>Wakes <paramref name="waiter"/>, a parked wait for this counter's service, when it is done (one a counter: a new one wakes the one before).</summary>
-    public void WakeWhenDone(WaitCondition waiter)
-    {
-        if (_doneWaiter is not null && _doneWaiter != waiter) _doneWaiter.Wake();
-        _doneWaiter = waiter;
-    }
+    public void WakeWhenDone(WaitCondition waiter) => _doneWaiter.Hold(waiter);
 
     /// <summary>Shows the counter's working look; called by its lock when it opens.</summary>
     public void Unlock() => unlockObject?.SetActive(true);

@@ -13,16 +13,12 @@ public sealed class CounterTakeFood : Component
         set
         {
             _isPutFood = value;
-            if (value && _putWaiter is { } w)
-            {
-                _putWaiter = null;
-                w.Wake();
-            }
+            if (value) _putWaiter.Wake();
         }
     }
 
     private bool _isPutFood;
-    private WaitCondition? _putWaiter;
+    private ParkedWaiter _putWaiter;
     /// <summary>The food wanted by the customer at the front; <see cref="CounterType.Cash"/> means none.</summary>
     public CounterType counterFoodType = CounterType.Cash;
     public Transform? queueSlotParent;
@@ -68,11 +64,7 @@ public sealed class CounterTakeFood : Component
     }
 
     /// <summary>Wakes <paramref name="waiter"/>, a parked wait for the food, when it is put down (one a counter: a new one wakes the one before).</summary>
-    public void WakeWhenPut(WaitCondition waiter)
-    {
-        if (_putWaiter is not null && _putWaiter != waiter) _putWaiter.Wake();
-        _putWaiter = waiter;
-    }
+    public void WakeWhenPut(WaitCondition waiter) => _putWaiter.Hold(waiter);
 
     public QueueSlot? GetQueueSlot(ref int stt) => QueueSlot.GetJoinSlot(queueSlotList, ref stt);
 

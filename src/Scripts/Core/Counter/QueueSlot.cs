@@ -20,23 +20,15 @@ public sealed class QueueSlot
         set
         {
             _isEmpty = value;
-            if (value && _waiter is { } w)
-            {
-                _waiter = null;
-                w.Wake();
-            }
+            if (value) _waiter.Wake();
         }
     }
 
     private bool _isEmpty = true;
-    private WaitCondition? _waiter;
+    private ParkedWaiter _waiter;
 
     /// <summary>Wakes <paramref name="waiter"/>, a parked wait for this place, when the place empties (one a place: a new one wakes the one before).</summary>
-    public void WakeWhenEmptied(WaitCondition waiter)
-    {
-        if (_waiter is not null && _waiter != waiter) _waiter.Wake();
-        _waiter = waiter;
-    }
+    public void WakeWhenEmptied(WaitCondition waiter) => _waiter.Hold(waiter);
 
     /// <summary>
     /// The place a newcomer takes: the one right behind the last occupied place, place 0 when the line is empty,
