@@ -190,6 +190,57 @@ public class EngineTests
         Assert.Contains(t.Warnings, w => w.Contains("boom") && w.Contains("Bad"));
     }
 
+    /// <summary>Notes its per-frame step; may throw in it, and may switch two other steppers off and on.</summary>
+    private sealed class Stepper : Component
+    {
+        public bool Fails;
+        public Stepper? SwitchesOff, SwitchesOn;
+
+        protected override void Update()
+        {
+            Probe.Note(Name);
+            if (SwitchesOff is not null) SwitchesOff.Enabled = false;
+            if (SwitchesOn is not null) SwitchesOn.Enabled = true;
+            if (Fails) throw new InvalidOperationException("boom " + Name);
+        }
+    }
+
+    // Over three words of the engine's on/off bits: failures at the first, the ends and starts of words and the last.
+    private static readonly int[] FailingSteppers = { 0, 62, 63, 64, 100, 149 };
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void FailingStepsAmongManyAreLoggedAndTheWalkGoesOnInCreationOrder(bool traced)
+    {
+        const int Count = 150, Switcher = 10, SwitchedOff = 70, SwitchedOn = 120;
+        var events = Probe.Reset();
+        using var t = new TestHost(_ =>
+        {
+            var all = new Stepper[Count];
+            for (int i = 0; i < Count; i++) all[i] = new GameObject("s" + i).AddComponent<Stepper>();
+            foreach (int i in FailingSteppers) all[i].Fails = true;
+            all[SwitchedOn].Enabled = false;
+            all[Switcher].SwitchesOff = all[SwitchedOff];
+            all[Switcher].SwitchesOn = all[SwitchedOn];
+        });
+        if (traced) t.Engine.AllocationTrace = new AllocationTrace();
+
+        // Frame 1: the one switched off later in the frame does not step; the one switched on steps from its first
+        // frame on (the next one). Frame 2: every one that is on.
+        var frameOne = Enumerable.Range(0, Count).Where(i => i != SwitchedOff && i != SwitchedOn).Select(i => "s" + i);
+        var frameTwo = Enumerable.Range(0, Count).Where(i => i != SwitchedOff).Select(i => "s" + i);
+        t.RunFrame();
+        Assert.Equal(frameOne, events);
+        events.Clear();
+        t.RunFrame();
+        Assert.Equal(frameTwo, events);
+
+        var logged = t.Warnings.Where(w => w.Contains("per-frame step of")).ToList();
+        Assert.Equal(2 * FailingSteppers.Length, logged.Count);
+        foreach (int i in FailingSteppers) Assert.Equal(2, logged.Count(w => w.Contains($"boom s{i}") && w.Contains($"s{i} (Stepper)")));
+    }
+
     private static readonly string[] ShownOnly = new[] { "Shown" };
     private static readonly string[] ShownAndHidden = new[] { "Shown", "Hidden" };
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
 
 namespace CounterRivals.Platform;
 
@@ -199,9 +201,79 @@ public sealed class Engine : IDisposable
         _startBatch.Clear();
     }
 
+    // The per-frame steps of the components switched on, in creation order. Components listed during the walk take
+    // their steps from the next frame. A step that fails is logged and the walk goes on after it.
     private void RunUpdates()
     {
         int n = _updating.Count;
+        if (n == 0) return;
+        if (AllocationTrace is { } trace)
+        {
+            RunUpdatesTraced(trace, n);
+            return;
+        }
+        int from = 0;
+        while (from < n)
+        {
+            int slot = -1;
+            try
+            {
+                RunUpdatesFrom(from, n, ref slot);
+                return;
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"per-frame step of {_updating[slot]} failed: {e}");
+            }
+            from = slot + 1;
+        }
+    }
+
+    // The walk itself, without a handler, so the loop keeps its state in registers: the slot of each step it runs
+    // goes to the caller, which carries on after a step that throws.
+    private void RunUpdatesFrom(int from, int n, ref int slot)
+    {
+        var updating = _updating;
+        int words = (n + 63) >> 6;
+        int w = from >> 6;
+        ulong bits = _updateLive[w] & (ulong.MaxValue << (from & 63));
+        while (true)
+        {
+            while (bits != 0)
+            {
+                int b = BitOperations.TrailingZeroCount(bits);
+                int i = (w << 6) + b;
+                if (i >= n) return;
+                var c = updating[i];
+                // The next two components switched on in this word are fetched from memory while this one runs.
+                ulong rest = bits & (bits - 1);
+                if (rest != 0)
+                {
+                    int j = (w << 6) + BitOperations.TrailingZeroCount(rest);
+                    if (j < n) Prefetch(updating[j]);
+                    rest &= rest - 1;
+                    if (rest != 0)
+                    {
+                        j = (w << 6) + BitOperations.TrailingZeroCount(rest);
+                        if (j < n) Prefetch(updating[j]);
+                    }
+                }
+                if (c.IsStarted && c.EnabledState && !c.IsDestroyed)
+                {
+                    slot = i;
+                    c.RunUpdate();
+                }
+                // Read again: this step may have switched later components of the word on or off.
+                bits = b == 63 ? 0 : _updateLive[w] & (ulong.MaxValue << (b + 1));
+            }
+            if (++w >= words) return;
+            bits = _updateLive[w];
+        }
+    }
+
+    // As RunUpdates, each step counted for the allocation trace.
+    private void RunUpdatesTraced(AllocationTrace trace, int n)
+    {
         int words = (n + 63) >> 6;
         for (int w = 0; w < words; w++)
         {
@@ -214,8 +286,7 @@ public sealed class Engine : IDisposable
                 var c = _updating[i];
                 if (c.IsStarted && c.EnabledState && !c.IsDestroyed)
                 {
-                    var trace = AllocationTrace;
-                    long before = trace?.Enter() ?? 0;
+                    long before = trace.Enter();
                     try
                     {
                         c.RunUpdate();
@@ -224,12 +295,31 @@ public sealed class Engine : IDisposable
                     {
                         Log.Warning($"per-frame step of {c} failed: {e}");
                     }
-                    trace?.Exit("update", c.GetType().Name, before);
+                    trace.Exit("update", c.GetType().Name, before);
                 }
-                // Read again: this step may have switched later components of the word on or off.
                 bits = b == 63 ? 0 : _updateLive[w] & (ulong.MaxValue << (b + 1));
             }
         }
+    }
+
+    // Asks the processor to bring the start of an object into its cache; the address may be stale by the time it is
+    // used (the collector moves objects), which costs nothing but the hint.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(object o)
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(o).First);
+        Sse.Prefetch0(p);
+        Sse.Prefetch0(p + 64);
+        Sse.Prefetch0(p + 128);
+    }
+
+    // Any object seen as its first field's place.
+    private sealed class RawObject
+    {
+#pragma warning disable CS0649 // never written: only its place is taken
+        public byte First;
+#pragma warning restore CS0649
     }
 
     internal void Register(Component c)
