@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
-using System.Runtime.Intrinsics.X86;
 
 namespace CounterRivals.Platform;
 
@@ -250,12 +248,12 @@ public sealed class Engine : IDisposable
                 if (rest != 0)
                 {
                     int j = (w << 6) + BitOperations.TrailingZeroCount(rest);
-                    if (j < n) Prefetch(updating[j]);
+                    if (j < n) CacheHint.Fetch(updating[j], 3);
                     rest &= rest - 1;
                     if (rest != 0)
                     {
                         j = (w << 6) + BitOperations.TrailingZeroCount(rest);
-                        if (j < n) Prefetch(updating[j]);
+                        if (j < n) CacheHint.Fetch(updating[j], 3);
                     }
                 }
                 if (c.IsStarted && c.EnabledState && !c.IsDestroyed)
@@ -300,26 +298,6 @@ public sealed class Engine : IDisposable
                 bits = b == 63 ? 0 : _updateLive[w] & (ulong.MaxValue << (b + 1));
             }
         }
-    }
-
-    // Asks the processor to bring the start of an object into its cache; the address may be stale by the time it is
-    // used (the collector moves objects), which costs nothing but the hint.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(object o)
-    {
-        if (!Sse.IsSupported) return;
-        byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(o).First);
-        Sse.Prefetch0(p);
-        Sse.Prefetch0(p + 64);
-        Sse.Prefetch0(p + 128);
-    }
-
-    // Any object seen as its first field's place.
-    private sealed class RawObject
-    {
-#pragma warning disable CS0649 // never written: only its place is taken
-        public byte First;
-#pragma warning restore CS0649
     }
 
     internal void Register(Component c)

@@ -168,12 +168,16 @@ public sealed class GameObject
     }
 
     /// <summary>Recomputes the hierarchy-active flag of this object and its subtree, running enable and disable steps on change.</summary>
-    internal void RefreshHierarchyActive()
+    internal void RefreshHierarchyActive() =>
+        RefreshHierarchyActive(Transform.Parent?.GameObject._activeInHierarchy ?? (Scene is { IsLoaded: true }));
+
+    // A child's parent is the object whose children it is among, so the parent's flag comes from there.
+    private void RefreshHierarchyActive(bool parentActive)
     {
-        bool parentActive = Transform.Parent?.GameObject._activeInHierarchy ?? (Scene is { IsLoaded: true });
         bool now = parentActive && _activeSelf && !IsPrefab && !IsDestroyed;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
+        CountedBy?.Changed(now);
         if (!Engine.LifecycleHeld)
         {
             // Copy: an enable or disable step may add components.
@@ -185,7 +189,9 @@ public sealed class GameObject
             }
         }
         var children = Transform.ChildrenList;
-        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshHierarchyActive();
+        // The children's objects are asked for all at once, so that they come in together rather than one by one.
+        for (int i = 0; i < children.Count; i++) CacheHint.Fetch(children[i].GameObject);
+        for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshHierarchyActive(_activeInHierarchy);
     }
 
     /// <summary>Runs the creation and enable steps of every component of this active subtree, parents first (after a scene is built).</summary>
@@ -201,10 +207,15 @@ public sealed class GameObject
     internal void RefreshHierarchyActiveSilently()
     {
         bool parentActive = Transform.Parent?.GameObject._activeInHierarchy ?? (Scene is { IsLoaded: true });
-        _activeInHierarchy = parentActive && _activeSelf && !IsPrefab && !IsDestroyed;
+        bool now = parentActive && _activeSelf && !IsPrefab && !IsDestroyed;
+        if (now != _activeInHierarchy) CountedBy?.Changed(now);
+        _activeInHierarchy = now;
         var children = Transform.ChildrenList;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshHierarchyActiveSilently();
     }
 
     internal List<Component> ComponentList => _components;
+
+    // The count that follows whether this object is active in the hierarchy, if one does.
+    internal ActiveCount? CountedBy { get; set; }
 }

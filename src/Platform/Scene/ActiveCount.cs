@@ -1,0 +1,26 @@
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// How many of the objects it watches are active in the hierarchy, kept up as they are shown, hidden and destroyed,
+/// so that knowing it does not mean visiting each of them. An object is watched by one count at most, for good.
+/// </summary>
+public sealed class ActiveCount
+{
+    /// <summary>The watched objects active in the hierarchy now.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>How many objects are watched.</summary>
+    public int Watched { get; private set; }
+
+    /// <summary>Counts <paramref name="go"/> from now on; false (and nothing changes) when it is watched already, here or by another count.</summary>
+    public bool Watch(GameObject go)
+    {
+        if (go.CountedBy is not null) return false;
+        go.CountedBy = this;
+        Watched++;
+        if (go.ActiveInHierarchy) Count++;
+        return true;
+    }
+
+    internal void Changed(bool active) => Count += active ? 1 : -1;
+}
