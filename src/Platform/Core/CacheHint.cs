@@ -14,17 +14,10 @@ internal static class CacheHint
     public static unsafe void Fetch(object o, int lines = 1)
     {
         if (!Sse.IsSupported) return;
-        byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<RawObject>(o).First);
+        // The reference read as a number: nothing is loaded from the object (a field's place would be checked first).
+        byte* p = (byte*)Unsafe.As<object, nint>(ref o);
         Sse.Prefetch0(p);
         if (lines > 1) Sse.Prefetch0(p + 64);
         if (lines > 2) Sse.Prefetch0(p + 128);
-    }
-
-    // Any object seen as the place of its first field.
-    private sealed class RawObject
-    {
-#pragma warning disable CS0649 // never written: only its place is taken
-        public byte First;
-#pragma warning restore CS0649
     }
 }
