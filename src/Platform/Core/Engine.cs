@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace CounterRivals.Platform;
 
@@ -231,7 +232,9 @@ public sealed class Engine : IDisposable
     // goes to the caller, which carries on after a step that throws.
     private void RunUpdatesFrom(int from, int n, ref int slot)
     {
-        var updating = _updating;
+        // The list only grows during the walk (a component made by a step is listed at its end), so its first n
+        // stay where they are.
+        var updating = CollectionsMarshal.AsSpan(_updating)[..n];
         int words = (n + 63) >> 6;
         int w = from >> 6;
         ulong bits = _updateLive[w] & (ulong.MaxValue << (from & 63));

@@ -56,6 +56,8 @@ public class Human : Component
 
     protected override void Update() => UpdateAnimation();
 
+    // Taken into Update itself: it is the step of every character every frame.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void UpdateAnimation()
     {
         var agent = navAgent;
