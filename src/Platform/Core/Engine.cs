@@ -246,18 +246,15 @@ public sealed class Engine : IDisposable
                 int i = (w << 6) + b;
                 if (i >= n) return;
                 var c = updating[i];
-                // The next two components switched on in this word are fetched from memory while this one runs.
+                // The third component switched on from here in this word is fetched from memory while this one
+                // runs (the two before it were asked for in the steps before).
                 ulong rest = bits & (bits - 1);
+                rest &= rest - 1;
+                rest &= rest - 1;
                 if (rest != 0)
                 {
                     int j = (w << 6) + BitOperations.TrailingZeroCount(rest);
                     if (j < n) CacheHint.Fetch(updating[j], 3);
-                    rest &= rest - 1;
-                    if (rest != 0)
-                    {
-                        j = (w << 6) + BitOperations.TrailingZeroCount(rest);
-                        if (j < n) CacheHint.Fetch(updating[j], 3);
-                    }
                 }
                 if (c.IsStarted && c.EnabledState && !c.IsDestroyed)
                 {
