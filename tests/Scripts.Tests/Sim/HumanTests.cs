@@ -80,6 +80,49 @@ public class HumanTests
         Assert.Equal("Stickman_Idle", s.humanAnimator.State);
     }
 
+    // What happens to a walker part way through a walk, while its wait for arrival is parked.
+    public static TheoryData<string> MidWalkChanges => new() { "nothing", "placed by the target", "sent to where it stands", "its parent moved" };
+
+    /// <summary>Added to a walker after its other parts, so its step follows theirs: notes every frame whether the animation they chose answers where the walker is and goes.</summary>
+    private sealed class AnimationCheck : Component
+    {
+        public int Frames, Wrong;
+
+        protected override void Update()
+        {
+            var human = GetComponent<Human>()!;
+            var agent = human.navAgent!;
+            bool near = Vector3.DistanceSquared(Transform.Position, agent.Destination) < Human.ArrivalDistanceSquared;
+            Frames++;
+            if (human.HumanAnimationType != (near ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking)) Wrong++;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(MidWalkChanges))]
+    public void TheWalkAnimationAnswersFromWhereTheWalkerIsEveryFrameWhileItsArrivalWaitIsParked(string change)
+    {
+        var (f, s) = OneStaff();
+        using var _ = f;
+        var agent = s.navAgent!;
+        var check = s.GameObject.AddComponent<AnimationCheck>();
+        var target = s.Transform.Position + new Vector3(0f, 0f, 4f);
+        long parksBefore = f.Engine.Tasks.Parks;
+        s.StartTask(s.C_MoveToTarget(target, (Transform?)null));
+        f.Host.RunFrames(30);
+        Assert.True(f.Engine.Tasks.Parks > parksBefore, "the arrival wait did not park");
+        Assert.Equal(HumanAnimationType.Stickman_Walking, s.HumanAnimationType);
+        switch (change)
+        {
+            case "placed by the target": agent.Warp(target + new Vector3(0.05f, 0f, 0f)); break;
+            case "sent to where it stands": agent.SetDestination(s.Transform.Position); break;
+            case "its parent moved": s.Transform.Parent!.Position += new Vector3(0f, 0f, 3.95f); break;
+        }
+        f.Host.RunFrames(120);
+        Assert.Equal((150, 0), (check.Frames, check.Wrong));
+        Assert.Equal(HumanAnimationType.Stickman_Idle, s.HumanAnimationType);
+    }
+
     [Fact]
     public void AWalkStartedWhileTheAgentIsOffWaitsForItThenArrivesAndTurns()
     {

@@ -76,6 +76,19 @@ public class Human : Component
             if (agent.IsAsleep) SleepUpdates();
             return;
         }
+        // A walker whose arrival wait is parked, watched by its position, is at least the arrival distance from that
+        // wait's target as long as the wait stays parked (the watch wakes it the moment it may come nearer, or the
+        // place changes otherwise): walking to that same target it goes on walking, and only its place is noted.
+        if (going && _answered && parent == _answeredParent && humanAnimationType == HumanAnimationType.Stickman_Walking
+            && _answer == HumanAnimationType.Stickman_Walking && _parkedArrival is { IsParked: true } parked)
+        {
+            var destination = agent.Destination;
+            if (SameBits(destination, _answeredTarget) && parked.Target == destination)
+            {
+                _answeredLocal = transform.LocalPosition;
+                return;
+            }
+        }
         // The world position is read once, as setting the destination it already has (or, with none, where it stands)
         // moves nothing. Setting the one it has changes nothing either, so only a character without one (or with one
         // that equals nothing, not even itself, which is planned afresh on every setting) sets it.
@@ -95,11 +108,18 @@ public class Human : Component
         _answer = humanAnimationType;
     }
 
-    // A copy answers afresh: its template's last answer is not its own.
-    protected override void OnCloned() => _answered = false;
+    // A copy answers afresh: its template's last answer and parked wait are not its own.
+    protected override void OnCloned()
+    {
+        _answered = false;
+        _parkedArrival = null;
+    }
 
     // The character's own place, kept so that the step every frame does not go through its object for it.
     private Transform? _place;
+
+    // The arrival wait that parked last, watched by this character's position.
+    private Arrival? _parkedArrival;
 
     // The inputs of the last answer of UpdateAnimation.
     private bool _answered;
@@ -167,6 +187,8 @@ public class Human : Component
     {
         private Vector3 _target;
 
+        public Vector3 Target => _target;
+
         public Arrival At(Vector3 target)
         {
             _target = target;
@@ -185,6 +207,7 @@ public class Human : Component
             {
                 transform.WatchPosition(this, _target, ArrivalDistance);
                 Park();
+                human._parkedArrival = this;
             }
             return true;
         }
