@@ -16,8 +16,30 @@ public class ParkedWaitTests
         protected override void Update() => OnUpdate?.Invoke();
     }
 
+    // Keeps what the scheduler tells it of its parks, as a condition may keep it where it is cheaper to read: told
+    // right, it is parked exactly while IsParked says so. Any fault is noted for the trace.
+    private abstract class Heard : WaitCondition
+    {
+        public bool Parked;
+        public int Faults;
+
+        protected internal override void OnParked()
+        {
+            if (Parked || !IsParked) Faults++;
+            Parked = true;
+        }
+
+        protected internal override void OnUnparked()
+        {
+            if (!Parked || IsParked) Faults++;
+            Parked = false;
+        }
+
+        public bool HeardRight => Faults == 0 && Parked == IsParked;
+    }
+
     // Waits until Open; parks while shut when it may. Whoever opens it wakes it, as the game's own conditions are woken.
-    private sealed class Gate(bool park) : WaitCondition
+    private sealed class Gate(bool park) : Heard
     {
         public bool Open;
 
@@ -89,11 +111,16 @@ public class ParkedWaitTests
                 }
             }
         }
-        a.OnUpdate = () => Act("update", e.Time.FrameCount);
+        a.OnUpdate = () =>
+        {
+            if (!gate.HeardRight) trace.Add($"park heard wrongly {e.Time.FrameCount}");
+            Act("update", e.Time.FrameCount);
+        };
         a.StartTask(Every("before", trace, e, f => Act("before", f)));
         waiting = w.StartTask(Through(gate, "w", trace, e));
         b.StartTask(Every("after", trace, e, f => Act("after", f)));
         t.RunFrames(frames);
+        if (!gate.HeardRight) trace.Add("park heard wrongly at the end");
         return (trace, e.Tasks);
     }
 
@@ -138,7 +165,7 @@ public class ParkedWaitTests
     }
 
     // Like a staff member's idle second: waits until a time or until told, and parks until whichever comes first.
-    private sealed class Until(Engine e, bool park) : WaitCondition
+    private sealed class Until(Engine e, bool park) : Heard
     {
         public double Time;
         public bool Told;
@@ -175,6 +202,7 @@ public class ParkedWaitTests
             var until = new Until(e, park) { Time = seconds };
             roots[0].GetComponent<Owner>()!.StartTask(Every("a", trace, e, f =>
             {
+                if (!until.HeardRight) trace.Add($"park heard wrongly {f}");
                 if (f != toldAt) return;
                 until.Told = true;
                 until.Wake();
@@ -182,6 +210,7 @@ public class ParkedWaitTests
             roots[1].GetComponent<Owner>()!.StartTask(Through(until, "w", trace, e));
             roots[0].GetComponent<Owner>()!.StartTask(Every("b", trace, e));
             t.RunFrames(80);
+            Assert.True(until.HeardRight);
             Assert.Equal(0, e.Tasks.ParkedAnswers);
             return trace;
         }

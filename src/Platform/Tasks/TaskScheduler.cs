@@ -137,6 +137,7 @@ public sealed class TaskScheduler
         }
         run.Depth = 0;
         run.Awaited = default;
+        EndPark(run);
         run.Condition = null;
         _retired.Add(run);
     }
@@ -195,7 +196,7 @@ public sealed class TaskScheduler
                 // The timed wake of a park, or with CheckParked the question asked all the same: over once the park is.
                 if (!t.Parked || t.ParkSeq != (e.Park > 0 ? e.Park : -e.Park)) continue;
                 wasParked = e.Park < 0;
-                t.Parked = false;
+                EndPark(t);
                 e.Park = 0;
             }
             _stepOrder = e.Order;
@@ -237,9 +238,18 @@ public sealed class TaskScheduler
         t.Parked = true;
         t.ParkSeq++;
         Parks++;
+        t.Condition!.OnParked();
         if (t.ParkUntil < double.PositiveInfinity)
             _gameTime.Push(new Entry { Run = t.Index, Seq = e.Seq, Park = t.ParkSeq, Order = t.Order, Until = t.ParkUntil });
         if (CheckParked) _polled.Add(new Entry { Run = t.Index, Seq = e.Seq, Park = -t.ParkSeq, Order = t.Order });
+    }
+
+    // However a park ends (woken, its time come, its task stopped), the condition hears of it.
+    private static void EndPark(TaskRun t)
+    {
+        if (!t.Parked) return;
+        t.Parked = false;
+        t.Condition?.OnUnparked();
     }
 
     // A parked condition was woken: it is asked at its task's next turn, in this step when that is still to come
@@ -247,7 +257,7 @@ public sealed class TaskScheduler
     // at its turn, before the change).
     internal void Unpark(TaskRun t)
     {
-        t.Parked = false;
+        EndPark(t);
         var e = new Entry { Run = t.Index, Seq = t.WaitSeq, Order = t.Order };
         if (!_inStep || t.Order <= _stepOrder)
         {
@@ -316,8 +326,8 @@ public sealed class TaskScheduler
     // Puts the task's current wait where the step will find it.
     private void Wait(TaskRun t, WaitKind kind)
     {
+        EndPark(t);
         t.Kind = kind;
-        t.Parked = false;
         var e = new Entry { Run = t.Index, Seq = ++t.WaitSeq, Order = t.Order, Until = t.Until };
         if (kind == WaitKind.Condition)
         {

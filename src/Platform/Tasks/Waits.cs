@@ -61,6 +61,16 @@ public abstract class WaitCondition
         r.ParkUntil = gameTime;
     }
 
+    /// <summary>
+    /// Called by the scheduler as it leaves this condition out after it parked itself; <see cref="OnUnparked"/>
+    /// follows as soon as that ends, however it ends (woken, its time come, its task stopped or gone on): in between
+    /// <see cref="IsParked"/> is true, so a condition may keep that answer where it is cheaper to read.
+    /// </summary>
+    protected internal virtual void OnParked() { }
+
+    /// <summary>Called by the scheduler when a park of this condition ends (see <see cref="OnParked"/>).</summary>
+    protected internal virtual void OnUnparked() { }
+
     /// <summary>Whether the scheduler is leaving this condition out until it is woken.</summary>
     public bool IsParked => Run is { Parked: true } r && r.Running && r.WaitSeq == Seq && r.Condition == this;
 

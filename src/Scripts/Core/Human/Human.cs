@@ -80,10 +80,10 @@ public class Human : Component
         // wait's target as long as the wait stays parked (the watch wakes it the moment it may come nearer, or the
         // place changes otherwise): walking to that same target it goes on walking, and only its place is noted.
         if (going && _answered && parent == _answeredParent && humanAnimationType == HumanAnimationType.Stickman_Walking
-            && _answer == HumanAnimationType.Stickman_Walking && _parkedArrival is { IsParked: true } parked)
+            && _answer == HumanAnimationType.Stickman_Walking && _arrivalParked)
         {
             var destination = agent.Destination;
-            if (SameBits(destination, _answeredTarget) && parked.Target == destination)
+            if (SameBits(destination, _answeredTarget) && _arrivalTarget == destination)
             {
                 _answeredLocal = transform.LocalPosition;
                 return;
@@ -112,14 +112,16 @@ public class Human : Component
     protected override void OnCloned()
     {
         _answered = false;
-        _parkedArrival = null;
+        _arrivalParked = false;
     }
 
     // The character's own place, kept so that the step every frame does not go through its object for it.
     private Transform? _place;
 
-    // The arrival wait that parked last, watched by this character's position.
-    private Arrival? _parkedArrival;
+    // Whether an arrival wait of this character is parked, watched by its position, and its target: kept by the
+    // wait as the scheduler parks it and ends the park, so the step every frame reads it here.
+    private bool _arrivalParked;
+    private Vector3 _arrivalTarget;
 
     // The inputs of the last answer of UpdateAnimation.
     private bool _answered;
@@ -187,8 +189,6 @@ public class Human : Component
     {
         private Vector3 _target;
 
-        public Vector3 Target => _target;
-
         public Arrival At(Vector3 target)
         {
             _target = target;
@@ -207,10 +207,17 @@ public class Human : Component
             {
                 transform.WatchPosition(this, _target, ArrivalDistance);
                 Park();
-                human._parkedArrival = this;
             }
             return true;
         }
+
+        protected override void OnParked()
+        {
+            human._arrivalParked = true;
+            human._arrivalTarget = _target;
+        }
+
+        protected override void OnUnparked() => human._arrivalParked = false;
     }
 
     private void LookAtTarget(Transform? _lookAtTrans = null)
