@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace CounterRivals.Platform;
 
 /// <summary>
@@ -6,6 +8,10 @@ namespace CounterRivals.Platform;
 /// </summary>
 public sealed class ActiveCount
 {
+    // The count of each watched object. Only a flag is kept on the object: most objects are never counted, and a
+    // watched one is found here only when it is shown or hidden.
+    private static readonly ConditionalWeakTable<GameObject, ActiveCount> Counts = new();
+
     /// <summary>The watched objects active in the hierarchy now.</summary>
     public int Count { get; private set; }
 
@@ -15,12 +21,16 @@ public sealed class ActiveCount
     /// <summary>Counts <paramref name="go"/> from now on; false (and nothing changes) when it is watched already, here or by another count.</summary>
     public bool Watch(GameObject go)
     {
-        if (go.CountedBy is not null) return false;
-        go.CountedBy = this;
+        if (go.Counted) return false;
+        Counts.Add(go, this);
+        go.Counted = true;
         Watched++;
         if (go.ActiveInHierarchy) Count++;
         return true;
     }
 
-    internal void Changed(bool active) => Count += active ? 1 : -1;
+    internal static void Changed(GameObject go, bool active)
+    {
+        if (Counts.TryGetValue(go, out var count)) count.Count += active ? 1 : -1;
+    }
 }

@@ -177,7 +177,7 @@ public sealed class GameObject
         bool now = parentActive && _activeSelf && !IsPrefab && !IsDestroyed;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
-        CountedBy?.Changed(now);
+        if (Counted) ActiveCount.Changed(this, now);
         if (!Engine.LifecycleHeld)
         {
             // Copy: an enable or disable step may add components.
@@ -208,7 +208,7 @@ public sealed class GameObject
     {
         bool parentActive = Transform.Parent?.GameObject._activeInHierarchy ?? (Scene is { IsLoaded: true });
         bool now = parentActive && _activeSelf && !IsPrefab && !IsDestroyed;
-        if (now != _activeInHierarchy) CountedBy?.Changed(now);
+        if (now != _activeInHierarchy && Counted) ActiveCount.Changed(this, now);
         _activeInHierarchy = now;
         var children = Transform.ChildrenList;
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshHierarchyActiveSilently();
@@ -216,6 +216,6 @@ public sealed class GameObject
 
     internal List<Component> ComponentList => _components;
 
-    // The count that follows whether this object is active in the hierarchy, if one does.
-    internal ActiveCount? CountedBy { get; set; }
+    // Whether a count follows whether this object is active in the hierarchy (a flag, which costs the object no room).
+    internal bool Counted { get; set; }
 }
