@@ -194,7 +194,8 @@ public sealed class NavAgent : Component
         {
             var target = _corner;
             var to = target - pos;
-            float dist = to.Length();
+            // Vector3.Length, in the same order ((x x + y y) + z z), as three products side by side.
+            float dist = MathF.Sqrt(to.X * to.X + to.Y * to.Y + to.Z * to.Z);
             bool last = _pathIndex == _pathCount - 1;
             float stop = last ? _stoppingDistance : 0f;
             if (dist <= stop + 1e-5f)
