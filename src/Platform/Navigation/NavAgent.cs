@@ -189,7 +189,9 @@ public sealed class NavAgent : Component
         var time = _time ??= Engine.Time;
         float step = Speed * time.DeltaTime;
         var pos = transform.Position;
-        var heading = Vector3.Zero;
+        // The heading as its three numbers: a point kept across the walk's call is stored in two parts and read back
+        // whole, which the processor cannot forward and waits for.
+        float headingX = 0f, headingY = 0f, headingZ = 0f;
         while (step > 0 && _pathIndex < _pathCount)
         {
             var target = _corner;
@@ -208,7 +210,12 @@ public sealed class NavAgent : Component
             pos += dir * move;
             step -= move;
             IsMoving = true;
-            if (dir.X != 0 || dir.Z != 0) heading = dir;
+            if (dir.X != 0 || dir.Z != 0)
+            {
+                headingX = dir.X;
+                headingY = dir.Y;
+                headingZ = dir.Z;
+            }
             if (move >= dist - stop - 1e-5f)
             {
                 if (stop == 0f) pos = target; // land on the corner itself, free of rounding
@@ -216,7 +223,8 @@ public sealed class NavAgent : Component
             }
         }
         transform.WalkTo(pos.X, pos.Y, pos.Z);
-        if (UpdateRotation && heading != Vector3.Zero) Turn(transform, time, heading.X, heading.Z, heading.Y == 0);
+        if (UpdateRotation && !(headingX == 0 && headingY == 0 && headingZ == 0))
+            Turn(transform, time, headingX, headingZ, headingY == 0);
     }
 
     // The facing last worked out for a heading, kept because a walker's heading stays the same over whole stretches of
