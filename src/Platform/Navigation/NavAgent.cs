@@ -223,7 +223,7 @@ public sealed class NavAgent : Component
             }
         }
         transform.WalkTo(pos.X, pos.Y, pos.Z);
-        if (UpdateRotation && !(headingX == 0 && headingY == 0 && headingZ == 0))
+        if (UpdateRotation && !(headingX == 0 && headingY == 0 && headingZ == 0) && !TurnsNothing(transform, time, headingX, headingZ))
             Turn(transform, time, headingX, headingZ, headingY == 0);
     }
 
@@ -310,6 +310,13 @@ public sealed class NavAgent : Component
         _turnSettled = facing && (settled || transform.ParentsTurnFree);
         _turnLeft = transform.LocalRotation;
     }
+
+    // What Turn answers first for most walking frames, asked here without its call: the same frame's turn, the same
+    // heading, and still facing as the last turn left it under unturned parents. Turn would change nothing.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool TurnsNothing(Transform transform, GameTime time, float x, float z) =>
+        _turnSettled && _turnKnown && SameBits(x, _turnX) && SameBits(z, _turnZ) && SameBits(AngularSpeed * time.DeltaTime, _turnMax)
+        && _turnCosHalfMax < SettledCosHalfMax && SameBits(transform.LocalRotation, _turnLeft) && transform.ParentsTurnFree;
 
     private static bool SameBits(Quaternion a, Quaternion b) =>
         SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);

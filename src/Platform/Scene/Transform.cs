@@ -347,7 +347,11 @@ public sealed class Transform
     }
 
     // None of this object's parents is turned: its world rotation is its own.
-    internal bool ParentsTurnFree => _worldKept || Parent is null || Parent.IsTurnFree;
+    internal bool ParentsTurnFree
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => _worldKept || Parent is null || Parent.IsTurnFree;
+    }
 
     /// <summary>World scale, ignoring rotation skew.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
