@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CounterRivals.Platform;
 
@@ -349,7 +350,7 @@ public sealed class Transform
     // None of this object's parents is turned: its world rotation is its own.
     internal bool ParentsTurnFree
     {
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => _worldKept || Parent is null || Parent.IsTurnFree;
     }
 
