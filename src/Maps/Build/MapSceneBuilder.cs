@@ -100,7 +100,17 @@ public static class MapSceneBuilder
         };
         built.Hints = HintBuilder.Build(options.Hints, built);
         WideLayout.Apply(built);
+        PrepareCopies(built);
         return built;
+    }
+
+    // The staff and customers the court can hold at the most are copied now, while the map loads, not while it is played.
+    private static void PrepareCopies(MapScene map)
+    {
+        if (Engine.Current is not { } engine) return;
+        var shop = MapShopData.ForMap(map.Data.Scene);
+        engine.PrepareCopies(map.StaffTemplate.GameObject, CourtLimits.Staff(shop, map.Restaurants.Length));
+        engine.PrepareCopies(map.CustomerTemplate.GameObject, CourtLimits.Customers(map.Data, map.Content, shop));
     }
 
     /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>

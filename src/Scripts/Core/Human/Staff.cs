@@ -87,6 +87,18 @@ public sealed class Staff : Human
     private Routine<(Counter, CounterTakeFood)>? _cookThenSend;
     private Routine<CounterTakeFood>? _sendToCounterTakeFood;
 
+    // Made ahead in a spare copy: the jobs and their bodies (iterators, which run nothing until the first job), and the
+    // waits of the sleep effect.
+    protected override void OnPreparedCopy()
+    {
+        base.OnPreparedCopy();
+        (_moveToCounterThenAction = new(MoveToCounterThenActionBody)).Prime();
+        (_cookThenSend = new(CookThenSendBody)).Prime();
+        (_sendToCounterTakeFood = new(SendToCounterTakeFoodBody)).Prime();
+        _working = new Working(this);
+        _dozing = new Dozing(this);
+    }
+
     private IEnumerator MoveToCounterThenActionBody(Routine<(Counter, bool)> run)
     {
         while (true)
@@ -187,8 +199,9 @@ public sealed class Staff : Human
     protected override void OnCloned()
     {
         base.OnCloned();
-        _working = null;
-        _dozing = null;
+        // Those made for this very copy ahead (OnPreparedCopy) are its own.
+        if (_working?.Staff != this) _working = null;
+        if (_dozing?.Staff != this) _dozing = null;
     }
 
     // While at work the sleep effect is kept off frame by frame; the wait ends on the first frame without a job.
@@ -196,6 +209,8 @@ public sealed class Staff : Human
     // only by this staff member's own C_SleepFX, which is the task waiting here).
     private sealed class Working(Staff staff) : WaitCondition
     {
+        public Staff Staff => staff;
+
         public override bool KeepWaiting()
         {
             if (staff.targetCounter is null) return false;
@@ -210,6 +225,8 @@ public sealed class Staff : Human
     // the end of the second, the only two things it reads.
     private sealed class Dozing(Staff staff) : WaitCondition
     {
+        public Staff Staff => staff;
+
         public double Until;
 
         public override bool KeepWaiting()

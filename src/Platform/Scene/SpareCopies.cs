@@ -1,0 +1,320 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// Copies of templates made ahead, while a map loads, for <see cref="Engine.Instantiate(GameObject, Transform?)"/> to
+/// take into play later instead of copying then (see <see cref="Engine.PrepareCopies"/>).
+///
+/// A spare copy is the copy the cloner would make, short of everything that belongs to play: its objects have no
+/// identity numbers, no scene and no parent outside the copy; its components are copied and re-pointed into the copy
+/// but not registered, and none of their steps has run. Taking one into play does, in the same order, what a copy made
+/// at that moment does after its objects and components exist: the root goes under its parent (or to the top, at the
+/// template's world place), every object and then every component takes a fresh identity number, the components are
+/// registered in tree order, told they were copied, and the tree is shown, running its creation and enable steps. So a
+/// spare taken into play cannot be told apart from a copy made then.
+///
+/// A spare is only as good as the template it was copied from. Each template keeps a record of what its copies were
+/// made from (its objects' names, tags, layers, flags and places, its components, their fields, and the items of the
+/// lists and arrays a copy copies); before a spare is handed out the template is held against that record, and a
+/// template changed since drops its spares: from then on it is copied as usual.
+/// </summary>
+internal sealed class SpareCopies
+{
+    private readonly Dictionary<GameObject, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>How many spares of <paramref name="template"/> are left.</summary>
+    public int CountOf(GameObject template) => _entries.TryGetValue(template, out var e) ? e.Spares.Count : 0;
+
+    /// <summary>Makes <paramref name="count"/> more spares of <paramref name="template"/>.</summary>
+    public void Prepare(Engine engine, GameObject template, int count)
+    {
+        if (count <= 0) return;
+        if (!_entries.TryGetValue(template, out var entry) || !entry.Record.Matches(template))
+        {
+            entry = new Entry(TemplateRecord.Take(template));
+            _entries[template] = entry;
+        }
+        entry.Spares.EnsureCapacity(entry.Spares.Count + count);
+        for (int i = 0; i < count; i++)
+        {
+            if (Cloner.MakeSpare(engine, template) is not { } spare) return;
+            entry.Spares.Push(spare);
+        }
+    }
+
+    /// <summary>A spare of <paramref name="template"/> made from it as it still is, taken out of the store; null when there is none.</summary>
+    public SpareCopy? Take(GameObject template)
+    {
+        if (_entries.Count == 0 || !_entries.TryGetValue(template, out var entry) || entry.Spares.Count == 0) return null;
+        if (!entry.Record.Matches(template))
+        {
+            // Changed since its spares were made: they are copies of what it was.
+            _entries.Remove(template);
+            return null;
+        }
+        return entry.Spares.Pop();
+    }
+
+    /// <summary>Drops every spare (the scene they were made for is going).</summary>
+    public void Clear() => _entries.Clear();
+
+    private sealed class Entry(TemplateRecord record)
+    {
+        public readonly TemplateRecord Record = record;
+        public readonly Stack<SpareCopy> Spares = new();
+    }
+}
+
+/// <summary>One spare copy: its root, its objects in tree order (parents first) and its components in the order a copy makes them.</summary>
+internal sealed class SpareCopy(GameObject root, GameObject[] objects, Component[] components)
+{
+    public readonly GameObject Root = root;
+    public readonly GameObject[] Objects = objects;
+    public readonly Component[] Components = components;
+}
+
+/// <summary>
+/// What a template's copies are made from, taken when its spares are made, and the question whether the template is
+/// still the same in all of it. Asking allocates nothing.
+/// </summary>
+internal sealed class TemplateRecord
+{
+    // Per object in tree order: the object, its values, and how many components and children it had.
+    private readonly GameObject[] _objects;
+    private readonly ObjectValues[] _values;
+    // Per component in tree order (destroyed ones too, as the object lists them): the component, a copy of it as it
+    // was, the comparer of its fields, and the items of the lists and arrays it held.
+    private readonly Component[] _components;
+    private readonly Component?[] _copies;
+    private readonly Func<object, object, bool>?[] _sameFields;
+    private readonly ListRecord[][] _lists;
+
+    private TemplateRecord(GameObject[] objects, ObjectValues[] values, Component[] components, Component?[] copies,
+        Func<object, object, bool>?[] sameFields, ListRecord[][] lists)
+    {
+        _objects = objects;
+        _values = values;
+        _components = components;
+        _copies = copies;
+        _sameFields = sameFields;
+        _lists = lists;
+    }
+
+    private readonly record struct ObjectValues(string Name, string Tag, int Layer, bool ActiveSelf, bool Destroyed, bool Prefab,
+        System.Numerics.Vector3 LocalPosition, System.Numerics.Quaternion LocalRotation, System.Numerics.Vector3 LocalScale,
+        int ComponentCount, int ChildCount)
+    {
+        public static ObjectValues Of(GameObject go) => new(go.Name, go.Tag, go.Layer, go.ActiveSelf, go.IsDestroyed, go.IsPrefab,
+            go.Transform.LocalPosition, go.Transform.LocalRotation, go.Transform.LocalScale,
+            go.ComponentList.Count, go.Transform.ChildCount);
+
+        public bool SameAs(GameObject go) =>
+            ReferenceEquals(Name, go.Name) && ReferenceEquals(Tag, go.Tag) && Layer == go.Layer && ActiveSelf == go.ActiveSelf
+            && Destroyed == go.IsDestroyed && Prefab == go.IsPrefab
+            && SameBits(LocalPosition, go.Transform.LocalPosition) && SameBits(LocalRotation, go.Transform.LocalRotation)
+            && SameBits(LocalScale, go.Transform.LocalScale)
+            && ComponentCount == go.ComponentList.Count && ChildCount == go.Transform.ChildCount;
+    }
+
+    // A list or array field: which field, the collection it held and its items then (null items for other fields).
+    private readonly record struct ListRecord(FieldInfo Field, object Collection, Array Items, int Capacity, Func<object, Array, int, bool> Same);
+
+    public static TemplateRecord Take(GameObject root)
+    {
+        var objects = new List<GameObject>();
+        Walk(root, objects);
+        var values = new ObjectValues[objects.Count];
+        var components = new List<Component>();
+        for (int i = 0; i < objects.Count; i++)
+        {
+            values[i] = ObjectValues.Of(objects[i]);
+            components.AddRange(objects[i].ComponentList);
+        }
+        var copies = new Component?[components.Count];
+        var same = new Func<object, object, bool>?[components.Count];
+        var lists = new ListRecord[components.Count][];
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+            {
+                lists[i] = Array.Empty<ListRecord>();
+                continue;
+            }
+            copies[i] = Cloner.ShallowCopyOf(c);
+            same[i] = FieldComparers.For(c.GetType());
+            lists[i] = ListsOf(c);
+        }
+        return new TemplateRecord(objects.ToArray(), values, components.ToArray(), copies, same, lists);
+    }
+
+    /// <summary>Whether <paramref name="root"/> is, in everything its copies take from it, as it was when this record was taken.</summary>
+    public bool Matches(GameObject root)
+    {
+        if (_objects.Length == 0 || !ReferenceEquals(_objects[0], root)) return false;
+        int k = 0;
+        for (int i = 0; i < _objects.Length; i++)
+        {
+            var go = _objects[i];
+            if (!_values[i].SameAs(go)) return false;
+            var list = go.ComponentList;
+            for (int j = 0; j < list.Count; j++, k++)
+            {
+                var c = list[j];
+                if (!ReferenceEquals(c, _components[k])) return false;
+                if (c.IsDestroyed != (_copies[k] is null)) return false;
+                if (c.IsDestroyed) continue;
+                if (c.Enabled != _copies[k]!.Enabled || !_sameFields[k]!(c, _copies[k]!)) return false;
+                var lists = _lists[k];
+                for (int l = 0; l < lists.Length; l++)
+                    if (!lists[l].Same(lists[l].Collection, lists[l].Items, lists[l].Capacity)) return false;
+            }
+        }
+        // Same children in the same order: walk the tree again and hold it against the recorded order.
+        int n = 0;
+        return SameTree(root, ref n) && n == _objects.Length;
+    }
+
+    private bool SameTree(GameObject go, ref int n)
+    {
+        if (n >= _objects.Length || !ReferenceEquals(_objects[n], go)) return false;
+        n++;
+        var children = go.Transform.ChildrenList;
+        for (int i = 0; i < children.Count; i++)
+            if (!SameTree(children[i].GameObject, ref n)) return false;
+        return true;
+    }
+
+    private static void Walk(GameObject go, List<GameObject> into)
+    {
+        into.Add(go);
+        for (int i = 0; i < go.Transform.ChildCount; i++) Walk(go.Transform.GetChild(i).GameObject, into);
+    }
+
+    private static ListRecord[] ListsOf(Component c)
+    {
+        var found = new List<ListRecord>();
+        foreach (var f in Cloner.FieldsOf(c.GetType()))
+        {
+            if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
+            var v = f.GetValue(c);
+            if (v is Array arr)
+            {
+                var items = (Array)arr.Clone();
+                found.Add(new ListRecord(f, v, items, -1, ListComparers.ForArray(arr.GetType().GetElementType()!)));
+            }
+            else if (Cloner.IsList(v, out var elementType))
+            {
+                var list = (System.Collections.IList)v!;
+                var items = Array.CreateInstance(elementType, list.Count);
+                list.CopyTo(items, 0);
+                int capacity = (int)v!.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(v)!;
+                found.Add(new ListRecord(f, v, items, capacity, ListComparers.ForList(elementType)));
+            }
+        }
+        return found.ToArray();
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool SameBits<T>(T a, T b) where T : unmanaged =>
+        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+
+    /// <summary>Whether two values of a field are the same: the same object, or the same bits, or equal by the type's own equality when the value holds references.</summary>
+    internal static bool SameValue<T>(T a, T b)
+    {
+        if (!typeof(T).IsValueType) return ReferenceEquals(a, b);
+        if (!RuntimeHelpers.IsReferenceOrContainsReferences<T>())
+            return MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref a), Unsafe.SizeOf<T>())
+                .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref b), Unsafe.SizeOf<T>()));
+        return EqualityComparer<T>.Default.Equals(a, b);
+    }
+
+    /// <summary>Per component type, one method that holds every field of two components of it against each other.</summary>
+    private static class FieldComparers
+    {
+        private static readonly Dictionary<Type, Func<object, object, bool>> Cache = new();
+
+        public static Func<object, object, bool> For(Type type)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue(type, out var f)) return f;
+                f = Build(type);
+                Cache[type] = f;
+                return f;
+            }
+        }
+
+        private static Func<object, object, bool> Build(Type type)
+        {
+            var method = new DynamicMethod("SameFields_" + type.Name, typeof(bool), new[] { typeof(object), typeof(object) },
+                typeof(TemplateRecord).Module, skipVisibility: true);
+            var il = method.GetILGenerator();
+            var differs = il.DefineLabel();
+            var same = typeof(TemplateRecord).GetMethod(nameof(SameValue), BindingFlags.Static | BindingFlags.NonPublic)!;
+            foreach (var field in Cloner.FieldsOf(type))
+            {
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, type);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Call, same.MakeGenericMethod(field.FieldType));
+                il.Emit(OpCodes.Brfalse, differs);
+            }
+            il.Emit(OpCodes.Ldc_I4_1);
+            il.Emit(OpCodes.Ret);
+            il.MarkLabel(differs);
+            il.Emit(OpCodes.Ldc_I4_0);
+            il.Emit(OpCodes.Ret);
+            return method.CreateDelegate<Func<object, object, bool>>();
+        }
+    }
+
+    /// <summary>Per item type, whether a list or an array still holds the items (and, for a list, has the room) recorded.</summary>
+    private static class ListComparers
+    {
+        private static readonly Dictionary<(Type, bool), Func<object, Array, int, bool>> Cache = new();
+
+        public static Func<object, Array, int, bool> ForArray(Type element) => Get(element, array: true);
+        public static Func<object, Array, int, bool> ForList(Type element) => Get(element, array: false);
+
+        private static Func<object, Array, int, bool> Get(Type element, bool array)
+        {
+            lock (Cache)
+            {
+                if (Cache.TryGetValue((element, array), out var f)) return f;
+                var m = typeof(ListComparers).GetMethod(array ? nameof(SameArray) : nameof(SameList), BindingFlags.Static | BindingFlags.NonPublic)!
+                    .MakeGenericMethod(element);
+                f = m.CreateDelegate<Func<object, Array, int, bool>>();
+                Cache[(element, array)] = f;
+                return f;
+            }
+        }
+
+        private static bool SameArray<T>(object current, Array recorded, int capacity)
+        {
+            var now = (T[])current;
+            var then = (T[])recorded;
+            if (now.Length != then.Length) return false;
+            for (int i = 0; i < now.Length; i++)
+                if (!SameValue(now[i], then[i])) return false;
+            return true;
+        }
+
+        private static bool SameList<T>(object current, Array recorded, int capacity)
+        {
+            var now = (List<T>)current;
+            var then = (T[])recorded;
+            if (now.Count != then.Length || now.Capacity != capacity) return false;
+            for (int i = 0; i < then.Length; i++)
+                if (!SameValue(now[i], then[i])) return false;
+            return true;
+        }
+    }
+}
