@@ -99,6 +99,7 @@ internal sealed class ShowOnMap : Component
         int teams = map.GameManager.levelMaps[0].teamControllerList.Count;
         engine.PrepareCopies(map.StaffTemplate.GameObject, (BusyCashiers + BusyChefs) * teams);
         engine.PrepareCopies(map.CustomerTemplate.GameObject, BusyExtraCustomers * teams);
+        engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
     }
 
     public MapScene? Map;

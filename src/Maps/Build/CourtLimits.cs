@@ -11,6 +11,12 @@ public static class CourtLimits
     public const int CustomersPerPromotion = 2;
 
     /// <summary>
+    /// Timed tasks a person on the court runs at once at the most, with some to spare: a visit's step or a job, the
+    /// walk within it, and a wait beside them (a staff member's sleep effect, a delayed start of the walk).
+    /// </summary>
+    public const int TasksPerPerson = 2;
+
+    /// <summary>
     /// Every team's staff at the most: the first cashier, and every cashier and chef the hire shop (the player) or the
     /// rival's script can hire.
     /// </summary>

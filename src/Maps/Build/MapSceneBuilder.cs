@@ -104,13 +104,21 @@ public static class MapSceneBuilder
         return built;
     }
 
-    // The staff and customers the court can hold at the most are copied now, while the map loads, not while it is played.
+    // The staff and customers the court can hold at the most are copied now, while the map loads, not while it is
+    // played, and the room for their tasks is made.
     private static void PrepareCopies(MapScene map)
     {
         if (Engine.Current is not { } engine) return;
         var shop = MapShopData.ForMap(map.Data.Scene);
-        engine.PrepareCopies(map.StaffTemplate.GameObject, CourtLimits.Staff(shop, map.Restaurants.Length));
-        engine.PrepareCopies(map.CustomerTemplate.GameObject, CourtLimits.Customers(map.Data, map.Content, shop));
+        int staff = CourtLimits.Staff(shop, map.Restaurants.Length);
+        int customers = CourtLimits.Customers(map.Data, map.Content, shop);
+        engine.PrepareCopies(map.StaffTemplate.GameObject, staff);
+        engine.PrepareCopies(map.CustomerTemplate.GameObject, customers);
+        engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (staff + customers));
+        // The short effects: the copies every pool starts with, and as many again for the busiest moments.
+        foreach (var pool in map.Pool.ObjectPools)
+            if (pool.objectPrefab is { } effect && pool.nameObject != PoolManager.NameObject.Customer)
+                engine.PrepareCopies(effect, 2 * PoolManager.FirstCopies);
     }
 
     /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>

@@ -39,11 +39,19 @@ internal sealed class SpareCopies
             _entries[template] = entry;
         }
         entry.Spares.EnsureCapacity(entry.Spares.Count + count);
+        int components = 0, updating = 0;
         for (int i = 0; i < count; i++)
         {
-            if (Cloner.MakeSpare(engine, template) is not { } spare) return;
+            if (Cloner.MakeSpare(engine, template) is not { } spare) break;
             entry.Spares.Push(spare);
+            foreach (var c in spare.Components)
+            {
+                c.DetectOverrides();
+                components++;
+                if (c.HasUpdate) updating++;
+            }
         }
+        engine.ReserveRoom(components, updating);
     }
 
     /// <summary>A spare of <paramref name="template"/> made from it as it still is, taken out of the store; null when there is none.</summary>

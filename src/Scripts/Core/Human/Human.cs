@@ -130,10 +130,11 @@ public class Human : Component
     private Routine<(Vector3, Transform?)>? _moveLooking;
     private Routine<(Vector3, Vector3)>? _moveFacing;
 
-    // Made ahead in a spare copy: the walks and their bodies (each body makes its wait, then the iterator, which runs
-    // nothing until the first walk).
+    // Made ahead in a spare copy: the delayed call of the body's clip, the walks and their bodies (each body makes its
+    // wait, then the iterator, which runs nothing until the first walk).
     protected override void OnPreparedCopy()
     {
+        _setAnimationStickman = SetAnimationStickman;
         (_moveLooking = new Routine<(Vector3, Transform?)>(MoveToTargetLooking)).Prime();
         (_moveFacing = new Routine<(Vector3, Vector3)>(MoveToTargetFacing)).Prime();
     }
