@@ -16,6 +16,9 @@ public static class CourtLimits
     /// </summary>
     public const int TasksPerPerson = 2;
 
+    /// <summary>Delayed calls a person on the court has pending at once at the most, with one to spare (the body's clip after a change of step).</summary>
+    public const int CallsPerPerson = 2;
+
     /// <summary>
     /// Every team's staff at the most: the first cashier, and every cashier and chef the hire shop (the player) or the
     /// rival's script can hire.

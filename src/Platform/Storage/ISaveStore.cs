@@ -29,6 +29,9 @@ public interface ISaveStore : IDisposable
     /// <summary>Erases every key.</summary>
     void DeleteAll();
 
+    /// <summary>Makes room for <paramref name="keys"/> keys in all ahead (while a map loads), so that writing a new key allocates nothing.</summary>
+    void ReserveKeys(int keys) { }
+
     /// <summary>Every key now held, in no particular order.</summary>
     IReadOnlyCollection<string> Keys { get; }
 

@@ -54,6 +54,8 @@ public class MemorySaveStore : ISaveStore
 
     public virtual void DeleteAll() => Values.Clear();
 
+    public virtual void ReserveKeys(int keys) => Values.EnsureCapacity(keys);
+
     public IReadOnlyCollection<string> Keys => Values.Keys;
 
     public virtual void Commit() { }

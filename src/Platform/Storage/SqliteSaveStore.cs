@@ -382,6 +382,12 @@ public sealed class SqliteSaveStore : MemorySaveStore
         _ => "a text",
     };
 
+    public override void ReserveKeys(int keys)
+    {
+        base.ReserveKeys(keys);
+        _pending.EnsureCapacity(keys);
+    }
+
     protected override void Put(string key, SaveValue value)
     {
         ArgumentNullException.ThrowIfNull(key);

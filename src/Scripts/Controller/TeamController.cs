@@ -118,6 +118,8 @@ public sealed partial class TeamController : Component
             casherList.EnsureCapacity(room);
             chefList.EnsureCapacity(room);
             Child(1)?.ReserveChildren(room);
+            _staffByDistance.EnsureCapacity(room);
+            if (_staffDistances.Length < room) _staffDistances = new float[room];
         }
         // A team always has at least one cashier.
         int cashiers = StaffCasherAmount + 1;
