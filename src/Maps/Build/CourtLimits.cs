@@ -36,7 +36,7 @@ public static class CourtLimits
 
     /// <summary>
     /// Customers on the court at the most: every team's room (its cash counters, its promotions' customers, its
-    /// discount sliders' steps), as many again eating, walking out or passing by, and one at each table.
+    /// discount sliders' steps) and one at each table.
     /// </summary>
     public static int Customers(MapData data, MapContent content, MapShopData shop)
     {
@@ -58,6 +58,6 @@ public static class CourtLimits
             }
             room += promotions * CustomersPerPromotion;
         }
-        return 2 * room + data.Tables.Length;
+        return room + data.Tables.Length;
     }
 }

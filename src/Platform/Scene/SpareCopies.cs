@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
@@ -35,7 +34,19 @@ internal sealed class SpareCopies
         if (count <= 0) return;
         if (!_entries.TryGetValue(template, out var entry) || !entry.Record.Matches(template))
         {
-            entry = new Entry(TemplateRecord.Take(template));
+            TemplateRecord record;
+            try
+            {
+                record = TemplateRecord.Take(template);
+            }
+            catch (Exception e)
+            {
+                // Without a record there are no spares: the template is copied as usual.
+                engine.Log.Warning($"no spare copies of {template.Name}: {e.Message}");
+                _entries.Remove(template);
+                return;
+            }
+            entry = new Entry(record);
             _entries[template] = entry;
         }
         entry.Spares.EnsureCapacity(entry.Spares.Count + count);
@@ -123,8 +134,8 @@ internal sealed class TemplateRecord
         public bool SameAs(GameObject go) =>
             ReferenceEquals(Name, go.Name) && ReferenceEquals(Tag, go.Tag) && Layer == go.Layer && ActiveSelf == go.ActiveSelf
             && Destroyed == go.IsDestroyed && Prefab == go.IsPrefab
-            && SameBits(LocalPosition, go.Transform.LocalPosition) && SameBits(LocalRotation, go.Transform.LocalRotation)
-            && SameBits(LocalScale, go.Transform.LocalScale)
+            && Same(LocalPosition, go.Transform.LocalPosition) && Same(LocalRotation, go.Transform.LocalRotation)
+            && Same(LocalScale, go.Transform.LocalScale)
             && ComponentCount == go.ComponentList.Count && ChildCount == go.Transform.ChildCount;
     }
 
@@ -227,21 +238,19 @@ internal sealed class TemplateRecord
         return found.ToArray();
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool SameBits<T>(T a, T b) where T : unmanaged =>
-        MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in a)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<T>(in b)));
+    // Bit for bit: -0 is not 0, and a NaN is the NaN it was.
+    private static bool Same(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+    private static bool Same(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z);
+    private static bool Same(System.Numerics.Quaternion a, System.Numerics.Quaternion b) => Same(a.X, b.X) && Same(a.Y, b.Y) && Same(a.Z, b.Z) && Same(a.W, b.W);
 
-    /// <summary>Whether two values of a field are the same: the same object, or the same bits, or equal by the type's own equality when the value holds references.</summary>
-    internal static bool SameValue<T>(T a, T b)
-    {
-        if (!typeof(T).IsValueType) return ReferenceEquals(a, b);
-        if (!RuntimeHelpers.IsReferenceOrContainsReferences<T>())
-            return MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref a), Unsafe.SizeOf<T>())
-                .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref b), Unsafe.SizeOf<T>()));
-        return EqualityComparer<T>.Default.Equals(a, b);
-    }
+    private static ReadOnlySpan<byte> BytesOf<T>(ReadOnlySpan<T> items) =>
+        MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref MemoryMarshal.GetReference(items)), items.Length * Unsafe.SizeOf<T>());
 
-    /// <summary>Per component type, one method that holds every field of two components of it against each other.</summary>
+    /// <summary>
+    /// Per component type, the checks of its fields, each holding a field of two components of that type against each
+    /// other: a reference as the same object, a value as the same bytes. Made with reflection once per type; a check
+    /// allocates nothing and needs no code made at run time beyond its type's.
+    /// </summary>
     private static class FieldComparers
     {
         private static readonly Dictionary<Type, Func<object, object, bool>> Cache = new();
@@ -251,36 +260,49 @@ internal sealed class TemplateRecord
             lock (Cache)
             {
                 if (Cache.TryGetValue(type, out var f)) return f;
-                f = Build(type);
+                var checks = new List<FieldCheck>();
+                foreach (var field in Cloner.FieldsOf(type))
+                    checks.Add(field.FieldType.IsValueType
+                        ? (FieldCheck)Activator.CreateInstance(typeof(ValueFieldCheck<>).MakeGenericType(field.FieldType), field)!
+                        : new ReferenceFieldCheck(field));
+                f = new FieldChecks(checks.ToArray()).Same;
                 Cache[type] = f;
                 return f;
             }
         }
+    }
 
-        private static Func<object, object, bool> Build(Type type)
+    private sealed class FieldChecks(FieldCheck[] checks)
+    {
+        public bool Same(object a, object b)
         {
-            var method = new DynamicMethod("SameFields_" + type.Name, typeof(bool), new[] { typeof(object), typeof(object) },
-                typeof(TemplateRecord).Module, skipVisibility: true);
-            var il = method.GetILGenerator();
-            var differs = il.DefineLabel();
-            var same = typeof(TemplateRecord).GetMethod(nameof(SameValue), BindingFlags.Static | BindingFlags.NonPublic)!;
-            foreach (var field in Cloner.FieldsOf(type))
-            {
-                il.Emit(OpCodes.Ldarg_0);
-                il.Emit(OpCodes.Castclass, type);
-                il.Emit(OpCodes.Ldfld, field);
-                il.Emit(OpCodes.Ldarg_1);
-                il.Emit(OpCodes.Castclass, type);
-                il.Emit(OpCodes.Ldfld, field);
-                il.Emit(OpCodes.Call, same.MakeGenericMethod(field.FieldType));
-                il.Emit(OpCodes.Brfalse, differs);
-            }
-            il.Emit(OpCodes.Ldc_I4_1);
-            il.Emit(OpCodes.Ret);
-            il.MarkLabel(differs);
-            il.Emit(OpCodes.Ldc_I4_0);
-            il.Emit(OpCodes.Ret);
-            return method.CreateDelegate<Func<object, object, bool>>();
+            for (int i = 0; i < checks.Length; i++)
+                if (!checks[i].Same(a, b)) return false;
+            return true;
+        }
+    }
+
+    private abstract class FieldCheck
+    {
+        public abstract bool Same(object a, object b);
+    }
+
+    private sealed class ReferenceFieldCheck(FieldInfo field) : FieldCheck
+    {
+        public override bool Same(object a, object b) => ReferenceEquals(field.GetValue(a), field.GetValue(b));
+    }
+
+    // Read through a typed reference to the field, so the value is not boxed.
+    private sealed class ValueFieldCheck<T>(FieldInfo field) : FieldCheck
+    {
+        private readonly FieldInfo[] _path = { field };
+
+        public override bool Same(object a, object b)
+        {
+            T x = __refvalue(TypedReference.MakeTypedReference(a, _path), T);
+            T y = __refvalue(TypedReference.MakeTypedReference(b, _path), T);
+            return MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref x), Unsafe.SizeOf<T>())
+                .SequenceEqual(MemoryMarshal.CreateReadOnlySpan(ref Unsafe.As<T, byte>(ref y), Unsafe.SizeOf<T>()));
         }
     }
 
@@ -309,20 +331,15 @@ internal sealed class TemplateRecord
         {
             var now = (T[])current;
             var then = (T[])recorded;
-            if (now.Length != then.Length) return false;
-            for (int i = 0; i < now.Length; i++)
-                if (!SameValue(now[i], then[i])) return false;
-            return true;
+            return now.Length == then.Length && BytesOf<T>(now).SequenceEqual(BytesOf<T>(then));
         }
 
         private static bool SameList<T>(object current, Array recorded, int capacity)
         {
             var now = (List<T>)current;
             var then = (T[])recorded;
-            if (now.Count != then.Length || now.Capacity != capacity) return false;
-            for (int i = 0; i < then.Length; i++)
-                if (!SameValue(now[i], then[i])) return false;
-            return true;
+            return now.Count == then.Length && now.Capacity == capacity
+                && BytesOf<T>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(now)).SequenceEqual(BytesOf<T>(then));
         }
     }
 }
