@@ -298,12 +298,13 @@ public sealed class Engine : IDisposable
     /// <summary>How many spare copies of <paramref name="template"/> (see <see cref="PrepareCopies"/>) are left.</summary>
     public int SpareCopiesOf(GameObject template) => _spares.CountOf(template);
 
-    // Room in the engine's lists for components still to come (the spares'), so that taking them into play allocates nothing.
+    // Room in the engine's lists for components still to come (the spares', and as many again for the other objects
+    // made while the scene runs), so that taking them into play allocates nothing.
     internal void ReserveRoom(int components, int updating)
     {
-        _components.EnsureCapacity(_components.Count + components);
-        _updating.EnsureCapacity(_updating.Count + updating);
-        int words = (_updating.Count + updating + 63) >> 6;
+        _components.EnsureCapacity(2 * (_components.Count + components));
+        _updating.EnsureCapacity(2 * (_updating.Count + updating));
+        int words = (2 * (_updating.Count + updating) + 63) >> 6;
         if (_updateLive.Length < words) Array.Resize(ref _updateLive, words);
     }
 
