@@ -64,11 +64,19 @@ internal static class Cloner
     /// with no identity numbers, outside every scene, not registered, nothing run; then each component is asked to make
     /// ahead what it would make the first time it runs (<see cref="Component.OnPreparedCopy"/>). Null when one of them fails.
     /// </summary>
+    [ThreadStatic] private static Dictionary<object, object>? _spareMakingMap;
+    [ThreadStatic] private static List<GameObject>? _spareMakingObjects;
+    [ThreadStatic] private static List<(Component Src, Component Dst)>? _spareMakingPairs;
+
     internal static SpareCopy? MakeSpare(Engine engine, GameObject source)
     {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var objects = new List<GameObject>();
-        var pairs = new List<(Component Src, Component Dst)>();
+        // The map and lists of the last spare, kept with their room for the next (spares come many at a time).
+        var map = _spareMakingMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var objects = _spareMakingObjects ??= new List<GameObject>();
+        var pairs = _spareMakingPairs ??= new List<(Component Src, Component Dst)>();
+        map.Clear();
+        objects.Clear();
+        pairs.Clear();
         var root = CopySpareTree(source, null, map, objects);
         CopySpareComponents(source, map, pairs);
         var components = new Component[pairs.Count];
@@ -77,6 +85,7 @@ internal static class Cloner
             Repoint(pairs[i].Dst, map);
             components[i] = pairs[i].Dst;
         }
+        map.Clear();
         foreach (var c in components)
         {
             try

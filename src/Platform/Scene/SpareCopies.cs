@@ -223,16 +223,13 @@ internal sealed class TemplateRecord
             var v = f.GetValue(c);
             if (v is Array arr)
             {
-                var items = (Array)arr.Clone();
-                found.Add(new ListRecord(f, v, items, -1, ListComparers.ForArray(arr.GetType().GetElementType()!)));
+                var kind = ListComparers.ForArray(arr.GetType().GetElementType()!);
+                found.Add(new ListRecord(f, v, kind.Items(v), -1, kind.Same));
             }
             else if (Cloner.IsList(v, out var elementType))
             {
-                var list = (System.Collections.IList)v!;
-                var items = Array.CreateInstance(elementType, list.Count);
-                list.CopyTo(items, 0);
-                int capacity = (int)v!.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(v)!;
-                found.Add(new ListRecord(f, v, items, capacity, ListComparers.ForList(elementType)));
+                var kind = ListComparers.ForList(elementType);
+                found.Add(new ListRecord(f, v!, kind.Items(v!), kind.Capacity(v!), kind.Same));
             }
         }
         return found.ToArray();
@@ -306,40 +303,56 @@ internal sealed class TemplateRecord
         }
     }
 
-    /// <summary>Per item type, whether a list or an array still holds the items (and, for a list, has the room) recorded.</summary>
+    /// <summary>Per item type, the items of a list or an array, its room, and whether it still holds the items (and, for a list, has the room) recorded.</summary>
     private static class ListComparers
     {
-        private static readonly Dictionary<(Type, bool), Func<object, Array, int, bool>> Cache = new();
+        private static readonly Dictionary<(Type, bool), ItemsKind> Cache = new();
 
-        public static Func<object, Array, int, bool> ForArray(Type element) => Get(element, array: true);
-        public static Func<object, Array, int, bool> ForList(Type element) => Get(element, array: false);
+        public static ItemsKind ForArray(Type element) => Get(element, array: true);
+        public static ItemsKind ForList(Type element) => Get(element, array: false);
 
-        private static Func<object, Array, int, bool> Get(Type element, bool array)
+        private static ItemsKind Get(Type element, bool array)
         {
             lock (Cache)
             {
-                if (Cache.TryGetValue((element, array), out var f)) return f;
-                var m = typeof(ListComparers).GetMethod(array ? nameof(SameArray) : nameof(SameList), BindingFlags.Static | BindingFlags.NonPublic)!
-                    .MakeGenericMethod(element);
-                f = m.CreateDelegate<Func<object, Array, int, bool>>();
-                Cache[(element, array)] = f;
-                return f;
+                if (Cache.TryGetValue((element, array), out var k)) return k;
+                k = (ItemsKind)Activator.CreateInstance((array ? typeof(ArrayKind<>) : typeof(ListKind<>)).MakeGenericType(element))!;
+                Cache[(element, array)] = k;
+                return k;
             }
         }
+    }
 
-        private static bool SameArray<T>(object current, Array recorded, int capacity)
+    private abstract class ItemsKind
+    {
+        public abstract Array Items(object collection);
+        public virtual int Capacity(object collection) => -1;
+        public abstract bool Same(object current, Array recorded, int capacity);
+    }
+
+    private sealed class ArrayKind<T> : ItemsKind
+    {
+        public override Array Items(object collection) => (T[])((T[])collection).Clone();
+
+        public override bool Same(object current, Array recorded, int capacity)
         {
             var now = (T[])current;
             var then = (T[])recorded;
             return now.Length == then.Length && BytesOf<T>(now).SequenceEqual(BytesOf<T>(then));
         }
+    }
 
-        private static bool SameList<T>(object current, Array recorded, int capacity)
+    private sealed class ListKind<T> : ItemsKind
+    {
+        public override Array Items(object collection) => ((List<T>)collection).ToArray();
+        public override int Capacity(object collection) => ((List<T>)collection).Capacity;
+
+        public override bool Same(object current, Array recorded, int capacity)
         {
             var now = (List<T>)current;
             var then = (T[])recorded;
             return now.Count == then.Length && now.Capacity == capacity
-                && BytesOf<T>(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(now)).SequenceEqual(BytesOf<T>(then));
+                && BytesOf<T>(CollectionsMarshal.AsSpan(now)).SequenceEqual(BytesOf<T>(then));
         }
     }
 }
