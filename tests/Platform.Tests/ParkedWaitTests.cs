@@ -411,4 +411,84 @@ public class ParkedWaitTests
         Assert.True(watch.IsParked);
         Assert.Equal(woken ? 2 : 1, t.Engine.Tasks.Parks);
     }
+
+    // Asked, it watches its object again and parks; each question is put down by frame.
+    private sealed class Rewatching(Transform watched, Vector3 point, float distance, List<long> asked, Engine e) : PositionWait
+    {
+        public override bool KeepWaiting()
+        {
+            asked.Add(e.Time.FrameCount);
+            watched.WatchPosition(this, point, distance);
+            Park();
+            return true;
+        }
+    }
+
+    // A watch answers a walk from how far the walker is from where it last measured in full: that must wake it in
+    // exactly the frames where measuring every walk in full does. Two walkers walk the same places under parents whose
+    // offsets round; the second is watched afresh before each walk, which drops what was known. The walks close in on
+    // the watched distance from far off in steps from large to a few units in the last place, and cross it both ways.
+    [Theory]
+    [InlineData(1, 0.1f)]
+    [InlineData(2, 0.5f)]
+    [InlineData(3, 0.01f)]
+    [InlineData(4, 2f)]
+    [InlineData(5, 0f)]
+    public void AWatchWakesWhereMeasuringEveryWalkInFullWould(int seed, float distance)
+    {
+        var random = new Random(seed);
+        var t = new TestHost(_ =>
+        {
+            var root = new GameObject("Root");
+            root.Transform.LocalPosition = new Vector3(10.3f, 0.1f, -7.7f);
+            var group = new GameObject("Group", root.Transform);
+            group.Transform.LocalPosition = new Vector3(-3.33f, 0f, 1.01f);
+            new GameObject("A", group.Transform).Tag = "Walker";
+            new GameObject("B", group.Transform).Tag = "Walker";
+            new GameObject("Owner").AddComponent<Owner>();
+        });
+        using var _ = t;
+        var e = t.Engine;
+        var roots = e.Scenes.Active!.Roots;
+        var group = roots[0].Transform.GetChild(0);
+        var a = group.GetChild(0);
+        var b = group.GetChild(1);
+        var owner = roots[1].GetComponent<Owner>()!;
+        var point = new Vector3(4.1f, 0f, -2.3f);
+        var places = new List<Vector3>();
+        for (int leg = 0; leg < 12; leg++)
+        {
+            // From somewhere around the point to just over or under the watched distance from it, then out again.
+            // Level, or along a diagonal, where a step on every axis at once moves furthest.
+            float angle = (float)(random.NextDouble() * Math.PI * 2);
+            var dir = leg % 2 == 0 ? new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle))
+                : Vector3.Normalize(new Vector3(random.Next(2) * 2 - 1, random.Next(2) * 2 - 1, random.Next(2) * 2 - 1));
+            float from = distance + 1f + (float)random.NextDouble() * 10f;
+            float to = distance * (1f + (float)(random.NextDouble() - 0.5) * 4e-6f);
+            float r = from;
+            while (r > to)
+            {
+                places.Add(point + dir * r);
+                r -= MathF.Max((r - to) * 0.3f, 1e-6f * MathF.Max(1f, distance));
+            }
+            for (int k = 0; k < 20; k++) places.Add(point + dir * (to + (float)(random.NextDouble() - 0.5) * 1e-5f * MathF.Max(distance, 0.1f)));
+            for (r = to; r < from; r += 0.25f + r) places.Add(point + dir * r);
+        }
+        var askedA = new List<long>();
+        var askedB = new List<long>();
+        var watchB = new Rewatching(b, point, distance, askedB, e);
+        owner.OnUpdate = () =>
+        {
+            int f = (int)e.Time.FrameCount - 2;
+            if (f < 0 || f >= places.Count) return;
+            a.WalkTo(places[f]);
+            if (watchB.IsParked) b.WatchPosition(watchB, point, distance);
+            b.WalkTo(places[f]);
+        };
+        owner.StartTask(Through(new Rewatching(a, point, distance, askedA, e), "a", new List<string>(), e));
+        owner.StartTask(Through(watchB, "b", new List<string>(), e));
+        t.RunFrames(places.Count + 4);
+        Assert.Equal(askedB, askedA);
+        Assert.InRange(askedA.Count, 13, places.Count / 2);
+    }
 }

@@ -124,4 +124,98 @@ public class TransformTests
             Assert.Equal(BitConverter.SingleToInt32Bits(expected.Z), BitConverter.SingleToInt32Bits(got.Z));
         }
     }
+
+    // A walk keeps the world position it works out; anything that moves, turns, scales or reparents the walker or an
+    // object above it must drop it. A random run of such changes over a small tree (chains deeper than a walk keeps
+    // for, a walker under a walker, turned and scaled groups, offsets that round) checks after every change that each
+    // object's world position is, to the bit, what its parents give, and that a walk's local place is the one the
+    // parents take the walked-to point to.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void AWalkersKeptWorldPositionIsAlwaysTheOneItsParentsGive(int seed)
+    {
+        using var host = new TestHost(_ => { });
+        var random = new Random(seed);
+        float Odd() => random.Next(8) == 0 ? (random.Next(2) == 0 ? 0f : -0f)
+            : (float)((random.NextDouble() * 2 - 1) * Math.Pow(10, random.Next(-3, 4))) * 1.0000001f;
+        Vector3 OddPoint() => new(Odd(), Odd(), Odd());
+        var all = new List<Transform>();
+        Transform Make(string name, Transform? parent)
+        {
+            var t = parent is null ? new GameObject(name).Transform : new GameObject(name, parent).Transform;
+            t.LocalPosition = OddPoint();
+            all.Add(t);
+            return t;
+        }
+        var root = Make("root", null);
+        var other = Make("other", null);
+        var a = Make("a", root);
+        var b = Make("b", a);
+        var c = Make("c", b);
+        var d = Make("d", c);
+        var walkers = new List<Transform> { Make("w0", root), Make("w1", a), Make("w2", b), Make("w3", c), Make("w4", d), Make("w5", other) };
+        var onWalker = Make("w6", walkers[1]);
+        walkers.Add(onWalker);
+        Make("leaf", onWalker);
+
+        bool IsBelow(Transform t, Transform above)
+        {
+            for (var p = t; p is not null; p = p.Parent) if (p == above) return true;
+            return false;
+        }
+        for (int step = 0; step < 3000; step++)
+        {
+            var t = all[random.Next(all.Count)];
+            var w = walkers[random.Next(walkers.Count)];
+            int what = random.Next(11);
+            string did = what switch
+            {
+                < 4 => "walk",
+                4 => "local",
+                5 => "place",
+                6 => "turn",
+                7 => "scale",
+                10 => "destroy",
+                _ => "parent",
+            };
+            switch (did)
+            {
+                case "walk":
+                    var to = OddPoint();
+                    w.WalkTo(to);
+                    Assert.Equal(Bits(w.Parent is null ? to : w.Parent.InverseTransformPoint(to)), Bits(w.LocalPosition));
+                    break;
+                case "local": t.LocalPosition = OddPoint(); break;
+                case "place": t.Position = OddPoint(); break;
+                case "turn": t.LocalRotation = random.Next(2) == 0 ? Quaternion.Identity : Mathx.Euler(0, Odd(), 0); break;
+                case "scale": t.LocalScale = random.Next(2) == 0 ? Vector3.One : new Vector3(2f, 1f, 0.5f); break;
+                case "parent":
+                    var to2 = random.Next(5) == 0 ? null : all[random.Next(all.Count)];
+                    if (to2 is not null && IsBelow(to2, t)) break;
+                    t.SetParent(to2, keepWorld: random.Next(2) == 0);
+                    break;
+                case "destroy":
+                    // A walker goes with everything below it, and a new one comes under any object left.
+                    if (IsBelow(root, w) || IsBelow(other, w)) break;
+                    all.RemoveAll(x => IsBelow(x, w));
+                    walkers.RemoveAll(x => IsBelow(x, w));
+                    host.Engine.DestroyImmediate(w.GameObject);
+                    walkers.Add(Make("w" + step, all[random.Next(all.Count)]));
+                    break;
+            }
+            foreach (var x in all)
+            {
+                var local = x.LocalPosition;
+                var expected = x.Parent is null ? local : x.Parent.TransformPoint(local);
+                Assert.True(Bits(expected) == Bits(x.Position), $"step {step} ({did} {t.Name}, walker {w.Name}): {x.Name} at {x.Position}, its parents give {expected}");
+                Assert.Equal(x.Parent is null || x.Parent.IsTurnFree, x.ParentsTurnFree);
+            }
+        }
+    }
+
+    private static string Bits(Vector3 v) =>
+        $"{BitConverter.SingleToInt32Bits(v.X):x8},{BitConverter.SingleToInt32Bits(v.Y):x8},{BitConverter.SingleToInt32Bits(v.Z):x8}";
 }

@@ -189,12 +189,15 @@ public sealed class NavAgent : Component
         var time = _time ??= Engine.Time;
         float step = Speed * time.DeltaTime;
         var pos = transform.Position;
-        var heading = Vector3.Zero;
+        // The heading as its three numbers: a point kept across the walk's call is stored in two parts and read back
+        // whole, which the processor cannot forward and waits for.
+        float headingX = 0f, headingY = 0f, headingZ = 0f;
         while (step > 0 && _pathIndex < _pathCount)
         {
             var target = _corner;
             var to = target - pos;
-            float dist = to.Length();
+            // Vector3.Length, in the same order ((x x + y y) + z z), as three products side by side.
+            float dist = MathF.Sqrt(to.X * to.X + to.Y * to.Y + to.Z * to.Z);
             bool last = _pathIndex == _pathCount - 1;
             float stop = last ? _stoppingDistance : 0f;
             if (dist <= stop + 1e-5f)
@@ -207,7 +210,12 @@ public sealed class NavAgent : Component
             pos += dir * move;
             step -= move;
             IsMoving = true;
-            if (dir.X != 0 || dir.Z != 0) heading = dir;
+            if (dir.X != 0 || dir.Z != 0)
+            {
+                headingX = dir.X;
+                headingY = dir.Y;
+                headingZ = dir.Z;
+            }
             if (move >= dist - stop - 1e-5f)
             {
                 if (stop == 0f) pos = target; // land on the corner itself, free of rounding
@@ -215,7 +223,8 @@ public sealed class NavAgent : Component
             }
         }
         transform.WalkTo(pos.X, pos.Y, pos.Z);
-        if (UpdateRotation && heading != Vector3.Zero) Turn(transform, time, heading.X, heading.Z, heading.Y == 0);
+        if (UpdateRotation && !(headingX == 0 && headingY == 0 && headingZ == 0) && !TurnsNothing(transform, time, headingX, headingZ))
+            Turn(transform, time, headingX, headingZ, headingY == 0);
     }
 
     // The facing last worked out for a heading, kept because a walker's heading stays the same over whole stretches of
@@ -301,6 +310,13 @@ public sealed class NavAgent : Component
         _turnSettled = facing && (settled || transform.ParentsTurnFree);
         _turnLeft = transform.LocalRotation;
     }
+
+    // What Turn answers first for most walking frames, asked here without its call: the same frame's turn, the same
+    // heading, and still facing as the last turn left it under unturned parents. Turn would change nothing.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool TurnsNothing(Transform transform, GameTime time, float x, float z) =>
+        _turnSettled && _turnKnown && SameBits(x, _turnX) && SameBits(z, _turnZ) && SameBits(AngularSpeed * time.DeltaTime, _turnMax)
+        && _turnCosHalfMax < SettledCosHalfMax && SameBits(transform.LocalRotation, _turnLeft) && transform.ParentsTurnFree;
 
     private static bool SameBits(Quaternion a, Quaternion b) =>
         SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);

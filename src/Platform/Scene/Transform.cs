@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace CounterRivals.Platform;
 
@@ -34,6 +35,8 @@ public sealed class Transform
         set
         {
             _localPosition = value;
+            _worldKept = false;
+            if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
             if (_watchedBelow != 0) WakeWatches(true);
         }
     }
@@ -45,6 +48,7 @@ public sealed class Transform
         {
             _localScale = value;
             _plain = _unturned && value == Vector3.One;
+            if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
             if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
         }
     }
@@ -61,18 +65,70 @@ public sealed class Transform
         _unturned = value.IsIdentity;
         _plain = _unturned && _localScale == Vector3.One;
         // Its own turn moves nothing of its own place, only what lies below it.
+        if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
         if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent is null ? _localPosition : Parent.PointFromLocal(_localPosition.X, _localPosition.Y, _localPosition.Z);
+        get => _worldKept ? _world : Parent is null ? _localPosition : Parent.PointFromLocal(_localPosition.X, _localPosition.Y, _localPosition.Z);
         set
         {
             _localPosition = Parent is null ? value : Parent.PointToLocal(value.X, value.Y, value.Z);
+            _worldKept = false;
+            if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
             if (_watchedBelow != 0) WakeWatches(true);
         }
+    }
+
+    // The world position a walk worked out on its way to the local one (see WalkTo), kept while it is what the chain
+    // of parents would give: every change of this object's place, of its parents or of any object above drops it.
+    // It is only kept under parents that neither turn nor scale, so while kept the parents are not turned either.
+    private Vector3 _world;
+    private bool _worldKept;
+    // Whether this object is counted in _keptBelow of itself and of every object above it, and how many objects so
+    // counted lie at or below this one: a change of an object with kept places below it drops theirs.
+    private bool _keptListed;
+    private int _keptBelow;
+
+    private void ListKept()
+    {
+        _keptListed = true;
+        for (var t = this; t is not null; t = t.Parent) t._keptBelow++;
+    }
+
+    // Drops the world positions kept below this object (not its own): something about this object changed.
+    private void StaleKeptBelow()
+    {
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var c = children[i];
+            if (c._keptBelow == 0) continue;
+            c._worldKept = false;
+            c.StaleKeptBelow();
+        }
+    }
+
+    // Drops the kept world positions at and below this object and takes them off the counts above: it is about to
+    // leave its parent.
+    private void UnlistKept()
+    {
+        int n = _keptBelow;
+        if (n == 0) return;
+        for (var t = Parent; t is not null; t = t.Parent) t._keptBelow -= n;
+        UnlistKeptBelow();
+    }
+
+    private void UnlistKeptBelow()
+    {
+        _keptBelow = 0;
+        _keptListed = false;
+        _worldKept = false;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++)
+            if (children[i]._keptBelow != 0) children[i].UnlistKeptBelow();
     }
 
     /// <summary>
@@ -87,10 +143,56 @@ public sealed class Transform
     // a walker's frame made several such calls.
     internal void WalkTo(float x, float y, float z)
     {
-        _localPosition = Parent is null ? new Vector3(x, y, z) : Parent.PointToLocal(x, y, z);
+        var parent = Parent;
+        if (parent is null) _localPosition = new Vector3(x, y, z);
+        else if (!WalkUnderPlainParents(parent, x, y, z))
+        {
+            _localPosition = parent.PointToLocal(x, y, z);
+            _worldKept = false;
+        }
+        if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
         if (_watchedBelow == 0) return;
-        if (_watcher is not null && !StaysAway(x, y, z)) FireWatch();
+        if (_watcher is not null && !StaysAwayFromWatch(x, y, z)) FireWatch();
         if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
+    }
+
+    // Under up to three parents that only offset, the walk's place is taken into local space by the very subtractions
+    // PointToLocal makes (root first), and back out into the world by the very additions PointFromLocal makes
+    // (nearest parent first); the world position found is kept. False, having changed nothing, under other parents.
+    private bool WalkUnderPlainParents(Transform parent, float x, float y, float z)
+    {
+        if (!parent._plain) return false;
+        var o1 = parent._localPosition;
+        var world = new Vector3(x, y, z);
+        Vector3 local;
+        var t2 = parent.Parent;
+        if (t2 is null)
+        {
+            local = world - o1;
+            _world = local + o1;
+        }
+        else
+        {
+            if (!t2._plain) return false;
+            var o2 = t2._localPosition;
+            var t3 = t2.Parent;
+            if (t3 is null)
+            {
+                local = world - o2 - o1;
+                _world = local + o1 + o2;
+            }
+            else
+            {
+                if (!t3._plain || t3.Parent is not null) return false;
+                var o3 = t3._localPosition;
+                local = world - o3 - o2 - o1;
+                _world = local + o1 + o2 + o3;
+            }
+        }
+        _localPosition = local;
+        _worldKept = true;
+        if (!_keptListed) ListKept();
+        return true;
     }
 
     // A parked wait that reads this object's world position (see WatchPosition); what it watches for is kept in it.
@@ -130,9 +232,49 @@ public sealed class Transform
         waiter.WatchOffsets = 2 * offsets;
         waiter.WatchPoint = point;
         waiter.WatchDistance = distance;
+        _awayReach = -1f;
         if (_watcher is null)
             for (var t = this; t is not null; t = t.Parent) t._watchedBelow++;
         _watcher = waiter;
+    }
+
+    // StaysAway, answered without working it out while the place is within _awayReach on every axis of the last place
+    // it was worked out for (_awayX, _awayY, _awayZ): there the answer was yes with room to spare (see KeepAwayReach).
+    private bool StaysAwayFromWatch(float x, float y, float z)
+    {
+        float reach = _awayReach;
+        if (MathF.Abs(x - _awayX) <= reach && MathF.Abs(y - _awayY) <= reach && MathF.Abs(z - _awayZ) <= reach) return true;
+        if (!StaysAway(x, y, z)) return false;
+        KeepAwayReach(x, y, z);
+        return true;
+    }
+
+    private float _awayX, _awayY, _awayZ, _awayReach = -1f;
+
+    // For a place StaysAway said yes to: how far (on each axis) a walk may go from it with the answer still yes, by
+    // bounds on what StaysAway works out. From a place q within r of p on each axis the distance to the point is at
+    // least dist(p) - sqrt(3) r, and the near distance at most near(p) + rounding * ShrinkBack * r (the size grows by at
+    // most r); the answer stays yes while the first is above the second with a relative margin of 1e-12, far above
+    // the roundings of doubles. The reach is taken with a divisor of 1.75 + 2 * rounding * ShrinkBack, which also
+    // covers the rounding of the float subtractions that measure r and of the reach's own arithmetic, and rounded down
+    // to a float. Nothing is kept for a watch whose numbers are not all finite and at least 0.
+    private void KeepAwayReach(float x, float y, float z)
+    {
+        _awayReach = -1f;
+        var w = _watcher!;
+        if (!(w.WatchDistance >= 0 && w.WatchRounding >= 0 && w.WatchOffsets >= 0)) return;
+        double dx = (double)x - w.WatchPoint.X, dy = (double)y - w.WatchPoint.Y, dz = (double)z - w.WatchPoint.Z;
+        double size = Math.Max(Math.Abs((double)x), Math.Max(Math.Abs((double)y), Math.Abs((double)z)));
+        double near = (w.WatchDistance * (1 + 1e-6) + w.WatchRounding * (size + w.WatchOffsets) + 1e-30) * ShrinkBack;
+        double dist = Math.Sqrt(dx * dx + dy * dy + dz * dz);
+        double reach = (dist * (1 - 1e-12) - near * (1 + 1e-11)) / (1.75 + 2 * w.WatchRounding * ShrinkBack);
+        if (!(reach > 0) || !double.IsFinite(reach)) return;
+        float r = (float)reach;
+        if (r > reach) r = MathF.BitDecrement(r);
+        _awayX = x;
+        _awayY = y;
+        _awayZ = z;
+        _awayReach = r;
     }
 
     // Whether a walk to this place keeps the float distance from the object's position to the watched point at or
@@ -163,6 +305,7 @@ public sealed class Transform
     {
         var w = _watcher!;
         _watcher = null;
+        _awayReach = -1f;
         for (var t = this; t is not null; t = t.Parent) t._watchedBelow--;
         w.Wake();
     }
@@ -180,10 +323,10 @@ public sealed class Transform
     {
         // Under parents that are not turned the parents' rotation is the identity, and leaving it out gives the same value.
         get => Parent is null ? _localRotation
-            : Parent.IsTurnFree ? Quaternion.Normalize(_localRotation)
+            : _worldKept || Parent.IsTurnFree ? Quaternion.Normalize(_localRotation)
             : Quaternion.Normalize(Parent.Rotation * _localRotation);
         set => SetLocalRotation(Parent is null ? value
-            : Parent.IsTurnFree ? Quaternion.Normalize(value)
+            : _worldKept || Parent.IsTurnFree ? Quaternion.Normalize(value)
             : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
     }
 
@@ -205,7 +348,11 @@ public sealed class Transform
     }
 
     // None of this object's parents is turned: its world rotation is its own.
-    internal bool ParentsTurnFree => Parent is null || Parent.IsTurnFree;
+    internal bool ParentsTurnFree
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _worldKept || Parent is null || Parent.IsTurnFree;
+    }
 
     /// <summary>World scale, ignoring rotation skew.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
@@ -297,6 +444,7 @@ public sealed class Transform
         var worldPos = Position;
         var worldRot = Rotation;
         if (_watchedBelow != 0) WakeWatches(true); // before the counts of the parents it leaves are out of date
+        UnlistKept();
         if (Parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = parent;
@@ -317,6 +465,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         if (_watchedBelow != 0) WakeWatches(true);
+        UnlistKept();
         if (Parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = null;
