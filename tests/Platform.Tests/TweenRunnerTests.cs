@@ -147,4 +147,34 @@ public class TweenRunnerTests
         Assert.Equal(new Vector3(1, 0, 0), target.Position);
         Assert.Equal(Vector3.Zero, other.Position);
     }
+
+    // A name given as a word and a number is the name the two make as one string, to every question and every stop.
+    [Theory]
+    [InlineData("Scale", 12, "Scale12", true)]
+    [InlineData("Scale", -7, "Scale-7", true)]
+    [InlineData("Scale", 12, "Scale1", false)]
+    [InlineData("Scale", 1, "Scale12", false)]
+    [InlineData("Scale", 12, "Scal12", false)]
+    [InlineData("Scale", 12, "", false)]
+    [InlineData("Scale1", 2, "Scale12", true)]
+    public void ANameOfAWordAndANumberIsTheNameTheyMakeTogether(string word, int number, string name, bool same)
+    {
+        var (t, target) = Build();
+        using var _ = t;
+        var tw = t.Engine.Tweens;
+        tw.StartScale(target, Vector3.One * 2, 1f, Ease.Linear, word, number);
+        Assert.Equal(same, tw.IsPlaying(name));
+        Assert.Equal(same ? 1 : 0, tw.Stop(name));
+        Assert.Equal(same ? 0 : 1, tw.Stop(word, number));
+
+        // And the other way round: a tween named by its string, stopped by the word and the number.
+        tw.ScaleTo(target, Vector3.One, 1f).SetId(name);
+        Assert.Equal(same ? 1 : 0, tw.Stop(word, number));
+        Assert.Equal(same ? 0 : 1, tw.Stop(name));
+
+        // Two names split differently.
+        tw.StartScale(target, Vector3.One, 1f, Ease.Linear, "Scale", 12);
+        Assert.Equal(0, tw.Stop("Scale", 1));
+        Assert.Equal(1, tw.Stop("Scale1", 2));
+    }
 }

@@ -61,6 +61,7 @@ internal static class ShowScene
             engine.Scenes.Register(p.Scene, p.Name, _ =>
             {
                 var map = MapSceneBuilder.Build(p, options);
+                if (what == ShowWhat.Busy) ShowOnMap.PrepareBusyCopies(engine, map);
                 var show = new GameObject("DiagnosticShow").AddComponent<ShowOnMap>();
                 show.Map = map;
                 show.What = what;
@@ -87,7 +88,20 @@ internal sealed class ShowOnMap : Component
     /// <summary>The coins the hint show starts with: the first counter upgrade is affordable, no lock is.</summary>
     public const int HintCoins = 40;
 
+    /// <summary>Staff the busy show hires for each team at its start: four cashiers and five chefs.</summary>
+    public const int BusyCashiers = 4, BusyChefs = 5;
+
     private bool _done;
+
+    /// <summary>The copies the busy show adds to the court, made with the map's own while it loads.</summary>
+    public static void PrepareBusyCopies(Engine engine, MapScene map)
+    {
+        int teams = map.GameManager.levelMaps[0].teamControllerList.Count;
+        engine.PrepareCopies(map.StaffTemplate.GameObject, (BusyCashiers + BusyChefs) * teams);
+        engine.PrepareCopies(map.CustomerTemplate.GameObject, BusyExtraCustomers * teams);
+        engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
+        engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
+    }
 
     public MapScene? Map;
     public ShowWhat What;
@@ -240,8 +254,8 @@ internal sealed class ShowOnMap : Component
         {
             foreach (var c in team.counterList)
                 if (c.lockSystem is { } lk && lk.IsLock()) lk.Unlock();
-            for (int i = 0; i < 4; i++) team.HireNewStaff(JobType.Casher);
-            for (int i = 0; i < 5; i++) team.HireNewStaff(JobType.Chef);
+            for (int i = 0; i < BusyCashiers; i++) team.HireNewStaff(JobType.Casher);
+            for (int i = 0; i < BusyChefs; i++) team.HireNewStaff(JobType.Chef);
             team.promotionReward?.SetReward(0, BusyExtraCustomers, 0f);
         }
     }

@@ -100,7 +100,33 @@ public static class MapSceneBuilder
         };
         built.Hints = HintBuilder.Build(options.Hints, built);
         WideLayout.Apply(built);
+        PrepareCopies(built);
         return built;
+    }
+
+    private const int SaveKeysOfAMap = 512;
+
+    // The staff and customers the court can hold at the most are copied now, while the map loads, not while it is
+    // played, and the room for their tasks is made.
+    private static void PrepareCopies(MapScene map)
+    {
+        if (Engine.Current is not { } engine) return;
+        var shop = MapShopData.ForMap(map.Data.Scene);
+        int staff = CourtLimits.Staff(shop, map.Restaurants.Length);
+        int customers = CourtLimits.Customers(map.Data, map.Content, shop);
+        engine.PrepareCopies(map.StaffTemplate.GameObject, staff);
+        engine.PrepareCopies(map.CustomerTemplate.GameObject, customers);
+        engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (staff + customers));
+        engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (staff + customers));
+        // The announcements: one of each kind is shown at a time, kept and shown again.
+        if (map.Popups.promotionPopupPrefab is { } player) engine.PrepareCopies(player.GameObject, 1);
+        if (map.Popups.promotionPopupBotPrefab is { } rival) engine.PrepareCopies(rival.GameObject, 1);
+        // The progress of a map is a few hundred keys: room for twice those and the ones already held.
+        engine.Store.ReserveKeys(2 * (engine.Store.Keys.Count + SaveKeysOfAMap));
+        // The short effects: the copies every pool starts with, and as many again for the busiest moments.
+        foreach (var pool in map.Pool.ObjectPools)
+            if (pool.objectPrefab is { } effect && pool.nameObject != PoolManager.NameObject.Customer)
+                engine.PrepareCopies(effect, 2 * PoolManager.FirstCopies);
     }
 
     /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>

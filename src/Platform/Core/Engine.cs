@@ -336,15 +336,48 @@ public sealed class Engine : IDisposable
     /// A copy of <paramref name="template"/> (a prefab or a scene object) under <paramref name="parent"/> (keeping the
     /// template's local place), or without a parent at the template's world place; its creation steps run at once when it is active.
     /// </summary>
-    public GameObject Instantiate(GameObject template, Transform? parent = null) => Cloner.Clone(this, template, parent);
+    public GameObject Instantiate(GameObject template, Transform? parent = null) => Copy(template, parent);
 
     /// <summary>A copy of the object carrying <paramref name="template"/>; returns the copy's component of the same type.</summary>
     public T Instantiate<T>(T template, Transform? parent = null) where T : Component
     {
-        var go = Cloner.Clone(this, template.GameObject, parent);
+        var go = Copy(template.GameObject, parent);
         var index = template.GameObject.ComponentList.IndexOf(template);
         return (T)go.ComponentList[index];
     }
+
+    // A spare made ahead when one is at hand (it cannot be told from a copy made now), else a copy made now.
+    private GameObject Copy(GameObject template, Transform? parent) =>
+        _spares.Take(template) is { } spare ? Cloner.Adopt(this, spare, template, parent) : Cloner.Clone(this, template, parent);
+
+    private readonly SpareCopies _spares = new();
+
+    /// <summary>
+    /// Makes <paramref name="count"/> copies of <paramref name="template"/> now, ahead, for <see cref="Instantiate(GameObject, Transform?)"/>
+    /// to take into play later instead of copying then: for templates the game copies while it runs, prepared while a
+    /// map loads, so that play allocates nothing for them. A spare copy is made as a copy is, but stays out of play (no
+    /// identity numbers, no scene, not registered, nothing run); taken into play, it takes its numbers, parent and
+    /// place, registration, copy and creation steps at that moment in the order a copy made then would, so the game
+    /// cannot tell it from one. A template changed after its spares were made drops them and is copied as usual; when
+    /// they run out, copies are made as usual. Spares go when the next scene is loaded.
+    /// </summary>
+    public void PrepareCopies(GameObject template, int count) => _spares.Prepare(this, template, count);
+
+    /// <summary>How many spare copies of <paramref name="template"/> (see <see cref="PrepareCopies"/>) are left.</summary>
+    public int SpareCopiesOf(GameObject template) => _spares.CountOf(template);
+
+    // Room in the engine's lists for components still to come (the spares', and as many again for the other objects
+    // made while the scene runs), so that taking them into play allocates nothing.
+    internal void ReserveRoom(int components, int updating)
+    {
+        _components.EnsureCapacity(2 * (_components.Count + components));
+        _updating.EnsureCapacity(2 * (_updating.Count + updating));
+        int words = (2 * (_updating.Count + updating) + 63) >> 6;
+        if (_updateLive.Length < words) Array.Resize(ref _updateLive, words);
+    }
+
+    // The scene the spares were made for is going.
+    internal void DropSpareCopies() => _spares.Clear();
 
     /// <summary>Destroys the object and everything below it at the end of this frame.</summary>
     public void Destroy(GameObject go)

@@ -9,6 +9,8 @@ namespace CounterRivals.Platform;
 /// shallowly; kept routines are left for the copy to make afresh; other references (materials, sprites, data records)
 /// are shared. A copy made without a parent stands
 /// where its template stands in the world; one made under a parent keeps the template's local place.
+/// The same copy can be made ahead as a spare (<see cref="MakeSpare"/>) and taken into play later (<see cref="Adopt"/>),
+/// which then does what the rest of a copy made at that moment does.
 /// </summary>
 internal static class Cloner
 {
@@ -55,6 +57,132 @@ internal static class Cloner
         root.RefreshHierarchyActiveSilently();
         root.ActivateTree();
         return root;
+    }
+
+    /// <summary>
+    /// A spare copy of <paramref name="source"/>: built, copied and re-pointed as <see cref="Clone"/> builds one, but
+    /// with no identity numbers, outside every scene, not registered, nothing run; then each component is asked to make
+    /// ahead what it would make the first time it runs (<see cref="Component.OnPreparedCopy"/>). Null when one of them fails.
+    /// </summary>
+    [ThreadStatic] private static Dictionary<object, object>? _spareMakingMap;
+    [ThreadStatic] private static List<GameObject>? _spareMakingObjects;
+    [ThreadStatic] private static List<(Component Src, Component Dst)>? _spareMakingPairs;
+
+    internal static SpareCopy? MakeSpare(Engine engine, GameObject source)
+    {
+        // The map and lists of the last spare, kept with their room for the next (spares come many at a time).
+        var map = _spareMakingMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var objects = _spareMakingObjects ??= new List<GameObject>();
+        var pairs = _spareMakingPairs ??= new List<(Component Src, Component Dst)>();
+        map.Clear();
+        objects.Clear();
+        pairs.Clear();
+        var root = CopySpareTree(source, null, map, objects);
+        CopySpareComponents(source, map, pairs);
+        var components = new Component[pairs.Count];
+        for (int i = 0; i < pairs.Count; i++)
+        {
+            Repoint(pairs[i].Dst, map);
+            components[i] = pairs[i].Dst;
+        }
+        map.Clear();
+        foreach (var c in components)
+        {
+            try
+            {
+                c.OnPreparedCopy();
+            }
+            catch (Exception e)
+            {
+                engine.Log.Warning($"preparing a spare copy of {source.Name} failed in {c.GetType().Name}: {e}");
+                return null;
+            }
+        }
+        return new SpareCopy(root, objects.ToArray(), components);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="spare"/> (made from <paramref name="source"/> as it still is) into play under
+    /// <paramref name="parent"/>: what <see cref="Clone"/> does once its objects and components exist, in its order.
+    /// </summary>
+    internal static GameObject Adopt(Engine engine, SpareCopy spare, GameObject source, Transform? parent)
+    {
+        var root = spare.Root;
+        engine.SuppressLifecycle++;
+        try
+        {
+            if (parent is not null) root.Transform.SetParent(parent);
+            else
+            {
+                root.EnterScene(engine.Scenes.SceneForNewObjects);
+                // A copy placed at the top stands where its template stands in the world.
+                root.Transform.Position = source.Transform.Position;
+                root.Transform.Rotation = source.Transform.Rotation;
+            }
+            // Every object depth first, then every component in the same order: the order in which a copy takes them.
+            engine.Identities.Renew(root);
+            var components = spare.Components;
+            for (int i = 0; i < components.Length; i++) engine.Register(components[i]);
+            for (int i = 0; i < components.Length; i++) components[i].OnCloned();
+        }
+        finally
+        {
+            engine.SuppressLifecycle--;
+        }
+        root.RefreshHierarchyActiveSilently();
+        root.ActivateTree();
+        return root;
+    }
+
+    private static GameObject CopySpareTree(GameObject src, Transform? parent, Dictionary<object, object> map, List<GameObject> objects)
+    {
+        var copy = GameObject.CreateSpare(src.Name, parent);
+        copy.Tag = src.Tag;
+        copy.Layer = src.Layer;
+        copy.Transform.LocalPosition = src.Transform.LocalPosition;
+        copy.Transform.LocalRotation = src.Transform.LocalRotation;
+        copy.Transform.LocalScale = src.Transform.LocalScale;
+        if (!src.ActiveSelf) copy.SetActive(false);
+        map[src] = copy;
+        map[src.Transform] = copy.Transform;
+        objects.Add(copy);
+        for (int i = 0; i < src.Transform.ChildCount; i++)
+            CopySpareTree(src.Transform.GetChild(i).GameObject, copy.Transform, map, objects);
+        return copy;
+    }
+
+    private static void CopySpareComponents(GameObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var dstGo = (GameObject)map[src];
+        foreach (var c in src.ComponentList)
+        {
+            if (c.IsDestroyed) continue;
+            var copy = (Component)ShallowCopy(c);
+            copy.ResetForCopy();
+            map[c] = copy;
+            dstGo.AttachSpare(copy);
+            pairs.Add((c, copy));
+        }
+        for (int i = 0; i < src.Transform.ChildCount; i++)
+            CopySpareComponents(src.Transform.GetChild(i).GameObject, map, pairs);
+    }
+
+    /// <summary>A field-for-field copy of <paramref name="c"/>, attached nowhere (a record of what it was).</summary>
+    internal static Component ShallowCopyOf(Component c) => (Component)ShallowCopy(c);
+
+    /// <summary>The fields a copy of a component of type <paramref name="t"/> copies and re-points (the component's own, not the engine's).</summary>
+    internal static FieldInfo[] FieldsOf(Type t) => Fields(t);
+
+    /// <summary>Whether <paramref name="v"/> is a <see cref="List{T}"/>, which a copy copies with its room; and of what.</summary>
+    internal static bool IsList(object? v, out Type elementType)
+    {
+        if (v is IList && v.GetType() is { IsGenericType: true } t && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            elementType = t.GetGenericArguments()[0];
+            return true;
+        }
+        elementType = typeof(object);
+        return false;
     }
 
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)

@@ -199,6 +199,15 @@ public abstract class Component
     /// <summary>Called on a fresh copy after <see cref="Engine.Instantiate"/> has copied and re-pointed its fields, before its creation step.</summary>
     protected internal virtual void OnCloned() { }
 
+    /// <summary>
+    /// Called on a spare copy made ahead while a map loads (see <see cref="Engine.PrepareCopies"/>), after its fields
+    /// have been copied and re-pointed: the copy is not in play, has no identity number and has run nothing, and it may
+    /// never be used. A component may make here what it would otherwise make the first time it runs (kept routines and
+    /// their bodies, its waits), as long as making it changes nothing anyone can see: no engine service, no other
+    /// object, no random draw. <see cref="OnCloned"/> still runs when the copy is taken into play.
+    /// </summary>
+    protected internal virtual void OnPreparedCopy() { }
+
     /// <summary>The first component of type <typeparamref name="T"/> on the same object.</summary>
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

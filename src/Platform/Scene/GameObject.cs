@@ -36,6 +36,18 @@ public sealed class GameObject
         RefreshHierarchyActive();
     }
 
+    // A spare copy's object (see SpareCopies): no identity number, no scene, under a parent of its own copy or none.
+    private GameObject(string name, Transform? parent, Engine engine)
+    {
+        Engine = engine;
+        Name = name;
+        Transform = new Transform(this);
+        if (parent is not null) Transform.SetParent(parent);
+    }
+
+    internal static GameObject CreateSpare(string name, Transform? parent) =>
+        new(name, parent, Engine.Current ?? throw new InvalidOperationException("no engine is current on this thread"));
+
     /// <summary>
     /// Creates a template object that lives outside every scene: it never runs, updates or draws;
     /// <see cref="Engine.Instantiate"/> copies it into the scene.
@@ -78,6 +90,20 @@ public sealed class GameObject
         var c = new T();
         Attach(c);
         return c;
+    }
+
+    // A spare copy's component: on its object, with no identity number, not registered, nothing run.
+    internal void AttachSpare(Component c)
+    {
+        c.GameObject = this;
+        _components.Add(c);
+    }
+
+    // A spare copy's root taken into play at the top of a scene, as a new root object is.
+    internal void EnterScene(Scene? scene)
+    {
+        AdoptScene(scene, false);
+        scene?.AddRoot(this);
     }
 
     internal void Attach(Component c)

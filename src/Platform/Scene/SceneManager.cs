@@ -60,6 +60,7 @@ public sealed class SceneManager
         if (!_builders.TryGetValue(index, out var entry))
             throw new ArgumentOutOfRangeException(nameof(index), $"scene {index} does not exist");
         _requested = -1;
+        _engine.DropSpareCopies();
         if (Active is not null) Unload(Active);
         Active = null;
         var scene = new Scene(index, entry.Name);

@@ -471,5 +471,8 @@ public sealed class Transform
         Parent = null;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children in all, so that adding that many allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
+
     internal List<Transform> ChildrenList => _children;
 }

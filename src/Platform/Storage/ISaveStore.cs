@@ -14,6 +14,12 @@ public interface ISaveStore : IDisposable
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// As <see cref="SetString"/> with a string of <paramref name="value"/>; a store may keep the characters in room of
+    /// its own for the key instead, so that a text written anew again and again (a moment, a number) makes no string.
+    /// </summary>
+    void SetText(string key, ReadOnlySpan<char> value) => SetString(key, new string(value));
     bool HasKey(string key);
 
     /// <summary>A slot for <paramref name="key"/>, for a key read often: reads through it give what the key holds now.</summary>
@@ -28,6 +34,9 @@ public interface ISaveStore : IDisposable
 
     /// <summary>Erases every key.</summary>
     void DeleteAll();
+
+    /// <summary>Makes room for <paramref name="keys"/> keys in all ahead (while a map loads), so that writing a new key allocates nothing.</summary>
+    void ReserveKeys(int keys) { }
 
     /// <summary>Every key now held, in no particular order.</summary>
     IReadOnlyCollection<string> Keys { get; }
@@ -61,4 +70,19 @@ public readonly record struct SaveValue(SaveValueKind Kind, int Int, float Float
     public static SaveValue OfInt(int v) => new(SaveValueKind.Int, v, 0, null);
     public static SaveValue OfFloat(float v) => new(SaveValueKind.Float, 0, v, null);
     public static SaveValue OfText(string v) => new(SaveValueKind.Text, 0, 0, v);
+
+    /// <summary>
+    /// A text kept as the first <paramref name="length"/> characters of <paramref name="room"/> rather than as a string
+    /// (see <see cref="ISaveStore.SetText"/>): <see cref="Text"/> is then null and <see cref="Int"/> the length.
+    /// </summary>
+    public static SaveValue OfChars(char[] room, int length) => new(SaveValueKind.Text, length, 0, null) { Chars = room };
+
+    /// <summary>The room of a text kept as characters; null for a text kept as a string.</summary>
+    public char[]? Chars { get; init; }
+
+    /// <summary>The characters of a text, however it is kept.</summary>
+    public ReadOnlySpan<char> TextChars => Text is not null ? Text.AsSpan() : Chars is { } c ? c.AsSpan(0, Int) : default;
+
+    /// <summary>The text as a string (made from its characters when it is kept as those).</summary>
+    public string TextString => Text ?? (Chars is { } c ? new string(c, 0, Int) : "");
 }

@@ -16,6 +16,9 @@ public sealed class SaveValueTable
 
     public int Count => _values.Count;
 
+    /// <summary>Makes room for <paramref name="keys"/> keys in all.</summary>
+    public void EnsureCapacity(int keys) => _values.EnsureCapacity(keys);
+
     public IReadOnlyCollection<string> Keys => _values.Keys;
 
     public bool ContainsKey(string key) => _values.ContainsKey(key);

@@ -197,14 +197,16 @@ internal sealed class SqliteSaveFile : IDisposable
             default:
                 Check(raw.sqlite3_bind_null(st, 3));
                 Check(raw.sqlite3_bind_null(st, 4));
-                BindText(st, 5, v.Text ?? "");
+                BindText(st, 5, v.TextChars);
                 break;
         }
         Run(st);
     }
 
-    private void BindText(sqlite3_stmt st, int index, string text) =>
-        Check(text.Length == 0 ? raw.sqlite3_bind_text(st, index, utf8z.FromSpan(EmptyText)) : raw.sqlite3_bind_text16(st, index, text.AsSpan()));
+    private void BindText(sqlite3_stmt st, int index, string text) => BindText(st, index, text.AsSpan());
+
+    private void BindText(sqlite3_stmt st, int index, ReadOnlySpan<char> text) =>
+        Check(text.Length == 0 ? raw.sqlite3_bind_text(st, index, utf8z.FromSpan(EmptyText)) : raw.sqlite3_bind_text16(st, index, text));
 
     // Steps a statement to its end and makes it ready for the next run; a failure is thrown as the commands throw it.
     private void Run(sqlite3_stmt st)

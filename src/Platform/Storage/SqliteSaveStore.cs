@@ -382,12 +382,23 @@ public sealed class SqliteSaveStore : MemorySaveStore
         _ => "a text",
     };
 
+    public override void ReserveKeys(int keys)
+    {
+        base.ReserveKeys(keys);
+        _pending.EnsureCapacity(keys);
+    }
+
     protected override void Put(string key, SaveValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
         // Writing what is already held changes nothing to save: a slider that rewrites its position every frame
         // costs no file work while it stands still.
         if (Values.TryGetValue(key, out var held) && SameValue(held, value)) return;
+        PutChanged(key, value);
+    }
+
+    protected override void PutChanged(string key, SaveValue value)
+    {
         if (_unreadable.Count > 0 && _unreadable.Remove(key)) ReplacingUnreadable(key);
         Values[key] = value;
         _pending.Add(key);
@@ -530,7 +541,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
         SaveValueKind.Int => a.Int == b.Int,
         // By bits: -0 and 0 differ, and a NaN is the NaN it was.
         SaveValueKind.Float => BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float),
-        _ => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
+        _ => a.TextChars.SequenceEqual(b.TextChars),
     };
 
     private static bool IsDiskFull(Exception ex) =>

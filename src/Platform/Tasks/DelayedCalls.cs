@@ -29,6 +29,19 @@ public sealed class DelayedCalls
 
     public int Count => _entries.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="calls"/> more pending calls than there is now, ahead (while a map loads), so that
+    /// a court filling up to that many allocates nothing: which entry serves which call is never seen.
+    /// </summary>
+    public void MakeRoomFor(int calls)
+    {
+        if (calls <= 0) return;
+        for (int i = 0; i < calls; i++) _free.Push(new Entry());
+        int room = _entries.Count + _free.Count;
+        _entries.EnsureCapacity(room);
+        _due.EnsureCapacity(room);
+    }
+
     internal void Schedule(Component? owner, Action action, float delay, float interval)
     {
         var e = _free.Count > 0 ? _free.Pop() : new Entry();

@@ -74,6 +74,16 @@ public sealed class Routine<TArgs> : Routine, IReusableRoutine
 
     public string Name => _loop?.GetType().Name ?? _body.Method.Name;
 
+    /// <summary>
+    /// Makes the body now rather than at the first run (for a copy made ahead, see <see cref="Component.OnPreparedCopy"/>).
+    /// Only for a body that is an iterator method, or that makes nothing but side-effect-free objects before one: an
+    /// iterator runs none of its code until it is first moved on, so making it early changes nothing.
+    /// </summary>
+    public void Prime()
+    {
+        if (!_busy) _loop ??= _body(this);
+    }
+
     public override bool MoveNext()
     {
         if (_dropped)

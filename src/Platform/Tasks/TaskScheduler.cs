@@ -296,6 +296,31 @@ public sealed class TaskScheduler
         }
     }
 
+    /// <summary>
+    /// Makes the state for <paramref name="tasks"/> more tasks than there is room for now, ahead (while a map loads), and
+    /// room in the wait lists for all of them, so that a court filling up to that many allocates nothing: which state
+    /// serves which task is never seen.
+    /// </summary>
+    public void MakeRoomFor(int tasks)
+    {
+        if (tasks <= 0) return;
+        if (_made + tasks > _table.Length) Array.Resize(ref _table, _made + tasks);
+        for (int i = 0; i < tasks; i++)
+        {
+            var run = new TaskRun(this, _made);
+            _table[_made++] = run;
+            _free.Push(run);
+        }
+        int room = 2 * _made;
+        _polled.Reserve(room);
+        _candidates.Reserve(room);
+        _due.Reserve(room);
+        _woken.Reserve(room);
+        _stepWoken.Reserve(room);
+        _gameTime.Reserve(room);
+        _realTime.Reserve(room);
+    }
+
     // A new high of running tasks makes state for as many again at once (at least 16), so a scene that keeps filling
     // up soon stops making any: which state serves which task is never seen.
     private void MakeRoom()
@@ -488,6 +513,11 @@ public sealed class TaskScheduler
             if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
             Items[Count++] = e;
         }
+
+        public void Reserve(int room)
+        {
+            if (Items.Length < room) Array.Resize(ref Items, room);
+        }
     }
 
     /// <summary>Timed waits, soonest first.</summary>
@@ -495,6 +525,11 @@ public sealed class TaskScheduler
     {
         private Entry[] _items = new Entry[64];
         private int _count;
+
+        public void Reserve(int room)
+        {
+            if (_items.Length < room) Array.Resize(ref _items, room);
+        }
 
         public void Push(in Entry e)
         {

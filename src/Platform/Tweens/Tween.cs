@@ -39,7 +39,9 @@ public sealed class Tween
         Duration = duration;
         Elapsed = 0f;
         Ease = Ease.OutQuad;
-        Id = null;
+        _id = null;
+        _idPrefix = null;
+        _idNumber = 0;
         IsPlaying = true;
         UsesRealTime = false;
         FromVector = ToVector = default;
@@ -50,7 +52,57 @@ public sealed class Tween
     }
     public float Elapsed { get; internal set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
-    public string? Id { get; private set; }
+    /// <summary>The name the tween is stopped by; null for none.</summary>
+    public string? Id => _id ??= _idPrefix is null ? null : _idPrefix + _idNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    // The name, or the two parts of a name given as a word and a number (made into one string only when asked for).
+    private string? _id;
+    private string? _idPrefix;
+    private int _idNumber;
+
+    // Names the tween prefix followed by number, as SetId(prefix + number) would, without making that string.
+    internal void SetId(string prefix, int number)
+    {
+        _id = null;
+        _idPrefix = prefix;
+        _idNumber = number;
+    }
+
+    /// <summary>Whether the tween's name is <paramref name="id"/>.</summary>
+    internal bool HasId(string id)
+    {
+        if (_idPrefix is null) return _id == id;
+        return id.StartsWith(_idPrefix, StringComparison.Ordinal) && SameNumber(id.AsSpan(_idPrefix.Length), _idNumber);
+    }
+
+    /// <summary>Whether the tween's name is <paramref name="prefix"/> followed by <paramref name="number"/>.</summary>
+    internal bool HasId(string prefix, int number)
+    {
+        if (_idPrefix is not null && _idPrefix == prefix) return _idNumber == number;
+        Span<char> digits = stackalloc char[11];
+        number.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (_idPrefix is null)
+            return _id is { } id && id.Length == prefix.Length + n && id.StartsWith(prefix, StringComparison.Ordinal) && id.AsSpan(prefix.Length).SequenceEqual(digits[..n]);
+        // Two names split differently: held against each other char by char.
+        int length = _idPrefix.Length;
+        Span<char> mine = stackalloc char[11];
+        _idNumber.TryFormat(mine, out int m, default, System.Globalization.CultureInfo.InvariantCulture);
+        if (length + m != prefix.Length + n) return false;
+        for (int i = 0; i < length + m; i++)
+        {
+            char a = i < length ? _idPrefix[i] : mine[i - length];
+            char b = i < prefix.Length ? prefix[i] : digits[i - prefix.Length];
+            if (a != b) return false;
+        }
+        return true;
+    }
+
+    private static bool SameNumber(ReadOnlySpan<char> text, int number)
+    {
+        Span<char> digits = stackalloc char[11];
+        number.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        return text.SequenceEqual(digits[..n]);
+    }
     public bool IsPlaying { get; internal set; } = true;
     public bool UsesRealTime { get; private set; }
 
@@ -61,7 +113,12 @@ public sealed class Tween
     internal Action? Completed;
 
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
-    public Tween SetId(string id) { Id = id; return this; }
+    public Tween SetId(string id)
+    {
+        _id = id;
+        _idPrefix = null;
+        return this;
+    }
     /// <summary>Runs <paramref name="onComplete"/> when the tween reaches its end (not when it is stopped).</summary>
     public Tween OnComplete(Action onComplete) { Completed += onComplete; return this; }
     /// <summary>Counts real time instead of game time.</summary>

@@ -53,6 +53,20 @@ public sealed class TweenRunner
         Add(t);
     }
 
+    /// <summary>
+    /// <see cref="StartScale(Transform, Vector3, float, Ease, string?)"/> with the name <paramref name="idPrefix"/>
+    /// followed by <paramref name="idNumber"/>, the same name to every question, without making its string.
+    /// </summary>
+    public void StartScale(Transform target, Vector3 to, float duration, Ease ease, string idPrefix, int idNumber)
+    {
+        var t = Spare(target, TweenKind.Scale, duration);
+        t.FromVector = target.LocalScale;
+        t.ToVector = to;
+        t.SetEase(ease);
+        t.SetId(idPrefix, idNumber);
+        Add(t);
+    }
+
     private Tween Spare(Transform target, TweenKind kind, float duration)
     {
         if (_spare.Count == 0) return new Tween(target, kind, duration) { Unheld = true };
@@ -96,7 +110,27 @@ public sealed class TweenRunner
         for (int i = 0; i < count; i++)
         {
             var t = _tweens[i];
-            if (!t.IsPlaying || t.Id != id) continue;
+            if (!t.IsPlaying || !t.HasId(id)) continue;
+            n++;
+            t.IsPlaying = false;
+            if (complete)
+            {
+                t.Apply(1f);
+                Complete(t);
+            }
+        }
+        return n;
+    }
+
+    /// <summary><see cref="Stop(string, bool)"/> of the name <paramref name="idPrefix"/> followed by <paramref name="idNumber"/>, without making its string.</summary>
+    public int Stop(string idPrefix, int idNumber, bool complete = false)
+    {
+        int n = 0;
+        int count = _tweens.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var t = _tweens[i];
+            if (!t.IsPlaying || !t.HasId(idPrefix, idNumber)) continue;
             n++;
             t.IsPlaying = false;
             if (complete)
@@ -111,7 +145,7 @@ public sealed class TweenRunner
     /// <summary>Whether a tween with <paramref name="id"/> is running.</summary>
     public bool IsPlaying(string id)
     {
-        foreach (var t in _tweens) if (t.IsPlaying && t.Id == id) return true;
+        foreach (var t in _tweens) if (t.IsPlaying && t.HasId(id)) return true;
         return false;
     }
 

@@ -72,6 +72,24 @@ public sealed class UIText : UIElement
         }
     }
 
+    /// <summary>
+    /// Keeps room for texts of up to <paramref name="length"/> characters set by <see cref="SetText"/>, so that setting
+    /// one allocates nothing; the text stays as it is.
+    /// </summary>
+    public void ReserveChars(int length)
+    {
+        if (_chars is not null && _chars.Length >= length) return;
+        var room = new char[length];
+        if (_chars is not null) _chars.AsSpan(0, _length).CopyTo(room);
+        _chars = room;
+    }
+
+    // A copy made ahead (see Engine.PrepareCopies) keeps the room a first SetText would make.
+    protected internal override void OnPreparedCopy() => ReserveChars(FirstRoom);
+
+    // The room the first SetText makes at the least.
+    private const int FirstRoom = 16;
+
     /// <summary>The text's characters, read without making a string.</summary>
     public ReadOnlySpan<char> Chars => _text is not null ? _text.AsSpan() : _chars.AsSpan(0, _length);
 
@@ -82,7 +100,7 @@ public sealed class UIText : UIElement
     public void SetText(ReadOnlySpan<char> value)
     {
         if (value.SequenceEqual(Chars)) return;
-        if (_chars is null || _chars.Length < value.Length) _chars = new char[Math.Max(Math.Max(value.Length, 16), (_chars?.Length ?? 0) * 2)];
+        if (_chars is null || _chars.Length < value.Length) _chars = new char[Math.Max(Math.Max(value.Length, FirstRoom), (_chars?.Length ?? 0) * 2)];
         value.CopyTo(_chars);
         _length = value.Length;
         _text = null;

@@ -11,7 +11,19 @@ internal static class ScaleBounce
     public const float Duration = 0.3f;
 
     /// <summary>"Scale" followed by the object's identity number.</summary>
-    public static string TweenId(GameObject go) => "Scale" + go.InstanceId.ToString(CultureInfo.InvariantCulture);
+    public static string TweenId(GameObject go) => TweenIdWord + go.InstanceId.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The word <see cref="TweenId"/> starts with.</summary>
+    public const string TweenIdWord = "Scale";
+
+    /// <summary><see cref="Play(Component, string)"/> with the name <see cref="TweenId"/> made of <paramref name="number"/>, without making its string.</summary>
+    public static void Play(Component owner, int number)
+    {
+        var tweens = owner.Engine.Tweens;
+        tweens.Stop(TweenIdWord, number);
+        owner.Transform.LocalScale = Vector3.One * StartScale;
+        tweens.StartScale(owner.Transform, Vector3.One, Duration, Ease.OutBounce, TweenIdWord, number);
+    }
 
     public static void Play(Component owner, string id)
     {

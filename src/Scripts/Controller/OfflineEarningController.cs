@@ -106,7 +106,13 @@ public sealed class OfflineEarningController : Component
     }
 
     /// <summary>Stores the current moment as the time the game was left.</summary>
-    public void exitDate() => Engine.Store.SetString(ExitTimeKey, NowText());
+    // Written as characters: the moment, taken once a minute, makes no string.
+    public void exitDate()
+    {
+        Span<char> text = stackalloc char[20];
+        DateTimeCodec.Serialize(Engine.Clock.Now).TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
+        Engine.Store.SetText(ExitTimeKey, text[..length]);
+    }
 
     // A crash never reaches the quit handler, so the moment is also kept fresh once a minute of play.
     private IEnumerator C_SaveExitTime()

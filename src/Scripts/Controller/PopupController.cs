@@ -29,7 +29,19 @@ public sealed class PopupController : Component
     private PromotionPopup? _keptPopup;
     private PromotionPopup? _keptBotPopup;
 
-    protected override void Awake() => instance = this;
+    /// <summary>Announcement routines made with the map, each with its body: two waiting at once for every team.</summary>
+    public const int FirstAnnouncements = 8;
+
+    protected override void Awake()
+    {
+        instance = this;
+        for (int i = 0; i < FirstAnnouncements; i++)
+        {
+            var routine = new Routine<Announcement>(AnnouncementBody);
+            routine.Prime();
+            _spareRoutines.Push(routine);
+        }
+    }
 
     public void SpawnPromotionPopup(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType) =>
         StartTask(C_SpawnPromotionPopup(_headerText, _descriptionText, _icon, _teamType));

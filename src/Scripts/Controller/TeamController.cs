@@ -110,6 +110,17 @@ public sealed partial class TeamController : Component
 
     private void SpawnStaffFromData()
     {
+        // Room for every staff member the copies made ahead allow (see Engine.PrepareCopies), so hiring allocates nothing.
+        if (staffPrefab is not null)
+        {
+            int room = staffList.Count + Engine.SpareCopiesOf(staffPrefab.GameObject);
+            staffList.EnsureCapacity(room);
+            casherList.EnsureCapacity(room);
+            chefList.EnsureCapacity(room);
+            Child(1)?.ReserveChildren(room);
+            _staffByDistance.EnsureCapacity(room);
+            if (_staffDistances.Length < room) _staffDistances = new float[room];
+        }
         // A team always has at least one cashier.
         int cashiers = StaffCasherAmount + 1;
         for (int i = 0; i < cashiers; i++) SpawnStaff(JobType.Casher);

@@ -16,9 +16,24 @@ public sealed class EffectManager : Component
 
     public static EffectManager? Instance => instance is { IsAlive: true } ? instance : null;
 
+    // Follow routines made with the map, each with its body, for the effects first shown over somebody later; and room
+    // for them in the table.
+    private readonly Stack<Routine<(GameObject, Transform)>> _spareFollows = new();
+
+    /// <summary>Follow routines made ahead, for effects that have none yet.</summary>
+    public const int SpareFollows = 32;
+
     protected override void Awake()
     {
         if (instance is not { IsAlive: true }) instance = this;
+        _follows.EnsureCapacity(SpareFollows);
+        _followRoutines.EnsureCapacity(SpareFollows);
+        for (int i = 0; i < SpareFollows; i++)
+        {
+            var follow = new Routine<(GameObject, Transform)>(FollowTargetBody, endsQuietly: true);
+            follow.Prime();
+            _spareFollows.Push(follow);
+        }
     }
 
     /// <summary>Shows an effect of <paramref name="nameObjectEffect"/> at <paramref name="pos"/>.</summary>
@@ -37,7 +52,8 @@ public sealed class EffectManager : Component
         if (go is null) return;
         // A reused effect follows its new target only.
         if (_follows.TryGetValue(go, out var earlier)) earlier.Stop();
-        if (!_followRoutines.TryGetValue(go, out var follow)) _followRoutines[go] = follow = new(FollowTargetBody, endsQuietly: true);
+        if (!_followRoutines.TryGetValue(go, out var follow))
+            _followRoutines[go] = follow = _spareFollows.Count > 0 ? _spareFollows.Pop() : new(FollowTargetBody, endsQuietly: true);
         _follows[go] = StartTask(follow.With((go, target)));
         go.SetActive(true);
     }
@@ -85,9 +101,10 @@ public sealed class EffectManager : Component
 
     // Stopped while it follows (the effect was taken again before it was seen hidden), it has nothing left to do but
     // end: the body is kept for the next follow.
-    private IEnumerator FollowTargetBody(Routine<(GameObject, Transform)> run)
+    private IEnumerator FollowTargetBody(Routine<(GameObject, Transform)> run) => FollowTargetBody(run, new Following());
+
+    private IEnumerator FollowTargetBody(Routine<(GameObject, Transform)> run, Following following)
     {
-        var following = new Following();
         while (true)
         {
             var (_go, _target) = run.Args;

@@ -20,7 +20,8 @@ public sealed class PoolManager : Component
         Emoji_Happy = 6,
     }
 
-    private const int FirstCopies = 10;
+    /// <summary>The copies every pool starts with.</summary>
+    public const int FirstCopies = 10;
     private static readonly string[] KindNames = Enum.GetNames<NameObject>();
     private static PoolManager? instance;
 
@@ -51,6 +52,10 @@ public sealed class PoolManager : Component
                 Engine.Log.Warning("pool " + pool.nameObject + " has no template");
                 continue;
             }
+            // Room for the copies made ahead too (see Engine.PrepareCopies): the pool grows into them without allocating.
+            int room = pool.listObject.Count + FirstCopies + Engine.SpareCopiesOf(pool.objectPrefab);
+            pool.listObject.EnsureCapacity(room);
+            pool.parent.ReserveChildren(room);
             for (int i = 0; i < FirstCopies; i++) pool.listObject.Add(MakeCopy(pool));
         }
     }

@@ -43,6 +43,52 @@ public sealed class SaveStoreContractTests : IDisposable
         Assert.Single(store.Keys);
     }
 
+    // A text written as characters reads, commits and opens again as the string it spells, also when it is written over
+    // in the room it keeps, shorter or longer, or replaced by another kind.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void ATextWrittenAsCharactersIsTheStringItSpells(string kind)
+    {
+        using (var store = Make(kind))
+        {
+            store.SetString("exitTime", "from before");
+            store.SetText("exitTime", "638712345678901234");
+            var first = store.GetString("exitTime");
+            Assert.Equal("638712345678901234", first);
+            store.Commit();
+
+            store.SetText("exitTime", "638712345678909999");
+            Assert.Equal("638712345678901234", first); // what a read gave stays as it was
+            Assert.Equal("638712345678909999", store.GetString("exitTime"));
+            store.Commit();
+
+            store.SetText("short", "abc");
+            store.SetText("short", "ab");
+            store.SetText("long", "x");
+            store.SetText("long", new string('9', 80));
+            store.SetText("empty", "");
+            store.SetText("kind", "text");
+            store.SetInt("kind", 5);
+            store.SetInt("number", 5);
+            store.SetText("number", "five");
+            Assert.Equal("ab", store.GetString("short"));
+            Assert.Equal(new string('9', 80), store.GetString("long"));
+            Assert.Equal("", store.GetString("empty", "default"));
+            Assert.True(store.HasKey("empty"));
+            Assert.Equal(5, store.GetInt("kind"));
+            Assert.Equal("five", store.GetString("number"));
+            store.Commit();
+        }
+        if (kind != "file") return;
+        using var again = Make(kind);
+        Assert.Equal("638712345678909999", again.GetString("exitTime"));
+        Assert.Equal("ab", again.GetString("short"));
+        Assert.Equal(new string('9', 80), again.GetString("long"));
+        Assert.Equal("", again.GetString("empty", "default"));
+        Assert.Equal(5, again.GetInt("kind"));
+        Assert.Equal("five", again.GetString("number"));
+    }
+
     private static readonly string[] MapLevelKey = new[] { "MapManager_MapLevel" };
 
     [Theory]

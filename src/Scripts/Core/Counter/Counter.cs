@@ -49,6 +49,9 @@ public sealed class Counter : Component, ILock
     /// <summary>Colour, model, facing, team references, queue places and lock; called by the owning team at map start.</summary>
     public void Init()
     {
+        // The service routine and its body are made now, with the map, rather than at the first service (a counter may
+        // open an hour into the game); making them runs nothing of the body.
+        (_onLoading ??= new(OnLoadingBody)).Prime();
         int team = (int)teamType;
         if (lockArrow is not null && team >= 0 && team < teamColor.Length) lockArrow.Color = teamColor[team];
 
@@ -101,9 +104,10 @@ public sealed class Counter : Component, ILock
     // Kept and run again by the next service, so serving allocates nothing.
     private Routine<Routine.NoArgs>? _onLoading;
 
-    private IEnumerator OnLoadingBody(Routine<Routine.NoArgs> run)
+    private IEnumerator OnLoadingBody(Routine<Routine.NoArgs> run) => OnLoadingBody(run, new Loading(this));
+
+    private IEnumerator OnLoadingBody(Routine<Routine.NoArgs> run, Loading loading)
     {
-        var loading = new Loading(this);
         while (true)
         {
             counterAction = CounterAction.Loading;

@@ -83,6 +83,23 @@ public sealed class Customer : Human
     private Routine<(Counter?, CounterTakeFood?)>? _queueCounter;
     private Routine<CounterTakeFood>? _waitForStaffGetFood;
 
+    // Made ahead in a spare copy: every step of a visit and its body (each body makes its wait, if it has one, then the
+    // iterator, which runs nothing until the step is first taken).
+    protected override void OnPreparedCopy()
+    {
+        base.OnPreparedCopy();
+        (_stroll = new(StrollBody)).Prime();
+        (_charge = new(ChargeBody)).Prime();
+        (_queueCounter = new(QueueCounterBody)).Prime();
+        (_waitForStafCounter = new(WaitForStafCounterBody)).Prime();
+        (_waitGetCounterFood = new(WaitGetCounterFoodBody)).Prime();
+        (_waitGetCounterTakeFood = new(WaitGetCounterTakeFoodBody)).Prime();
+        (_getFood = new(GetFoodBody)).Prime();
+        (_waitForStaffGetFood = new(WaitForStaffGetFoodBody)).Prime();
+        (_eat = new(EatBody)).Prime();
+        (_moveToTable = new(MoveToTableBody)).Prime();
+    }
+
     private IEnumerator C_Stroll() => (_stroll ??= new(StrollBody)).With(default);
 
     private IEnumerator StrollBody(Routine<Routine.NoArgs> run)
@@ -157,9 +174,10 @@ public sealed class Customer : Human
     private IEnumerator C_QueueCounter(Counter? _counter, CounterTakeFood? _counterTakeFood = null) =>
         (_queueCounter ??= new(QueueCounterBody)).With((_counter, _counterTakeFood));
 
-    private IEnumerator QueueCounterBody(Routine<(Counter?, CounterTakeFood?)> run)
+    private IEnumerator QueueCounterBody(Routine<(Counter?, CounterTakeFood?)> run) => QueueCounterBody(run, new SlotFree());
+
+    private IEnumerator QueueCounterBody(Routine<(Counter?, CounterTakeFood?)> run, SlotFree slotFree)
     {
-        var slotFree = new SlotFree();
         while (true)
         {
             var (_counter, _counterTakeFood) = run.Args;
@@ -208,9 +226,10 @@ public sealed class Customer : Human
 
     private IEnumerator C_WaitForStafCounter(Counter _targetCounter) => (_waitForStafCounter ??= new(WaitForStafCounterBody)).With(_targetCounter);
 
-    private IEnumerator WaitForStafCounterBody(Routine<Counter> run)
+    private IEnumerator WaitForStafCounterBody(Routine<Counter> run) => WaitForStafCounterBody(run, new ServiceDone());
+
+    private IEnumerator WaitForStafCounterBody(Routine<Counter> run, ServiceDone serviceDone)
     {
-        var serviceDone = new ServiceDone();
         while (true)
         {
             var _targetCounter = run.Args;
@@ -248,9 +267,10 @@ public sealed class Customer : Human
 
     private IEnumerator C_WaitGetCounterFood() => (_waitGetCounterFood ??= new(WaitGetCounterFoodBody)).With(default);
 
-    private IEnumerator WaitGetCounterFoodBody(Routine<Routine.NoArgs> run)
+    private IEnumerator WaitGetCounterFoodBody(Routine<Routine.NoArgs> run) => WaitGetCounterFoodBody(run, new FoodCounterFound(this));
+
+    private IEnumerator WaitGetCounterFoodBody(Routine<Routine.NoArgs> run, FoodCounterFound foodCounter)
     {
-        var foodCounter = new FoodCounterFound(this);
         while (true)
         {
             foodCounter.Team = teamController!;
@@ -262,9 +282,10 @@ public sealed class Customer : Human
 
     private IEnumerator C_WaitGetCounterTakeFood() => (_waitGetCounterTakeFood ??= new(WaitGetCounterTakeFoodBody)).With(default);
 
-    private IEnumerator WaitGetCounterTakeFoodBody(Routine<Routine.NoArgs> run)
+    private IEnumerator WaitGetCounterTakeFoodBody(Routine<Routine.NoArgs> run) => WaitGetCounterTakeFoodBody(run, new TakeFoodCounterFound(this));
+
+    private IEnumerator WaitGetCounterTakeFoodBody(Routine<Routine.NoArgs> run, TakeFoodCounterFound takeFoodCounter)
     {
-        var takeFoodCounter = new TakeFoodCounterFound(this);
         while (true)
         {
             takeFoodCounter.Team = teamController!;
@@ -302,9 +323,10 @@ public sealed class Customer : Human
 
     private IEnumerator C_WaitForStaffGetFood(CounterTakeFood _targetCounter) => (_waitForStaffGetFood ??= new(WaitForStaffGetFoodBody)).With(_targetCounter);
 
-    private IEnumerator WaitForStaffGetFoodBody(Routine<CounterTakeFood> run)
+    private IEnumerator WaitForStaffGetFoodBody(Routine<CounterTakeFood> run) => WaitForStaffGetFoodBody(run, new FoodPut());
+
+    private IEnumerator WaitForStaffGetFoodBody(Routine<CounterTakeFood> run, FoodPut foodPut)
     {
-        var foodPut = new FoodPut();
         while (true)
         {
             var _targetCounter = run.Args;

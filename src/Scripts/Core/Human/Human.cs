@@ -154,9 +154,19 @@ public class Human : Component
     private Routine<(Vector3, Transform?)>? _moveLooking;
     private Routine<(Vector3, Vector3)>? _moveFacing;
 
-    private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run)
+    // Made ahead in a spare copy: the delayed call of the body's clip, the walks and their bodies (each body makes its
+    // wait, then the iterator, which runs nothing until the first walk).
+    protected override void OnPreparedCopy()
     {
-        var arrival = new Arrival(this);
+        _setAnimationStickman = SetAnimationStickman;
+        (_moveLooking = new Routine<(Vector3, Transform?)>(MoveToTargetLooking)).Prime();
+        (_moveFacing = new Routine<(Vector3, Vector3)>(MoveToTargetFacing)).Prime();
+    }
+
+    private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run) => MoveToTargetLooking(run, new Arrival(this));
+
+    private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run, Arrival arrival)
+    {
         while (true)
         {
             var (target, _lookAtTrans) = run.Args;
@@ -167,9 +177,10 @@ public class Human : Component
         }
     }
 
-    private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run)
+    private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run) => MoveToTargetFacing(run, new Arrival(this));
+
+    private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run, Arrival arrival)
     {
-        var arrival = new Arrival(this);
         while (true)
         {
             var (target, _lookDirection) = run.Args;

@@ -67,7 +67,10 @@ public sealed class Staff : Human
         // A template stored hidden still gets its short navigation pause: the object is shown right after anyway.
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
         FindParts();
-        StartTask(C_DelayActiveNavAgent());
+        var delay = _firstTasks?.DelayNav;
+        if (delay is not null) _firstTasks!.DelayNav = null;
+        else delay = C_DelayActiveNavAgent();
+        StartTask(delay);
         PlaceAt(_startPosition);
         startPosition = _startPosition;
     }
@@ -75,7 +78,23 @@ public sealed class Staff : Human
     /// <summary>The competitor cashier of an acquired shop wears the player's colour; it keeps working for its own team.</summary>
     public void Acquired() => stickman?.ChangeColor((int)TeamType.TeamBlue);
 
-    protected override void Start() => StartTask(C_SleepFX());
+    protected override void Start()
+    {
+        var sleep = _firstTasks?.SleepFX;
+        if (sleep is not null) _firstTasks!.SleepFX = null;
+        else sleep = C_SleepFX();
+        StartTask(sleep);
+    }
+
+    // The first two tasks of a spare copy, made ahead (iterators: nothing of them runs until the task starts). They are
+    // its own: a copy of a template that had them leaves them to the template.
+    private sealed class FirstTasks(Staff staff)
+    {
+        public Staff Staff => staff;
+        public IEnumerator? DelayNav, SleepFX;
+    }
+
+    private FirstTasks? _firstTasks;
 
     /// <summary>The serve job: walk to the counter, run its service, step back; free at the end when <paramref name="_isFree"/>.</summary>
     public IEnumerator C_MoveToCounterThenAction(Counter _targetCounter, bool _isFree) =>
@@ -86,6 +105,19 @@ public sealed class Staff : Human
     private Routine<(Counter, bool)>? _moveToCounterThenAction;
     private Routine<(Counter, CounterTakeFood)>? _cookThenSend;
     private Routine<CounterTakeFood>? _sendToCounterTakeFood;
+
+    // Made ahead in a spare copy: the jobs and their bodies (iterators, which run nothing until the first job), the
+    // waits of the sleep effect and the first two tasks.
+    protected override void OnPreparedCopy()
+    {
+        base.OnPreparedCopy();
+        (_moveToCounterThenAction = new(MoveToCounterThenActionBody)).Prime();
+        (_cookThenSend = new(CookThenSendBody)).Prime();
+        (_sendToCounterTakeFood = new(SendToCounterTakeFoodBody)).Prime();
+        _working = new Working(this);
+        _dozing = new Dozing(this);
+        _firstTasks = new FirstTasks(this) { DelayNav = C_DelayActiveNavAgent(), SleepFX = C_SleepFX() };
+    }
 
     private IEnumerator MoveToCounterThenActionBody(Routine<(Counter, bool)> run)
     {
@@ -187,8 +219,10 @@ public sealed class Staff : Human
     protected override void OnCloned()
     {
         base.OnCloned();
-        _working = null;
-        _dozing = null;
+        // Those made for this very copy ahead (OnPreparedCopy) are its own.
+        if (_working?.Staff != this) _working = null;
+        if (_dozing?.Staff != this) _dozing = null;
+        if (_firstTasks?.Staff != this) _firstTasks = null;
     }
 
     // While at work the sleep effect is kept off frame by frame; the wait ends on the first frame without a job.
@@ -196,6 +230,8 @@ public sealed class Staff : Human
     // only by this staff member's own C_SleepFX, which is the task waiting here).
     private sealed class Working(Staff staff) : WaitCondition
     {
+        public Staff Staff => staff;
+
         public override bool KeepWaiting()
         {
             if (staff.targetCounter is null) return false;
@@ -210,6 +246,8 @@ public sealed class Staff : Human
     // the end of the second, the only two things it reads.
     private sealed class Dozing(Staff staff) : WaitCondition
     {
+        public Staff Staff => staff;
+
         public double Until;
 
         public override bool KeepWaiting()

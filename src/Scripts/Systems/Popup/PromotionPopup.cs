@@ -9,6 +9,15 @@ public sealed class PromotionPopup : Component
     public UIText? headerText;
     public UIText? descriptionText;
 
+    /// <summary>Room kept for an announcement's header and description, so that showing a long one allocates nothing.</summary>
+    public const int TextRoom = 128;
+
+    protected override void OnPreparedCopy()
+    {
+        headerText?.ReserveChars(TextRoom);
+        descriptionText?.ReserveChars(TextRoom);
+    }
+
     public void OnActive(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType)
     {
         if (iconImage is not null) iconImage.Sprite = _icon;
