@@ -99,6 +99,7 @@ internal sealed class ShowOnMap : Component
         int teams = map.GameManager.levelMaps[0].teamControllerList.Count;
         engine.PrepareCopies(map.StaffTemplate.GameObject, (BusyCashiers + BusyChefs) * teams);
         engine.PrepareCopies(map.CustomerTemplate.GameObject, BusyExtraCustomers * teams);
+        MapSceneBuilder.ReserveCustomers(engine, map);
         engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
         engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
     }

@@ -116,6 +116,7 @@ public static class MapSceneBuilder
         int customers = CourtLimits.Customers(map.Data, map.Content, shop);
         engine.PrepareCopies(map.StaffTemplate.GameObject, staff);
         engine.PrepareCopies(map.CustomerTemplate.GameObject, customers);
+        ReserveCustomers(engine, map);
         engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (staff + customers));
         engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (staff + customers));
         // The announcements: one of each kind is shown at a time, kept and shown again.
@@ -127,6 +128,13 @@ public static class MapSceneBuilder
         foreach (var pool in map.Pool.ObjectPools)
             if (pool.objectPrefab is { } effect && pool.nameObject != PoolManager.NameObject.Customer)
                 engine.PrepareCopies(effect, 2 * PoolManager.FirstCopies);
+    }
+
+    /// <summary>Room in every team's lists for all the customers the court can hold (those ready in the pool and the spare copies).</summary>
+    public static void ReserveCustomers(Engine engine, MapScene map)
+    {
+        int customers = engine.SpareCopiesOf(map.CustomerTemplate.GameObject) + PoolManager.FirstCopies;
+        foreach (var r in map.Restaurants) r.Controller.ReserveCustomers(customers);
     }
 
     /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>

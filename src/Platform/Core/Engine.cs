@@ -367,13 +367,18 @@ public sealed class Engine : IDisposable
     public int SpareCopiesOf(GameObject template) => _spares.CountOf(template);
 
     // Room in the engine's lists for components still to come (the spares', and as many again for the other objects
-    // made while the scene runs), so that taking them into play allocates nothing.
-    internal void ReserveRoom(int components, int updating)
+    // made while the scene runs), so that taking them into play allocates nothing; the same for the canvases, which
+    // the interface lists when each is first shown (a counter's service bar, a customer's bubble).
+    internal void ReserveRoom(int components, int updating, int canvases)
     {
         _components.EnsureCapacity(2 * (_components.Count + components));
         _updating.EnsureCapacity(2 * (_updating.Count + updating));
         int words = (2 * (_updating.Count + updating) + 63) >> 6;
         if (_updateLive.Length < words) Array.Resize(ref _updateLive, words);
+        int made = 0;
+        foreach (var c in _components)
+            if (c is Canvas) made++;
+        Ui.ReserveCanvases(2 * (made + canvases));
     }
 
     // The scene the spares were made for is going.

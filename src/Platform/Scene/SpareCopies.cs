@@ -50,7 +50,7 @@ internal sealed class SpareCopies
             _entries[template] = entry;
         }
         entry.Spares.EnsureCapacity(entry.Spares.Count + count);
-        int components = 0, updating = 0;
+        int components = 0, updating = 0, canvases = 0;
         for (int i = 0; i < count; i++)
         {
             if (Cloner.MakeSpare(engine, template) is not { } spare) break;
@@ -60,9 +60,10 @@ internal sealed class SpareCopies
                 c.DetectOverrides();
                 components++;
                 if (c.HasUpdate) updating++;
+                if (c is Canvas) canvases++;
             }
         }
-        engine.ReserveRoom(components, updating);
+        engine.ReserveRoom(components, updating, canvases);
     }
 
     /// <summary>A spare of <paramref name="template"/> made from it as it still is, taken out of the store; null when there is none.</summary>

@@ -45,6 +45,13 @@ public sealed class UiSystem
         }
     }
 
+    /// <summary>Room for <paramref name="canvases"/> canvases in the lists, so that a canvas shown for the first time allocates nothing.</summary>
+    internal void ReserveCanvases(int canvases)
+    {
+        _canvases.EnsureCapacity(canvases);
+        _ordered.EnsureCapacity(canvases);
+    }
+
     // A canvas stays listed while it is hidden (the draw order skips it), so the pooled effects and bubbles that are shown
     // and hidden many times a second cost no list search; it leaves the list when it is destroyed.
     internal void AddCanvas(Canvas c)

@@ -163,6 +163,18 @@ public sealed partial class TeamController : Component
         else StaffCasherAmount = StaffCasherAmount + 1;
     }
 
+    /// <summary>
+    /// Room for <paramref name="customers"/> customers in the team's list of them and in its lists of counters waiting
+    /// for staff (a customer is in each at most once), made while the map loads so that a customer joining allocates nothing.
+    /// </summary>
+    public void ReserveCustomers(int customers)
+    {
+        customerList.EnsureCapacity(customers);
+        queueCounterCash.EnsureCapacity(customers);
+        queueCounterFood.EnsureCapacity(customers);
+        queueCounterTakeFood.EnsureCapacity(customers);
+    }
+
     public void AddQueueCounter(Counter _counter)
     {
         if (_counter.counterType == CounterType.Cash) queueCounterCash.Add(_counter);
