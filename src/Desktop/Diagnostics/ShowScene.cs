@@ -100,6 +100,7 @@ internal sealed class ShowOnMap : Component
         engine.PrepareCopies(map.StaffTemplate.GameObject, (BusyCashiers + BusyChefs) * teams);
         engine.PrepareCopies(map.CustomerTemplate.GameObject, BusyExtraCustomers * teams);
         MapSceneBuilder.ReserveCustomers(engine, map);
+        MapSceneBuilder.ReserveWalkers(engine, map);
         engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
         engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
     }

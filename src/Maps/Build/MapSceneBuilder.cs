@@ -117,6 +117,7 @@ public static class MapSceneBuilder
         engine.PrepareCopies(map.StaffTemplate.GameObject, staff);
         engine.PrepareCopies(map.CustomerTemplate.GameObject, customers);
         ReserveCustomers(engine, map);
+        ReserveWalkers(engine, map);
         engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (staff + customers));
         engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (staff + customers));
         // The announcements: one of each kind is shown at a time, kept and shown again.
@@ -135,6 +136,19 @@ public static class MapSceneBuilder
     {
         int customers = engine.SpareCopiesOf(map.CustomerTemplate.GameObject) + PoolManager.FirstCopies;
         foreach (var r in map.Restaurants) r.Controller.ReserveCustomers(customers);
+    }
+
+    /// <summary>
+    /// Room on the floor's list of walkers at rest for every person the court can hold: the spare staff and customers
+    /// and the pool's first copies, and as many again for those already made.
+    /// </summary>
+    public static void ReserveWalkers(Engine engine, MapScene map)
+    {
+        var scenes = engine.Scenes;
+        if ((scenes.Building ?? scenes.Active)?.Navigation is not NavGrid grid) return;
+        int people = engine.SpareCopiesOf(map.StaffTemplate.GameObject) + engine.SpareCopiesOf(map.CustomerTemplate.GameObject)
+            + PoolManager.FirstCopies;
+        grid.ReserveSleepers(2 * people);
     }
 
     /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>

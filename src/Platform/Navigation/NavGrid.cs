@@ -120,6 +120,9 @@ public sealed partial class NavGrid
 
     internal void AddSleeper(NavAgent agent) => _sleepers.Add(agent);
 
+    /// <summary>Room for <paramref name="agents"/> agents at rest on this floor (each is listed once), so that one coming to rest allocates nothing.</summary>
+    public void ReserveSleepers(int agents) => _sleepers.EnsureCapacity(agents);
+
     /// <summary>Builds the cells now (queries do it themselves when something changed).</summary>
     public void Build()
     {
