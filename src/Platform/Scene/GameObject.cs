@@ -206,7 +206,7 @@ public sealed class GameObject
         if (Counted) ActiveCount.Changed(this, now);
         if (!Engine.LifecycleHeld)
         {
-            // Copy: an enable or disable step may add components.
+            // By index, the count read afresh: an enable or disable step may add components, and those are stepped too.
             for (int i = 0; i < _components.Count; i++)
             {
                 var c = _components[i];
