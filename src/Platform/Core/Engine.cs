@@ -366,7 +366,7 @@ public sealed class Engine : IDisposable
     /// <summary>How many spare copies of <paramref name="template"/> (see <see cref="PrepareCopies"/>) are left.</summary>
     public int SpareCopiesOf(GameObject template) => _spares.CountOf(template);
 
-    // Room in the engine's lists for components still to come (the spares', and as many again for the other objects
+    // Room in the engine's lists for components still to come (all the spares', and as many again for the other objects
     // made while the scene runs), so that taking them into play allocates nothing; the same for the canvases, which
     // the interface lists when each is first shown (a counter's service bar, a customer's bubble).
     internal void ReserveRoom(int components, int updating, int canvases)

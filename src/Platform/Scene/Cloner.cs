@@ -35,14 +35,14 @@ internal static class Cloner
         GameObject root;
         try
         {
-            root = CopyTree(source, parent, map);
+            root = CopyTree(source, parent, map, null);
             if (parent is null)
             {
                 // A copy placed at the top stands where its template stands in the world.
                 root.Transform.Position = source.Transform.Position;
                 root.Transform.Rotation = source.Transform.Rotation;
             }
-            CopyComponents(engine, source, map, pairs);
+            CopyComponents(source, map, pairs, spare: false);
             foreach (var (_, dst) in pairs) Repoint(dst, map);
             foreach (var (_, dst) in pairs) dst.OnCloned();
         }
@@ -59,15 +59,15 @@ internal static class Cloner
         return root;
     }
 
+    [ThreadStatic] private static Dictionary<object, object>? _spareMakingMap;
+    [ThreadStatic] private static List<GameObject>? _spareMakingObjects;
+    [ThreadStatic] private static List<(Component Src, Component Dst)>? _spareMakingPairs;
+
     /// <summary>
     /// A spare copy of <paramref name="source"/>: built, copied and re-pointed as <see cref="Clone"/> builds one, but
     /// with no identity numbers, outside every scene, not registered, nothing run; then each component is asked to make
     /// ahead what it would make the first time it runs (<see cref="Component.OnPreparedCopy"/>). Null when one of them fails.
     /// </summary>
-    [ThreadStatic] private static Dictionary<object, object>? _spareMakingMap;
-    [ThreadStatic] private static List<GameObject>? _spareMakingObjects;
-    [ThreadStatic] private static List<(Component Src, Component Dst)>? _spareMakingPairs;
-
     internal static SpareCopy? MakeSpare(Engine engine, GameObject source)
     {
         // The map and lists of the last spare, kept with their room for the next (spares come many at a time).
@@ -77,8 +77,8 @@ internal static class Cloner
         map.Clear();
         objects.Clear();
         pairs.Clear();
-        var root = CopySpareTree(source, null, map, objects);
-        CopySpareComponents(source, map, pairs);
+        var root = CopyTree(source, null, map, objects);
+        CopyComponents(source, map, pairs, spare: true);
         var components = new Component[pairs.Count];
         for (int i = 0; i < pairs.Count; i++)
         {
@@ -134,39 +134,6 @@ internal static class Cloner
         return root;
     }
 
-    private static GameObject CopySpareTree(GameObject src, Transform? parent, Dictionary<object, object> map, List<GameObject> objects)
-    {
-        var copy = GameObject.CreateSpare(src.Name, parent);
-        copy.Tag = src.Tag;
-        copy.Layer = src.Layer;
-        copy.Transform.LocalPosition = src.Transform.LocalPosition;
-        copy.Transform.LocalRotation = src.Transform.LocalRotation;
-        copy.Transform.LocalScale = src.Transform.LocalScale;
-        if (!src.ActiveSelf) copy.SetActive(false);
-        map[src] = copy;
-        map[src.Transform] = copy.Transform;
-        objects.Add(copy);
-        for (int i = 0; i < src.Transform.ChildCount; i++)
-            CopySpareTree(src.Transform.GetChild(i).GameObject, copy.Transform, map, objects);
-        return copy;
-    }
-
-    private static void CopySpareComponents(GameObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
-    {
-        var dstGo = (GameObject)map[src];
-        foreach (var c in src.ComponentList)
-        {
-            if (c.IsDestroyed) continue;
-            var copy = (Component)ShallowCopy(c);
-            copy.ResetForCopy();
-            map[c] = copy;
-            dstGo.AttachSpare(copy);
-            pairs.Add((c, copy));
-        }
-        for (int i = 0; i < src.Transform.ChildCount; i++)
-            CopySpareComponents(src.Transform.GetChild(i).GameObject, map, pairs);
-    }
-
     /// <summary>A field-for-field copy of <paramref name="c"/>, attached nowhere (a record of what it was).</summary>
     internal static Component ShallowCopyOf(Component c) => (Component)ShallowCopy(c);
 
@@ -185,25 +152,28 @@ internal static class Cloner
         return false;
     }
 
-    private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)
+    // The objects of the copy, depth first, each placed as its original; a spare's objects take no identity numbers
+    // and enter no scene, and are listed in spareObjects.
+    private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map, List<GameObject>? spareObjects)
     {
-        var copy = new GameObject(src.Name, parent)
-        {
-            Tag = src.Tag,
-            Layer = src.Layer,
-        };
+        var copy = spareObjects is null ? new GameObject(src.Name, parent) : GameObject.CreateSpare(src.Name, parent);
+        copy.Tag = src.Tag;
+        copy.Layer = src.Layer;
         copy.Transform.LocalPosition = src.Transform.LocalPosition;
         copy.Transform.LocalRotation = src.Transform.LocalRotation;
         copy.Transform.LocalScale = src.Transform.LocalScale;
         if (!src.ActiveSelf) copy.SetActive(false);
         map[src] = copy;
         map[src.Transform] = copy.Transform;
+        spareObjects?.Add(copy);
         for (int i = 0; i < src.Transform.ChildCount; i++)
-            CopyTree(src.Transform.GetChild(i).GameObject, copy.Transform, map);
+            CopyTree(src.Transform.GetChild(i).GameObject, copy.Transform, map, spareObjects);
         return copy;
     }
 
-    private static void CopyComponents(Engine engine, GameObject src, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    // The components of the copy in the same order, each a field-for-field copy of its original (a spare's are attached
+    // but not registered).
+    private static void CopyComponents(GameObject src, Dictionary<object, object> map, List<(Component, Component)> pairs, bool spare)
     {
         var dstGo = (GameObject)map[src];
         foreach (var c in src.ComponentList)
@@ -212,11 +182,12 @@ internal static class Cloner
             var copy = (Component)ShallowCopy(c);
             copy.ResetForCopy();
             map[c] = copy;
-            dstGo.Attach(copy);
+            if (spare) dstGo.AttachSpare(copy);
+            else dstGo.Attach(copy);
             pairs.Add((c, copy));
         }
         for (int i = 0; i < src.Transform.ChildCount; i++)
-            CopyComponents(engine, src.Transform.GetChild(i).GameObject, map, pairs);
+            CopyComponents(src.Transform.GetChild(i).GameObject, map, pairs, spare);
     }
 
     private static FieldInfo[] Fields(Type t)

@@ -24,6 +24,8 @@ namespace CounterRivals.Platform;
 internal sealed class SpareCopies
 {
     private readonly Dictionary<GameObject, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    // The components, per-frame steps and canvases of every spare made for this scene, for the room the engine keeps.
+    private int _components, _updating, _canvases;
 
     /// <summary>How many spares of <paramref name="template"/> are left.</summary>
     public int CountOf(GameObject template) => _entries.TryGetValue(template, out var e) ? e.Spares.Count : 0;
@@ -50,7 +52,6 @@ internal sealed class SpareCopies
             _entries[template] = entry;
         }
         entry.Spares.EnsureCapacity(entry.Spares.Count + count);
-        int components = 0, updating = 0, canvases = 0;
         for (int i = 0; i < count; i++)
         {
             if (Cloner.MakeSpare(engine, template) is not { } spare) break;
@@ -58,12 +59,12 @@ internal sealed class SpareCopies
             foreach (var c in spare.Components)
             {
                 c.DetectOverrides();
-                components++;
-                if (c.HasUpdate) updating++;
-                if (c is Canvas) canvases++;
+                _components++;
+                if (c.HasUpdate) _updating++;
+                if (c is Canvas) _canvases++;
             }
         }
-        engine.ReserveRoom(components, updating, canvases);
+        engine.ReserveRoom(_components, _updating, _canvases);
     }
 
     /// <summary>A spare of <paramref name="template"/> made from it as it still is, taken out of the store; null when there is none.</summary>
@@ -80,7 +81,11 @@ internal sealed class SpareCopies
     }
 
     /// <summary>Drops every spare (the scene they were made for is going).</summary>
-    public void Clear() => _entries.Clear();
+    public void Clear()
+    {
+        _entries.Clear();
+        _components = _updating = _canvases = 0;
+    }
 
     private sealed class Entry(TemplateRecord record)
     {

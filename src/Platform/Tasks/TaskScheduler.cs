@@ -304,13 +304,7 @@ public sealed class TaskScheduler
     public void MakeRoomFor(int tasks)
     {
         if (tasks <= 0) return;
-        if (_made + tasks > _table.Length) Array.Resize(ref _table, _made + tasks);
-        for (int i = 0; i < tasks; i++)
-        {
-            var run = new TaskRun(this, _made);
-            _table[_made++] = run;
-            _free.Push(run);
-        }
+        AddRuns(tasks, _made + tasks);
         int room = 2 * _made;
         _polled.Reserve(room);
         _candidates.Reserve(room);
@@ -326,7 +320,13 @@ public sealed class TaskScheduler
     private void MakeRoom()
     {
         int n = Math.Max(16, _running);
-        if (_made + n > _table.Length) Array.Resize(ref _table, Math.Max(_table.Length * 2, _made + n));
+        AddRuns(n, Math.Max(_table.Length * 2, _made + n));
+    }
+
+    // Makes the state for n more tasks, free for the next ones; the table grows to tableLength if it has no room.
+    private void AddRuns(int n, int tableLength)
+    {
+        if (_made + n > _table.Length) Array.Resize(ref _table, tableLength);
         for (int i = 0; i < n; i++)
         {
             var run = new TaskRun(this, _made);

@@ -69,32 +69,24 @@ public sealed class Tween
     }
 
     /// <summary>Whether the tween's name is <paramref name="id"/>.</summary>
-    internal bool HasId(string id)
-    {
-        if (_idPrefix is null) return _id == id;
-        return id.StartsWith(_idPrefix, StringComparison.Ordinal) && SameNumber(id.AsSpan(_idPrefix.Length), _idNumber);
-    }
+    internal bool HasId(string id) => HasId(id.AsSpan());
 
     /// <summary>Whether the tween's name is <paramref name="prefix"/> followed by <paramref name="number"/>.</summary>
     internal bool HasId(string prefix, int number)
     {
         if (_idPrefix is not null && _idPrefix == prefix) return _idNumber == number;
-        Span<char> digits = stackalloc char[11];
-        number.TryFormat(digits, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
-        if (_idPrefix is null)
-            return _id is { } id && id.Length == prefix.Length + n && id.StartsWith(prefix, StringComparison.Ordinal) && id.AsSpan(prefix.Length).SequenceEqual(digits[..n]);
-        // Two names split differently: held against each other char by char.
-        int length = _idPrefix.Length;
-        Span<char> mine = stackalloc char[11];
-        _idNumber.TryFormat(mine, out int m, default, System.Globalization.CultureInfo.InvariantCulture);
-        if (length + m != prefix.Length + n) return false;
-        for (int i = 0; i < length + m; i++)
-        {
-            char a = i < length ? _idPrefix[i] : mine[i - length];
-            char b = i < prefix.Length ? prefix[i] : digits[i - prefix.Length];
-            if (a != b) return false;
-        }
-        return true;
+        // Written out, the two names are held against each other whole.
+        const int Digits = 11;
+        Span<char> name = prefix.Length <= 64 ? stackalloc char[64 + Digits] : new char[prefix.Length + Digits];
+        prefix.CopyTo(name);
+        number.TryFormat(name[prefix.Length..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        return HasId(name[..(prefix.Length + n)]);
+    }
+
+    private bool HasId(ReadOnlySpan<char> id)
+    {
+        if (_idPrefix is null) return _id is not null && id.SequenceEqual(_id);
+        return id.StartsWith(_idPrefix, StringComparison.Ordinal) && SameNumber(id[_idPrefix.Length..], _idNumber);
     }
 
     private static bool SameNumber(ReadOnlySpan<char> text, int number)

@@ -112,12 +112,7 @@ public sealed class TweenRunner
             var t = _tweens[i];
             if (!t.IsPlaying || !t.HasId(id)) continue;
             n++;
-            t.IsPlaying = false;
-            if (complete)
-            {
-                t.Apply(1f);
-                Complete(t);
-            }
+            StopPlaying(t, complete);
         }
         return n;
     }
@@ -132,14 +127,19 @@ public sealed class TweenRunner
             var t = _tweens[i];
             if (!t.IsPlaying || !t.HasId(idPrefix, idNumber)) continue;
             n++;
-            t.IsPlaying = false;
-            if (complete)
-            {
-                t.Apply(1f);
-                Complete(t);
-            }
+            StopPlaying(t, complete);
         }
         return n;
+    }
+
+    private void StopPlaying(Tween t, bool complete)
+    {
+        t.IsPlaying = false;
+        if (complete)
+        {
+            t.Apply(1f);
+            Complete(t);
+        }
     }
 
     /// <summary>Whether a tween with <paramref name="id"/> is running.</summary>
