@@ -17,9 +17,13 @@ public sealed class PromotionReward : Component
     public TeamController? teamController;
     public List<GameObject> promotionRewardList = new();
 
+    /// <summary>The most customers one promotion reward brings.</summary>
+    public const int CustomersPerReward = 2;
+
+    /// <summary>Extra customers won by promotions: at most <see cref="CustomersPerReward"/> for each reward the team has.</summary>
     public int CustomerExtra
     {
-        get => Engine.Store.GetInt(_customerExtraKey, 0);
+        get => StoredCount.Read(this, _customerExtraKey, 0, CustomersPerReward * _rewardKeys.Length);
         set => Engine.Store.SetInt(_customerExtraKey, value);
     }
 
