@@ -89,7 +89,8 @@ internal sealed partial class Checker(string dist, string packaging, string read
         Must(natives.Keys.Any(n => n.StartsWith("raylib", StringComparison.Ordinal)), $"{path}: no raylib.dll inside or beside the program");
         _windows = _windows is null || minimum > _windows ? minimum : _windows;
         var form = SingleFileBundle.Files(exe) is null ? $"a folder of {entries.Count(e => !e.Key.EndsWith('/'))} files" : "a single file";
-        return $"{form}, GUI subsystem, icon of {icons.Count} sizes, version {fileVersion}, \"{strings.GetValueOrDefault("ProductName")}\"; " +
+        var subsystem = pe.Subsystem switch { PeFile.SubsystemGui => "GUI", PeFile.SubsystemConsole => "console", var n => $"{n}" };
+        return $"{form}, {subsystem} subsystem, icon of {icons.Count} sizes, version {fileVersion}, \"{strings.GetValueOrDefault("ProductName")}\"; " +
                $"native code ({string.Join(", ", natives.Keys.Order(StringComparer.Ordinal))}) declares Windows {minimum} at the oldest";
     }
 
