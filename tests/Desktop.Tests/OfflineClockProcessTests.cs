@@ -19,7 +19,8 @@ public class OfflineClockProcessTests
             var lib = Path.Combine(dir, "faketime", "libfaketime.so.1");
             if (File.Exists(lib)) return lib;
         }
-        throw new InvalidOperationException("libfaketime is not installed (Debian's package faketime; .ci/run installs it)");
+        Assert.Skip("needs libfaketime to set the program's clock, and it is not installed (.ci/run installs the faketime package)");
+        return "";
     }
 
     // One headless run of a few game seconds with the machine's clock at the universal moment given.
