@@ -41,7 +41,7 @@ public class StoredBoundsTests
             "StaffCashAmount" => (name + blue.myID, (0, start.GetChild(0).ChildCount - 1)),
             "StaffChefAmount" => (name + blue.myID, (0, start.GetChild(1).ChildCount)),
             "Step" => (name + bot.myID, (0, bot.stepAIList.Count)),
-            "Loop" => (name + bot.myID, (0, BotAI.LastLoop)),
+            "Loop" => (name + bot.myID, null), // rounds, only compared with the last one
             "step name" => (bot.stepAIList[0].stepType + bot.myID, (0, bot.stepAIList[0].maxLevel)),
             "AcquireItemID" => (name + Id(First<AcquireItem>(game)), (0, 1)),
             "HireItemID" => (name + Id(cashierHire), (0, cashierHire.maxLevel)),
@@ -76,8 +76,7 @@ public class StoredBoundsTests
     [InlineData("StaffChefAmount", 20_000, null)]
     [InlineData("Step", -1, 1)]
     [InlineData("Step", 5_000, 1)]
-    [InlineData("Loop", 5_000, null)]
-    [InlineData("Loop", -5, null)]
+    [InlineData("Loop", 5_000, null)] // a rival done
     [InlineData("step name", 5_000, null)]
     [InlineData("step name", -7, null)]
     [InlineData("AcquireItemID", 9, null)]

@@ -32,9 +32,10 @@ public sealed class BotAI : Component
         set => Engine.Store.SetInt(_stepKey, value);
     }
 
+    // Rounds run; only compared with LastLoop, so any number has a meaning and none is held to a range.
     private int Loop
     {
-        get => StoredCount.Read(this, _loopKey, 0, LastLoop);
+        get => Engine.Store.GetInt(_loopKey, 0);
         set => Engine.Store.SetInt(_loopKey, value);
     }
 
