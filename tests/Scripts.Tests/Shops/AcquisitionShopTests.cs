@@ -35,7 +35,7 @@ public class AcquisitionShopTests
     [InlineData(1, CounterType.Sandwich, "Acquire Competitor's Sandwich Shop")]
     [InlineData(0, CounterType.Coffee, "Acquire Competitor's Soda Shop")]
     [InlineData(0, CounterType.Burger, "Acquire Competitor's Croissant Shop")]
-    [InlineData(0, CounterType.Sandwich, "Acquire Competitor's Croissant Shop")]
+    [InlineData(0, CounterType.Sandwich, "Acquire Competitor's Croissant Sandwich Shop")]
     [InlineData(1, CounterType.Rice, "Acquire Competitor's  Shop")]
     [InlineData(4, CounterType.Coffee, "Acquire Competitor's  Shop")]
     public void CaptionNamesTheShopOfTheMapsArtSet(int levelIndex, CounterType food, string caption)
@@ -100,6 +100,7 @@ public class AcquisitionShopTests
         Assert.True(f.Profile(TeamType.TeamGreen, CounterType.Burger).isAcquired);
         f.Host.RunSeconds(0.5f);
         Assert.True(f.Acquire.lockNextLevelButton!.ActiveSelf);
+        Assert.Equal("Own every rival shop (2/3)", f.Acquire.lockNextLevelText!.Text);
         Assert.False(f.Shops.Complete.GameObject.ActiveSelf);
     }
 
@@ -110,12 +111,19 @@ public class AcquisitionShopTests
         f.Host.RunSeconds(0.5f);
         var badge = f.Acquire.notifocation!;
         Assert.True(f.Acquire.lockNextLevelButton!.ActiveSelf);
+        // The cover reads as the condition for moving on, with the count so far.
+        var condition = f.Acquire.lockNextLevelText!;
+        Assert.Equal("Own every rival shop (0/3)", condition.Text);
         Assert.False(badge.ActiveSelf);
         f.Coin = 600;
         f.AcquireItem(0).OnClick_Buy();
+        Assert.Equal("Own every rival shop (0/3)", condition.Text); // counted at the next refresh, within 0.2 s
+        f.Host.RunSeconds(0.2f);
+        Assert.Equal("Own every rival shop (1/3)", condition.Text);
         f.AcquireItem(1).OnClick_Buy();
         f.Host.RunSeconds(0.3f);
         Assert.True(f.Acquire.lockNextLevelButton.ActiveSelf);
+        Assert.Equal("Own every rival shop (2/3)", condition.Text);
         f.AcquireItem(2).OnClick_Buy();
         Assert.Equal(0, f.Coin);
         f.Host.RunSeconds(0.2f);

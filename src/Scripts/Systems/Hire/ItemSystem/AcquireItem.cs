@@ -64,13 +64,13 @@ public sealed class AcquireItem : Component
     /// <summary>The shop's name on the active map's art set.</summary>
     public static string GetShopName(CounterType _counterType) => GetShopName(ShopLookup.LevelIndex, _counterType);
 
-    /// <summary>The shop's name on art set <paramref name="levelIndex"/>: empty where the set has none.</summary>
+    /// <summary>The shop's name on art set <paramref name="levelIndex"/>, the food that set draws: empty where the set has none.</summary>
     public static string GetShopName(int levelIndex, CounterType _counterType) => (levelIndex, _counterType) switch
     {
         (0, CounterType.Cash) => "Croissant",
         (0, CounterType.Coffee) => "Soda",
         (0, CounterType.Burger) => "Croissant",
-        (0, CounterType.Sandwich) => "Croissant",
+        (0, CounterType.Sandwich) => "Croissant Sandwich",
         (1, CounterType.Coffee) => "Coffee",
         (1, CounterType.Burger) => "Hamburger",
         (1, CounterType.Sandwich) => "Sandwich",
