@@ -27,17 +27,17 @@ public class AcquisitionShopTests
     }
 
     [Theory]
-    [InlineData(2, CounterType.Coffee, "Acquire Competitor's Kebab Shop")]
-    [InlineData(2, CounterType.Burger, "Acquire Competitor's Falafel Shop")]
-    [InlineData(2, CounterType.Sandwich, "Acquire Competitor's Sashimi Shop")]
-    [InlineData(1, CounterType.Coffee, "Acquire Competitor's Coffee Shop")]
-    [InlineData(1, CounterType.Burger, "Acquire Competitor's Hamburger Shop")]
-    [InlineData(1, CounterType.Sandwich, "Acquire Competitor's Sandwich Shop")]
-    [InlineData(0, CounterType.Coffee, "Acquire Competitor's Soda Shop")]
-    [InlineData(0, CounterType.Burger, "Acquire Competitor's Croissant Shop")]
-    [InlineData(0, CounterType.Sandwich, "Acquire Competitor's Croissant Sandwich Shop")]
-    [InlineData(1, CounterType.Rice, "Acquire Competitor's  Shop")]
-    [InlineData(4, CounterType.Coffee, "Acquire Competitor's  Shop")]
+    [InlineData(2, CounterType.Coffee, "Acquire Competitor's\nKebab Shop")]
+    [InlineData(2, CounterType.Burger, "Acquire Competitor's\nFalafel Shop")]
+    [InlineData(2, CounterType.Sandwich, "Acquire Competitor's\nSashimi Shop")]
+    [InlineData(1, CounterType.Coffee, "Acquire Competitor's\nCoffee Shop")]
+    [InlineData(1, CounterType.Burger, "Acquire Competitor's\nHamburger Shop")]
+    [InlineData(1, CounterType.Sandwich, "Acquire Competitor's\nSandwich Shop")]
+    [InlineData(0, CounterType.Coffee, "Acquire Competitor's\nSoda Shop")]
+    [InlineData(0, CounterType.Burger, "Acquire Competitor's\nCroissant Shop")]
+    [InlineData(0, CounterType.Sandwich, "Acquire Competitor's\nCroissant Sandwich Shop")]
+    [InlineData(1, CounterType.Rice, "Acquire Competitor's\n Shop")]
+    [InlineData(4, CounterType.Coffee, "Acquire Competitor's\n Shop")]
     public void CaptionNamesTheShopOfTheMapsArtSet(int levelIndex, CounterType food, string caption)
     {
         using var f = Fixture(new[] { new AcquireItemData(TeamType.TeamRed, food, 1234) }, levelIndex);

@@ -28,8 +28,9 @@ public sealed class AcquireItem : Component
         myID = GetInstanceID().ToString(CultureInfo.InvariantCulture);
         _boughtKey = "AcquireItemID" + myID;
         if (iconImage is not null) iconImage.Sprite = ShopLookup.FoodIcon(acquireReward.counterType);
+        // Two lines, so a long food name ("Croissant Sandwich") keeps the same size of text as the others.
         if (descriptionText is not null)
-            descriptionText.Text = "Acquire Competitor's " + GetShopName(acquireReward.counterType) + " Shop";
+            descriptionText.Text = "Acquire Competitor's\n" + GetShopName(acquireReward.counterType) + " Shop";
         var text = SimpleMathf.CoinFixedText(price);
         if (priceText.Length > 1 && priceText[1] is { } second) second.Text = text;
         if (priceText.Length > 0 && priceText[0] is { } first) first.Text = text;
