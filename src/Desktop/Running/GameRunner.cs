@@ -59,7 +59,7 @@ public sealed class GameRunner : IDisposable
         var settings = SettingsPath is null ? new PlayerSettings() : SettingsFile.Load(SettingsPath, Log);
         try
         {
-            Store = store ?? SqliteSaveStore.Open(savePath, Log);
+            Store = store ?? SqliteSaveStore.Open(savePath, Log, _lock!);
             Engine = new Engine(new EngineOptions
             {
                 Store = Store,
