@@ -155,7 +155,8 @@ public sealed class GameRunner : IDisposable
         return Finish();
     }
 
-    private void ProbeCommit()
+    /// <summary>For crash tests: stores the frame's number, commits, and says so once the commit is done.</summary>
+    internal void ProbeCommit()
     {
         long frame = Engine.Time.FrameCount;
         Store.SetInt("probe.frame", (int)frame);
