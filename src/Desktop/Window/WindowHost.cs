@@ -96,6 +96,7 @@ internal static class WindowHost
             Raylib.EndDrawing();
             session.AfterFrame();
             recorder?.EndFrame();
+            if (runner.Options.CommitProbe) runner.ProbeCommit();
         }
     }
 
