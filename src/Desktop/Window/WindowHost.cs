@@ -91,6 +91,7 @@ internal static class WindowHost
             Raylib.EndDrawing();
             session.AfterFrame();
             recorder?.EndFrame();
+            if (runner.Options.CommitProbe) runner.ProbeCommit();
         }
     }
 
