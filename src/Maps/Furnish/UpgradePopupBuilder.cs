@@ -10,14 +10,17 @@ namespace CounterRivals.Maps;
 ///   UpgradePopup (world canvas, hidden)
 ///     Card, Level, Stars / Slot_k, Star_k (earned), Flash_k (the moment it is earned)
 ///     Progress / Fill, Reward / Coin, Value, Timer / Clock, Value
-///     BuyButton, LockButton (greyed, where the buy button is), MaxButton (covers both from level 31 on)
+///     Amounts / One, Ten, Max (how many levels a tap buys; the chosen one lit)
+///     BuyButton, LockButton (greyed, where the buy button is), each with the price and the levels it buys,
+///     MaxButton (covers both from level 31 on)
 /// </code>
 /// </summary>
 public static class UpgradePopupBuilder
 {
-    public static readonly Vector2 Size = new(240f, 176f);
+    public static readonly Vector2 Size = new(240f, 208f);
     public const float FlashSeconds = 1.2f;
     private static readonly Color Greyed = Color.FromHex("#9E9E9E");
+    private static readonly Color AmountOther = Color.FromHex("#C9C3B6");
 
     public static UpgradeCounterController Build()
     {
@@ -38,11 +41,14 @@ public static class UpgradePopupBuilder
         controller.rewardCoinText = Line("Reward", popup, -72f, GameSprites.Coin, "per sale");
         controller.timerText = Line("Timer", popup, -96f, GameSprites.Speed, "per serving");
 
-        controller.buttonBuy = LockPopupBuilder.PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Upgrade, out var buyPrice);
+        Amounts(controller, popup);
+        controller.buttonBuy = LockPopupBuilder.PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Buy, out var buyPrice);
+        controller.buttonBuy.GetComponent<UIButton>()!.RepeatWhileHeld = true;
         controller.buttonLock = LockPopupBuilder.PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);
         controller.buttonLock.AddComponent<PriceRefusal>().price = lockedPrice;
         controller.buttonLock.SetActive(false);
         controller.priceCoinText = new UIText?[] { buyPrice, lockedPrice };
+        controller.levelsText = new UIText?[] { Levels(controller.buttonBuy, buyPrice), Levels(controller.buttonLock, lockedPrice) };
         // Drawn after the buy buttons and as large, so it covers them once the counter is at its top level.
         var max = UiKit.Panel("MaxButton", popup, Anchor.Bottom, new Vector2(0f, 10f), new Vector2(170f, 46f), Palette.LoadingBack, 16f);
         UiKit.Label("Caption", max.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, "MAX", 26f, Color.White, outline: true);
@@ -76,6 +82,34 @@ public static class UpgradePopupBuilder
             flashes[k] = flash;
         }
         return (stars, flashes);
+    }
+
+    // The x1 / x10 / Max row between the lines and the buy button.
+    private static void Amounts(UpgradeCounterController controller, Transform popup)
+    {
+        var row = UiKit.Group("Amounts", popup, Anchor.Top, new Vector2(0f, -126f), new Vector2(216f, 28f)).Transform;
+        (string Name, string Caption, int Levels)[] amounts = { ("One", "x1", 1), ("Ten", "x10", 10), ("Max", "Max", UpgradeCounterController.BuyAllLevels) };
+        var images = new UIImage?[amounts.Length];
+        for (int i = 0; i < amounts.Length; i++)
+        {
+            int levels = amounts[i].Levels;
+            var chip = UiKit.Button(amounts[i].Name, row, Anchor.Center, new Vector2((i - 1) * 74f, 0f), new Vector2(66f, 28f), AmountOther,
+                () => controller.SetBuyAmount(levels), caption: amounts[i].Caption, cornerRadius: 10f, fontSize: 18f);
+            images[i] = chip.Image();
+        }
+        controller.amountButtons = images;
+        controller.amountChosen = Palette.LoadingBack;
+        controller.amountOther = AmountOther;
+        images[0]!.Color = Palette.LoadingBack;
+    }
+
+    // The levels a tap buys, at the button's right end; the price keeps the space between the coin and it.
+    private static UIText Levels(GameObject button, UIText price)
+    {
+        var rt = price.GetComponent<RectTransform>()!;
+        rt.AnchoredPosition = new Vector2(-3f, 0f);
+        rt.SizeDelta = new Vector2(-94f, 0f);
+        return UiKit.Label("Levels", button.Transform, Anchor.Right, new Vector2(-8f, 0f), new Vector2(40f, 30f), "+1", 18f, Color.White, TextAlign.Right, outline: true);
     }
 
     private static UIText Line(string name, Transform popup, float y, Sprite icon, string caption)
