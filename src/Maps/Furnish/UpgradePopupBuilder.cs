@@ -9,15 +9,16 @@ namespace CounterRivals.Maps;
 /// UpgradeCounterController
 ///   UpgradePopup (world canvas, hidden)
 ///     Card, Level, Stars / Slot_k, Star_k (earned), Flash_k (the moment it is earned)
-///     Progress / Fill, Reward / Coin, Value, Timer / Clock, Value
+///     Progress / Fill
 ///     Amounts / One, Ten, Max (how many levels a tap buys; the chosen one lit)
+///     Reward / Coin, Value, Timer / Clock, Value
 ///     BuyButton, LockButton (greyed, where the buy button is), each with the price and the levels it buys,
 ///     MaxButton (covers both from level 31 on)
 /// </code>
 /// </summary>
 public static class UpgradePopupBuilder
 {
-    public static readonly Vector2 Size = new(240f, 208f);
+    public static readonly Vector2 Size = new(240f, 216f);
     public const float FlashSeconds = 1.2f;
     private static readonly Color Greyed = Color.FromHex("#9E9E9E");
     private static readonly Color AmountOther = Color.FromHex("#C9C3B6");
@@ -38,8 +39,8 @@ public static class UpgradePopupBuilder
         fill.FillMethod = FillMethod.Horizontal;
         controller.progessImage = fill;
 
-        controller.rewardCoinText = Line("Reward", popup, -72f, GameSprites.Coin, "per sale");
-        controller.timerText = Line("Timer", popup, -96f, GameSprites.Speed, "per serving");
+        controller.rewardCoinText = Line("Reward", popup, -104f, GameSprites.Coin, "per sale");
+        controller.timerText = Line("Timer", popup, -128f, GameSprites.Speed, "per serving");
 
         Amounts(controller, popup);
         controller.buttonBuy = LockPopupBuilder.PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Buy, out var buyPrice);
@@ -84,16 +85,16 @@ public static class UpgradePopupBuilder
         return (stars, flashes);
     }
 
-    // The x1 / x10 / Max row between the lines and the buy button.
+    // The x1 / x10 / Max row under the progress bar, away from the buy button, where the hint's hand rests.
     private static void Amounts(UpgradeCounterController controller, Transform popup)
     {
-        var row = UiKit.Group("Amounts", popup, Anchor.Top, new Vector2(0f, -126f), new Vector2(216f, 28f)).Transform;
+        var row = UiKit.Group("Amounts", popup, Anchor.Top, new Vector2(0f, -73f), new Vector2(216f, 26f)).Transform;
         (string Name, string Caption, int Levels)[] amounts = { ("One", "x1", 1), ("Ten", "x10", 10), ("Max", "Max", UpgradeCounterController.BuyAllLevels) };
         var images = new UIImage?[amounts.Length];
         for (int i = 0; i < amounts.Length; i++)
         {
             int levels = amounts[i].Levels;
-            var chip = UiKit.Button(amounts[i].Name, row, Anchor.Center, new Vector2((i - 1) * 74f, 0f), new Vector2(66f, 28f), AmountOther,
+            var chip = UiKit.Button(amounts[i].Name, row, Anchor.Center, new Vector2((i - 1) * 74f, 0f), new Vector2(66f, 26f), AmountOther,
                 () => controller.SetBuyAmount(levels), caption: amounts[i].Caption, cornerRadius: 10f, fontSize: 18f);
             images[i] = chip.Image();
         }
