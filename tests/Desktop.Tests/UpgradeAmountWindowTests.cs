@@ -25,10 +25,11 @@ public class UpgradeAmountWindowTests
         var popup = UpgradeCounterController.Instance!;
         popup.ActivePopup(counter.counterProfile!);
         string key = "LevelCounter" + counter.counterProfile!.myID;
-        var places = new Dictionary<string, Vector2>();
-        foreach (var name in new[] { "One", "Ten", "Max" })
-            places[name] = Centre(layout, popup.popup!.Transform.Find("Amounts")!.Find(name)!.GameObject);
-        places["BuyButton"] = Centre(layout, popup.buttonBuy!);
+        var places = new Dictionary<string, Vector2>
+        {
+            ["AmountButton"] = Centre(layout, popup.buttonAmount!),
+            ["BuyButton"] = Centre(layout, popup.buttonBuy!),
+        };
         Vector2 At(string name) => places[name];
 
         using var dir = new TempFolder();
@@ -57,10 +58,10 @@ public class UpgradeAmountWindowTests
     public void TenAClickWithAHoldOrWithNoneAndAHeldButtonRepeats()
     {
         using var dir = new TempFolder();
-        // x10 clicked with a hold, the buy button clicked with a hold and tapped with none: twenty levels.
+        // The amount clicked once (x10) with a hold, the buy button clicked with a hold and tapped with none: twenty levels.
         int tens = LevelAfter((x, at) =>
         {
-            var ten = at("Ten");
+            var ten = at("AmountButton");
             x.Click(ten.X, ten.Y);
             var buy = at("BuyButton");
             x.Click(buy.X, buy.Y);
@@ -76,11 +77,12 @@ public class UpgradeAmountWindowTests
         }, dir.File("held.png"));
         Assert.InRange(held, 8, 25);
 
-        // Max buys every level the coins pay for, up to the top.
+        // Max (the amount tapped twice, with no hold) buys every level the coins pay for, up to the top.
         int max = LevelAfter((x, at) =>
         {
-            var all = at("Max");
-            x.Click(all.X, all.Y);
+            var all = at("AmountButton");
+            x.Tap(all.X, all.Y);
+            x.Tap(all.X, all.Y);
             var buy = at("BuyButton");
             x.Tap(buy.X, buy.Y);
         }, dir.File("max.png"));

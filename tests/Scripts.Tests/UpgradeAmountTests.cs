@@ -141,18 +141,21 @@ public class UpgradeAmountTests
         Assert.Equal(before, c.Store.Snapshot());
     }
 
-    private static readonly bool[] FirstLit = { true, false, false };
-    private static readonly bool[] LastLit = { false, false, true };
-
     [Fact]
-    public void TheChosenAmountIsLit()
+    public void TheAmountButtonGoesFromX1ToX10ToMaxAndBackAndNamesTheChoice()
     {
         using var c = new Court(0, 0);
-        var lit = () => c.Popup.amountButtons.Select(b => b!.Color == c.Popup.amountChosen).ToArray();
-        Assert.Equal(FirstLit, lit());
-        c.Popup.amountButtons[2]!.GetComponent<UIButton>()!.Click();
-        Assert.Equal(UpgradeCounterController.BuyAllLevels, c.Popup.buyAmount);
-        Assert.Equal(LastLit, lit());
+        var amount = c.Popup.buttonAmount!.GetComponent<UIButton>()!;
+        var seen = new List<(int, string)> { (c.Popup.buyAmount, c.Popup.amountText!.Text) };
+        for (int i = 0; i < 3; i++)
+        {
+            amount.Click();
+            seen.Add((c.Popup.buyAmount, c.Popup.amountText.Text));
+        }
+        Assert.Equal(new List<(int, string)> { (1, "x1"), (10, "x10"), (UpgradeCounterController.BuyAllLevels, "Max"), (1, "x1") }, seen);
+        // At the top level the maximum marker covers the bottom row, the amount with it.
+        using var top = new Court(CounterProfile.MaxLevel, 0);
+        Assert.False(top.Popup.buttonAmount!.ActiveSelf);
     }
 
     [Fact]

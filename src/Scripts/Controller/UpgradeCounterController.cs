@@ -9,7 +9,8 @@ namespace CounterRivals;
 /// time and stars of the player's tapped food counter, with a buy button that raises it one level.
 /// From level 30 on the maximum-level marker takes the buy button's place and no further level can be bought:
 /// past that point the price grows so fast that it would run out of range.
-/// The player chooses how many levels a tap buys (x1, x10 or Max: as many as the coins pay for). The buy button then
+/// The player chooses how many levels a tap buys (x1, x10 or Max: as many as the coins pay for) with the amount button
+/// beside the buy button, each tap moving to the next choice. The buy button then
 /// shows the levels it will buy and their total, and a tap makes that many single purchases in the same frame, each
 /// as one tap of x1 would (price, sound, stars); when not even one level is affordable the greyed button refuses.
 /// </summary>
@@ -39,12 +40,11 @@ public sealed class UpgradeCounterController : Component
     public UIText? nameText;
     /// <summary>Levels one tap of the buy button buys at most: 1, 10 or <see cref="BuyAllLevels"/>.</summary>
     public int buyAmount = 1;
-    /// <summary>The x1, x10 and Max choices, in that order; the chosen one is lit (may be absent).</summary>
-    public UIImage?[] amountButtons = Array.Empty<UIImage?>();
+    /// <summary>The button that moves to the next amount (x1, x10, Max), and its caption naming the chosen one.</summary>
+    public GameObject? buttonAmount;
+    public UIText? amountText;
     /// <summary>The levels a tap buys, written like the price into the buy button and the greyed one.</summary>
     public UIText?[] levelsText = Array.Empty<UIText?>();
-    public Color amountChosen = Color.White;
-    public Color amountOther = Color.White;
     // What the buttons show now, so their texts are written only when it changes.
     private int _shownLevels = -1;
     private long _shownPrice = -1;
@@ -107,15 +107,16 @@ public sealed class UpgradeCounterController : Component
         if (purchased && level % 10 == 0 && count - 1 < rewardStarArray.Length) rewardStarArray[count - 1]?.SetActive(true);
     }
 
-    /// <summary>Chooses how many levels a tap buys (1, 10 or <see cref="BuyAllLevels"/>) and lights its button.</summary>
+    /// <summary>Chooses how many levels a tap buys (1, 10 or <see cref="BuyAllLevels"/>) and names it on the amount button.</summary>
     public void SetBuyAmount(int amount)
     {
         buyAmount = Math.Clamp(amount, 1, BuyAllLevels);
-        int chosen = buyAmount == 1 ? 0 : buyAmount == BuyAllLevels ? 2 : 1;
-        for (int i = 0; i < amountButtons.Length; i++)
-            if (amountButtons[i] is { } b) b.Color = i == chosen ? amountChosen : amountOther;
+        if (amountText is not null) amountText.Text = buyAmount == 1 ? "x1" : buyAmount == BuyAllLevels ? "Max" : "x10";
         UpdateButtons();
     }
+
+    /// <summary>The amount button's handler: x1, then x10, then Max, then x1 again.</summary>
+    public void OnClick_Amount() => SetBuyAmount(buyAmount == 1 ? 10 : buyAmount == BuyAllLevels ? 1 : BuyAllLevels);
 
     /// <summary>
     /// The buy button's handler: as many single purchases as the chosen amount allows and the coins pay for, one after
@@ -161,11 +162,13 @@ public sealed class UpgradeCounterController : Component
         if (p is null) return;
         if (p.IsMaxLevel())
         {
-            // The maximum-level marker stands in for the buy buttons.
+            // The maximum-level marker stands in for the buy buttons and the amount.
             buttonBuy?.SetActive(false);
             buttonLock?.SetActive(false);
+            buttonAmount?.SetActive(false);
             return;
         }
+        buttonAmount?.SetActive(true);
         int coins = DataManager.HasInstance ? DataManager.Instance.Coin : 0;
         int levels = p.LevelsAffordable(buyAmount, coins, out long cost, out long whole);
         bool shortOfCoins = levels == 0;
