@@ -67,11 +67,13 @@ public class WindowBackgroundTests
         }
     }
 
-    private static (ExeProcess Game, XDo Input) Open(Desk desk, TempFolder dir, params string[] extra)
+    private static (ExeProcess Game, XDo Input) Open(Desk desk, TempFolder dir, params string[] extra) => Open(desk, dir, null, extra);
+
+    private static (ExeProcess Game, XDo Input) Open(Desk desk, TempFolder dir, IReadOnlyDictionary<string, string>? env, params string[] extra)
     {
         var args = new List<string> { "--save", dir.File("save.db"), "--report", dir.File("report.json"), "--seed", "4", "--map", "1" };
         args.AddRange(extra);
-        var game = ExeProcess.Start(args, desk.Display);
+        var game = ExeProcess.Start(args, desk.Display, env);
         var input = XDo.ForWindow(desk.Display, TimeSpan.FromSeconds(30));
         input.Activate();
         return (game, input);
@@ -106,6 +108,26 @@ public class WindowBackgroundTests
             Assert.True(wall > 7.5, $"wall {wall}");
             // Each wake steps at most a tenth of a second; on a loaded machine a few wakes may come late, never many.
             Assert.True(gameSeconds > wall - 0.5 && gameSeconds <= wall + 0.05, $"game {gameSeconds} s over wall {wall} s");
+        }
+    }
+
+    [SoundFact]
+    public void AMinimisedGameIsStillHeard()
+    {
+        using var pulse = PulseServer.Start();
+        using var desk = new Desk();
+        using var dir = new TempFolder();
+        var (game, input) = Open(desk, dir, pulse.Environment);
+        using (game)
+        {
+            Thread.Sleep(3500);
+            input.Minimise();
+            // A second for the buffers filled before the window went down to run out, had the loop stopped.
+            Thread.Sleep(1500);
+            double loudest = pulse.Record(4, dir.File("minimised.wav"));
+            double rms = pulse.Measure(dir.File("minimised.wav"), "RMS     amplitude:");
+            EndBySignal(game, dir, out _);
+            Assert.True(loudest > 0.01 && rms > 0.002, $"minimised: loudest {loudest}, RMS {rms}");
         }
     }
 
