@@ -125,6 +125,7 @@ internal static class WindowHost
             Raylib.EndDrawing();
             session.AfterFrame();
             recorder?.EndFrame();
+            if (runner.Options.CommitProbe) runner.ProbeCommit();
         }
     }
 
