@@ -20,11 +20,11 @@ public class WindowBackgroundTests
 
         public Desk()
         {
-            X = XvfbDisplay.Start(Console.Out, 1280, 1100);
-            Assert.True(X.Display is not null, "no Xvfb: " + X.Unavailable);
             var wm = XvfbDisplay.FindOnPath("openbox");
-            Assert.True(wm is not null, "openbox is needed to minimise and focus windows (.ci/run installs it)");
-            _wm = Spawn(wm!);
+            if (wm is null) Assert.Skip("needs a window manager to minimise and focus the window, and openbox is not installed (.ci/run installs the openbox package)");
+            X = XvfbDisplay.Start(Console.Out, 1280, 1100);
+            if (X.Display is null) Assert.Skip(X.Unavailable ?? XvfbDisplay.NotInstalled);
+            _wm = Spawn(wm);
             Thread.Sleep(700);
         }
 
@@ -34,8 +34,8 @@ public class WindowBackgroundTests
         public void OpenOther(string title)
         {
             var xm = XvfbDisplay.FindOnPath("xmessage");
-            Assert.True(xm is not null, "xmessage (x11-utils) is needed for a second window");
-            _others.Add(Spawn(xm!, "-name", title, "-title", title, "-geometry", "200x80+900+40", title));
+            if (xm is null) Assert.Skip("needs xmessage for a second window, and it is not installed (.ci/run installs the x11-utils package)");
+            _others.Add(Spawn(xm, "-name", title, "-title", title, "-geometry", "200x80+900+40", title));
         }
 
         private Process Spawn(string file, params string[] args)
