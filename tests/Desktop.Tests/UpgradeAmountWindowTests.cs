@@ -15,7 +15,10 @@ public class UpgradeAmountWindowTests
 
     public UpgradeAmountWindowTests(WindowDisplayFixture x) => _x = x;
 
-    private static readonly string[] Args = { "--show", "upgrade", "--dev" };
+    private static readonly string[] Args = { "--show", "upgrade" };
+
+    /// <summary>The coins the save holds before the run: enough for every level of the popup's counter.</summary>
+    private const int Coins = 20_000;
 
     // The first counter's level after the popup over it was played by play, and the last frame on screen.
     private int LevelAfter(Action<XDo, Func<string, Vector2>> play, string shot)
@@ -33,6 +36,11 @@ public class UpgradeAmountWindowTests
         Vector2 At(string name) => places[name];
 
         using var dir = new TempFolder();
+        using (var before = SqliteSaveStore.Open(dir.File("save.db"), new GameLog()))
+        {
+            before.SetInt("Coin", Coins);
+            before.Commit();
+        }
         var args = new List<string> { "--seconds", "120", "--screenshot", shot, "--save", dir.File("save.db"), "--seed", "4", "--map", "1" };
         args.AddRange(Args);
         using (var game = ExeProcess.Start(args, _x.Display))
@@ -40,8 +48,6 @@ public class UpgradeAmountWindowTests
             var input = XDo.ForWindow(_x.Display, TimeSpan.FromSeconds(30));
             Assert.True(game.WhenPrinted("diagnostic show").Wait(TimeSpan.FromSeconds(30)), game.Stdout);
             Thread.Sleep(300);
-            input.Key("c");
-            Thread.Sleep(200);
             play(input, At);
             Thread.Sleep(300);
             game.Terminate();

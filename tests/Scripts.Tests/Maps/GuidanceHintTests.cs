@@ -75,6 +75,16 @@ public class GuidanceHintTests
         Assert.True(hints.HasSeenHint(HintGuide.Promote));
         Assert.NotEqual(HintGuide.Promote, guide.Showing);
         Assert.Equal(guide.courtSortOrder, guide.canvas!.SortOrder);
+
+        // Still behind, with the next customer promotion affordable: it is led to once as well.
+        guide.promotionSystem!.OnClick_Close();
+        MapGame.Team(TeamType.TeamRed).promotionReward!.SetReward(1, 4, 0f);
+        game.Host.RunSeconds(1f);
+        var next = guide.promotionSystem!.promotionItemsList.Where(p => p.rewardType == RewardType.IncreaseCustomer && p.PromotionItemID == 0).MinBy(p => p.price)!;
+        DataManager.Instance.Coin = next.price;
+        Settle(game);
+        Assert.Equal(HintGuide.Promote2, guide.Showing);
+        Assert.Same(promote, guide.TargetElement);
     }
 
     // The price of what the hand points at, read from the target it names (or, over the court, the counter under its tip).

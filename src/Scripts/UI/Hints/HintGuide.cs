@@ -7,8 +7,9 @@ namespace CounterRivals;
 /// The first-time hint: a pointing hand over the next useful action, until the player has done each once (per
 /// install, kept in <see cref="hints"/>): the first counter upgrade, the first lock that can be afforded, the Hire
 /// button. Beyond those it follows the player when they are stuck: while the blue court draws fewer customers than a
-/// rival's and a customer promotion is affordable, it leads to Promote and that promotion ("promote", done once a
-/// promotion is bought); and when something could have been bought for <see cref="StuckSeconds"/> and nothing was,
+/// rival's and a customer promotion is affordable, it leads to Promote and that promotion (once for the map's first
+/// customer promotion, "promote", and once for each later one, "promote.2" and on, each done once that many customer
+/// promotions are bought); and when something could have been bought for <see cref="StuckSeconds"/> and nothing was,
 /// it points at the cheapest purchase ("stuck." and its kind, done once the player buys while it shows). It points
 /// only at what the coins pay for, and moves on as soon as they no longer do.
 /// The hand sits above what it points at, tip down, and hides while any other popup or panel is open, so it never
@@ -21,6 +22,9 @@ public sealed class HintGuide : Component
     public const string Unlock = "unlock";
     public const string Hire = "hire";
     public const string Promote = "promote";
+    public const string Promote2 = "promote.2";
+    public const string Promote3 = "promote.3";
+    public const string Promote4 = "promote.4";
     /// <summary>The stuck hints, one per kind of purchase.</summary>
     public const string StuckUpgrade = "stuck.upgrade";
     public const string StuckUnlock = "stuck.unlock";
@@ -149,18 +153,24 @@ public sealed class HintGuide : Component
                     break;
                 }
         if (!seen.HasSeenHint(Hire) && hirePanel is { ActiveInHierarchy: true }) seen.MarkHintSeen(Hire);
-        if (!seen.HasSeenHint(Promote) && AnyPromotionBought()) seen.MarkHintSeen(Promote);
+        int bought = CustomerPromotionsBought();
+        for (int i = 0; i < bought; i++)
+            if (!seen.HasSeenHint(PromoteHint(i))) seen.MarkHintSeen(PromoteHint(i));
         // A stuck hint is followed when the player buys while it shows.
         if (_boughtThisFrame && Showing is { } shown && shown.StartsWith("stuck.", StringComparison.Ordinal)) seen.MarkHintSeen(shown);
     }
 
-    private bool AnyPromotionBought()
+    /// <summary>The hint that leads to a map's customer promotion after <paramref name="bought"/> of them were bought.</summary>
+    public static string PromoteHint(int bought) => bought switch { <= 0 => Promote, 1 => Promote2, 2 => Promote3, _ => Promote4 };
+
+    private int CustomerPromotionsBought()
     {
-        if (promotionSystem is null) return false;
+        if (promotionSystem is null) return 0;
+        int n = 0;
         var items = promotionSystem.promotionItemsList;
         for (int i = 0; i < items.Count; i++)
-            if (items[i].PromotionItemID >= 1) return true;
-        return false;
+            if (items[i].rewardType == RewardType.IncreaseCustomer && items[i].PromotionItemID >= 1) n++;
+        return n;
     }
 
     private bool Choose(IHintsSeen seen, out Vector2 tip, out GameObject? element, out string id, out bool inPanel)
@@ -192,9 +202,10 @@ public sealed class HintGuide : Component
             id = Hire;
             return AtButton(hireButton.GameObject, false, out tip, out element);
         }
-        if (!seen.HasSeenHint(Promote) && BehindTheRivals() && CheapestCustomerPromotion(coin) is { } flyer)
+        string promote = PromoteHint(CustomerPromotionsBought());
+        if (!seen.HasSeenHint(promote) && BehindTheRivals() && CheapestCustomerPromotion(coin) is { } flyer)
         {
-            id = Promote;
+            id = promote;
             return AtPanelItem(promotionPanel, promotionButton, flyer.buyButton, upgradeOpen || lockOpen, out tip, out element, out inPanel);
         }
         if (_idle >= StuckSeconds && Cheapest(coin, seen, out var buyable))
