@@ -68,6 +68,11 @@ public class GuidanceHintTests
         Assert.Same(flyer.buyButton!.GameObject, guide.TargetElement);
         Assert.True(MapGame.RectOf(game, flyer.buyButton.GameObject).Contains(guide.Tip));
         Assert.Equal(guide.panelSortOrder, guide.canvas!.SortOrder);
+        // The hand keeps off the panel's close button above the first row.
+        var hand = MapGame.RectOf(game, guide.hand!.GameObject);
+        var close = MapGame.RectOf(game, guide.promotionPanel.Transform.Find("Frame")!.Find("CloseButton")!.GameObject);
+        Assert.False(hand.X < close.X + close.Width && close.X < hand.X + hand.Width && hand.Y < close.Y + close.Height && close.Y < hand.Y + hand.Height,
+            $"the hand {hand} covers the close button {close}");
 
         game.Tap(flyer.buyButton.GameObject);
         Settle(game);

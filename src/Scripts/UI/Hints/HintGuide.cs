@@ -242,7 +242,7 @@ public sealed class HintGuide : Component
         element = null;
         inPanel = panel is { ActiveInHierarchy: true };
         if (inPanel)
-            return !AnyBlockerOpen(panel) && buy is { GameObject.ActiveInHierarchy: true } && AtButton(buy.GameObject, true, out tip, out element);
+            return !AnyBlockerOpen(panel) && buy is { GameObject.ActiveInHierarchy: true } && AtButton(buy.GameObject, -1, out tip, out element);
         return !popupOpen && !AnyBlockerOpen(null) && bar is not null && AtButton(bar.GameObject, false, out tip, out element);
     }
 
@@ -364,13 +364,18 @@ public sealed class HintGuide : Component
     }
 
     // The finger rests inside the button: on its right end in a popup, so the hand leaves the popup's texts and the
-    // price readable, and on the middle of a bar button, whose own picture it then covers rather than its badge.
-    private bool AtButton(GameObject target, bool rightEnd, out Vector2 tip, out GameObject? element)
+    // price readable; on the left end of a shop row's button (its coin), away from the panel's close button above the
+    // first row; and on the middle of a bar button, whose own picture it then covers rather than its badge.
+    private bool AtButton(GameObject target, bool rightEnd, out Vector2 tip, out GameObject? element) =>
+        AtButton(target, rightEnd ? 1 : 0, out tip, out element);
+
+    private bool AtButton(GameObject target, int end, out Vector2 tip, out GameObject? element)
     {
         tip = default;
         element = target;
         if (target.GetComponent<RectTransform>() is not { } rt || Engine.Ui.Resolve(rt) is not { } r) return false;
-        float x = rightEnd ? r.X + r.Width - MathF.Min(ButtonInset * r.Scale, r.Width / 2f) : r.X + r.Width / 2f;
+        float inset = MathF.Min(ButtonInset * r.Scale, r.Width / 2f);
+        float x = end > 0 ? r.X + r.Width - inset : end < 0 ? r.X + inset : r.X + r.Width / 2f;
         tip = new Vector2(x, r.Y + r.Height * 0.45f);
         return true;
     }
