@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
 namespace CounterRivals.Platform.Tests;
 
 public class IdentitiesTests
@@ -100,5 +103,35 @@ public class IdentitiesTests
         Assert.Equal(unchecked((int)2166136261u), Identities.StableHash(""));
         Assert.Equal(Identities.StableHash("1:Team/Counter[1]"), Identities.StableHash("1:Team/Counter[1]"));
         Assert.NotEqual(Identities.StableHash("1:Team/Counter"), Identities.StableHash("1:Team/Counter[1]"));
+    }
+
+    [Fact]
+    public void AnAssemblysIdentityNamespaceStandsInForTheNamespaceOfEachOfItsTypes()
+    {
+        // A component of an assembly that names "Game" as its identity namespace, sorted into Game.Rooms.Kitchen.
+        var stove = EmittedComponent("Game.Rooms.Kitchen.Stove", identityNamespace: "Game");
+        var ids = new Identities();
+        Assert.Equal("Game.Stove", ids.TypeName(stove));
+        Assert.Equal(typeof(Saver).FullName, ids.TypeName(typeof(Saver)));
+
+        using var t = new TestHost();
+        t.Engine.Scenes.Register(1, "Map", _ =>
+            typeof(GameObject).GetMethod(nameof(GameObject.AddComponent))!.MakeGenericMethod(stove)
+                .Invoke(new GameObject("Team"), null));
+        t.Engine.Scenes.LoadNow(1);
+        var team = t.Engine.Scenes.Active!.Find("Team")!;
+        Assert.Equal(Identities.StableHash("1:Team#Game.Stove"), team.Components[0].InstanceId);
+    }
+
+    private static Type EmittedComponent(string fullName, string identityNamespace)
+    {
+        var assembly = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("Emitted" + Guid.NewGuid().ToString("N")),
+            AssemblyBuilderAccess.Run);
+        assembly.SetCustomAttribute(new CustomAttributeBuilder(
+            typeof(IdentityNamespaceAttribute).GetConstructor(new[] { typeof(string) })!, new object[] { identityNamespace }));
+        var type = assembly.DefineDynamicModule("Emitted").DefineType(fullName, TypeAttributes.Public | TypeAttributes.Sealed,
+            typeof(Component));
+        type.DefineDefaultConstructor(MethodAttributes.Public);
+        return type.CreateType();
     }
 }

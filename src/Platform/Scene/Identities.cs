@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace CounterRivals.Platform;
 
 /// <summary>
@@ -8,6 +10,7 @@ namespace CounterRivals.Platform;
 public sealed class Identities
 {
     private readonly HashSet<int> _stable = new();
+    private readonly Dictionary<Type, string> _typeNames = new();
     private int _next = 1;
 
     internal int NextRuntimeId()
@@ -88,11 +91,25 @@ public sealed class Identities
             {
                 typeCount.TryGetValue(c.GetType(), out int k);
                 typeCount[c.GetType()] = k + 1;
-                var key = path + "#" + c.GetType().FullName + (k > 0 ? "#" + k : "");
+                var key = path + "#" + TypeName(c.GetType()) + (k > 0 ? "#" + k : "");
                 c.InstanceId = Claim(seen, key, StableHash(key));
             }
         }
         foreach (var id in seen.Keys) _stable.Add(id);
+    }
+
+    /// <summary>
+    /// The name a component's type enters its identity with: its full name, or, in an assembly with an
+    /// <see cref="IdentityNamespaceAttribute"/>, that namespace followed by the type's name within its own namespace.
+    /// </summary>
+    internal string TypeName(Type type)
+    {
+        if (_typeNames.TryGetValue(type, out var name)) return name;
+        name = type.FullName ?? type.Name;
+        var shared = type.Assembly.GetCustomAttribute<IdentityNamespaceAttribute>();
+        if (shared is not null && !string.IsNullOrEmpty(type.Namespace)) name = shared.Name + name[type.Namespace.Length..];
+        _typeNames[type] = name;
+        return name;
     }
 
     private static int Claim(Dictionary<int, string> seen, string key, int id)

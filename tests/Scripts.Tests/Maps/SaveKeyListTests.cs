@@ -53,6 +53,39 @@ public class SaveKeyListTests
         Assert.Equal(KeyedByIdentity.OrderBy(t => t.Name, StringComparer.Ordinal), found);
     }
 
+    [Fact]
+    public void KeyedComponentsEnterTheirIdentitiesWithTheGamesOneNamespaceWhateverTheirFolder()
+    {
+        // The classes live in their folders' namespaces; the identities (and so the keys) were made when all of them
+        // were in CounterRivals, and stay so.
+        using var game = new TestGame();
+        game.Load(1);
+        var all = new List<GameObject>();
+        game.Engine.Scenes.Active!.Walk(all);
+        int seen = 0;
+        foreach (var go in all)
+            foreach (var c in go.Components)
+                if (Array.IndexOf(KeyedByIdentity, c.GetType()) >= 0 && !go.Path.StartsWith("PoolManager/", StringComparison.Ordinal))
+                {
+                    Assert.Equal(Identities.StableHash("1:" + go.Path + "#CounterRivals." + c.GetType().Name), c.InstanceId);
+                    seen++;
+                }
+        Assert.True(seen > 50, $"only {seen} keyed components on map 1");
+    }
+
+    [Fact]
+    public void NoTwoComponentTypesOfTheGameShareAName()
+    {
+        // A component's identity names its type without the folder's namespace, so two of one name would share keys.
+        var shared = typeof(LockSystem).Assembly.GetTypes()
+            .Where(t => typeof(Component).IsAssignableFrom(t))
+            .GroupBy(t => t.FullName![t.Namespace!.Length..], StringComparer.Ordinal)
+            .Where(g => g.Count() > 1)
+            .Select(g => string.Join(" and ", g.Select(t => t.FullName)))
+            .ToList();
+        Assert.Empty(shared);
+    }
+
     /// <summary>One line per keyed component of every map: map, path and type, identity.</summary>
     private static string CurrentList()
     {
