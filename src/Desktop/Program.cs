@@ -17,6 +17,9 @@ public static class Program
     public static int Main(string[] args)
     {
         _processRegistrations = Register(ProcessSignals);
+        // A closed or full standard output or error costs its lines, never the game.
+        Console.SetOut(new ForgivingConsoleWriter(Console.Out));
+        Console.SetError(new ForgivingConsoleWriter(Console.Error));
         return Run(args, Console.Out, Console.Error, ProcessSignals);
     }
 
