@@ -51,10 +51,12 @@ public class DesktopFaultTests
     {
         using var dir = new TempFolder();
         var save = dir.File("save.db");
+        // A folder where the log would go: the run has a warning to write, and standard error is used too.
+        Directory.CreateDirectory(dir.File("game.log"));
         var (code, _, _) = RunThroughShell($"eval \"exec $GAME --headless --seconds 3 --save {Quote(save)} {redirection}\"");
         Assert.Equal(0, code);
         Assert.NotEqual("", StoredExitTime(save));
-        Assert.Contains("publisher: started", File.ReadAllText(dir.File("game.log")));
+        Assert.Contains("started 1", File.ReadAllText(dir.File("publisher.log")));
     }
 
     [SmallDiskFact]
