@@ -19,31 +19,29 @@ internal static class WindowPlacement
     }
 
     /// <summary>
-    /// Fits the open window to the screen it opens on (the one its remembered place is on, else the one the system put
-    /// it on): a remembered size larger than that screen (a damaged or hand-edited settings file) shrinks to it, and the
-    /// remembered place moves as little as needed for the whole window to be on it. Then back to fullscreen if it was.
+    /// Puts the open window where it was left (when that is still on a screen) and back to fullscreen if it was. A
+    /// remembered size larger than the screen it opens on (the one its remembered place is on, else the one the system
+    /// put it on), as a damaged or hand-edited settings file may give, shrinks to that screen, and the window is placed
+    /// wholly on it, as near its remembered place as fits.
     /// </summary>
     public static void Restore(RunOptions o, PlayerSettings s)
     {
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         int monitor = s.WindowX is int x && s.WindowY is int y ? MonitorAt(x, y, width) : -1;
-        if (monitor < 0) monitor = Raylib.GetCurrentMonitor();
-        var screen = MonitorArea(monitor);
-        if (screen.Width > 0 && screen.Height > 0)
+        // A size asked for on the command line is the player's own choice, kept as given.
+        if (!o.SizeGiven)
         {
-            // A size asked for on the command line is the player's own choice, kept as given.
-            if (!o.SizeGiven)
+            var screen = MonitorArea(monitor >= 0 ? monitor : Raylib.GetCurrentMonitor());
+            if (screen.Width > 0 && screen.Height > 0 && (width > screen.Width || height > screen.Height))
             {
-                var (fitW, fitH) = FitSize(width, height, screen.Width, screen.Height);
-                if ((fitW, fitH) != (width, height)) Raylib.SetWindowSize(fitW, fitH);
-                (width, height) = (fitW, fitH);
-            }
-            if (s.WindowX is int left && s.WindowY is int top && MonitorAt(left, top, width) == monitor)
-            {
-                var (px, py) = FitPlace(left, top, width, height, screen);
+                (width, height) = FitSize(width, height, screen.Width, screen.Height);
+                Raylib.SetWindowSize(width, height);
+                var (px, py) = FitPlace(s.WindowX ?? screen.X, s.WindowY ?? screen.Y, width, height, screen);
                 Raylib.SetWindowPosition(px, py);
+                monitor = -1;
             }
         }
+        if (monitor >= 0) Raylib.SetWindowPosition(s.WindowX!.Value, s.WindowY!.Value);
         // A size asked for on the command line is a windowed size.
         if (s.Fullscreen && !o.SizeGiven) SetFullscreen(true);
     }
