@@ -59,7 +59,7 @@ public sealed class GameRunner : IDisposable
         var settings = SettingsPath is null ? new PlayerSettings() : SettingsFile.Load(SettingsPath, Log);
         try
         {
-            Store = store ?? SqliteSaveStore.Open(savePath, Log);
+            Store = store ?? SqliteSaveStore.Open(savePath, Log, _lock!);
             Engine = new Engine(new EngineOptions
             {
                 Store = Store,
@@ -155,7 +155,8 @@ public sealed class GameRunner : IDisposable
         return Finish();
     }
 
-    private void ProbeCommit()
+    /// <summary>For crash tests: stores the frame's number, commits, and says so once the commit is done.</summary>
+    internal void ProbeCommit()
     {
         long frame = Engine.Time.FrameCount;
         Store.SetInt("probe.frame", (int)frame);
