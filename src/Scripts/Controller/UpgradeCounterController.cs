@@ -12,7 +12,11 @@ namespace CounterRivals;
 /// </summary>
 public sealed class UpgradeCounterController : Component
 {
-    private static UpgradeCounterController? instance;
+    // PERF: the court is taken once, in the creation step, not asked for every frame: an object stays in the scene it
+    // was made in (only the start scene's map manager moves, to the scene kept across loads). Guarded by
+    // CourtTests.OnlyTheMapManagerIsKeptAcrossLoads.
+    private Court? _court;
+
 
     public GameObject? popup;
     public GameObject? buttonBuy;
@@ -32,12 +36,16 @@ public sealed class UpgradeCounterController : Component
     /// <summary>Names the counter shown ("Soda Counter"; map data, may be absent).</summary>
     public UIText? nameText;
 
-    public static UpgradeCounterController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static UpgradeCounterController? Instance => SingleInstance.Live(Court.Current?.upgradeCounterController);
 
     /// <summary>The profile now shown (also a tapped cash counter's, which opens nothing); null when closed.</summary>
     public CounterProfile? CurrentProfile => counterProfile;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        _court = Court.Of(this);
+        SingleInstance.Claim(ref _court.upgradeCounterController, this, SingleRule.NewestTakesOver);
+    }
 
     /// <summary>Opens the popup for a food counter's profile; a cash counter has no upgrade popup.</summary>
     public void ActivePopup(CounterProfile _counterProfile)
@@ -96,8 +104,7 @@ public sealed class UpgradeCounterController : Component
     public void OnClick_Upgrade()
     {
         var p = counterProfile;
-        if (p is null || p.IsMaxLevel() || !DataManager.HasInstance) return;
-        var data = DataManager.Instance;
+        if (p is null || p.IsMaxLevel() || SingleInstance.Live((_court ?? Court.Of(this)).dataManager) is not { } data) return;
         int price = p.CoinPrice;
         if (data.Coin < price)
         {
@@ -123,7 +130,7 @@ public sealed class UpgradeCounterController : Component
             buttonLock?.SetActive(false);
             return;
         }
-        bool shortOfCoins = !DataManager.HasInstance || DataManager.Instance.Coin < p.CoinPrice;
+        bool shortOfCoins = SingleInstance.Live((_court ?? Court.Of(this)).dataManager) is not { } data || data.Coin < p.CoinPrice;
         buttonBuy?.SetActive(!shortOfCoins);
         buttonLock?.SetActive(shortOfCoins);
     }

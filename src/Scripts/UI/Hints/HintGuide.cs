@@ -36,6 +36,11 @@ public sealed class HintGuide : Component
 
     private float _t;
 
+    // PERF: the court is taken once, in the creation step, not asked for every frame: an object stays in the scene it
+    // was made in (only the start scene's map manager moves, to the scene kept across loads). Guarded by
+    // CourtTests.OnlyTheMapManagerIsKeptAcrossLoads.
+    private Court? _court;
+
     /// <summary>The hint the hand shows now, or null.</summary>
     public string? Showing { get; private set; }
 
@@ -44,6 +49,8 @@ public sealed class HintGuide : Component
 
     /// <summary>The interface element the hand points at, or null when it points into the world.</summary>
     public GameObject? TargetElement { get; private set; }
+
+    protected override void Awake() => _court = Court.Of(this);
 
     protected override void Update()
     {
@@ -104,8 +111,8 @@ public sealed class HintGuide : Component
         tip = default;
         element = null;
         id = "";
-        if (team is null || !DataManager.HasInstance || AnyBlockerOpen()) return false;
-        int coin = DataManager.Instance.Coin;
+        if (team is null || SingleInstance.Live((_court ?? Court.Of(this)).dataManager) is not { } data || AnyBlockerOpen()) return false;
+        int coin = data.Coin;
         bool upgradeOpen = upgradePopup is { popup: { ActiveSelf: true } };
         bool lockOpen = lockPopup is { unlockPopup: { ActiveSelf: true } };
 
