@@ -22,7 +22,12 @@ public sealed class AutoPlayReport
     public IReadOnlyList<AutoPlayPurchase> Purchases => _purchases;
     public IReadOnlyList<AutoPlayConquest> Conquered => _conquered;
 
-    public void AddPurchase(AutoPlayPurchase purchase) => _purchases.Add(purchase);
+    /// <summary>
+    /// Records <paramref name="purchase"/>. Its name is kept as the one string of those characters seen before: a run
+    /// of many maps buys the same few hundred things again and again, and the record of each costs no text of its own.
+    /// </summary>
+    public void AddPurchase(AutoPlayPurchase purchase) =>
+        _purchases.Add(purchase with { What = TextCache.Get(purchase.What) });
     public void AddConquest(AutoPlayConquest conquest) => _conquered.Add(conquest);
 
     /// <summary>Forgets both lists (a new run, or a test).</summary>
