@@ -6,7 +6,7 @@ namespace CounterRivals.Platform;
 /// Keeps a save to one running game, whatever name reaches it. The locks are the operating system's, held on open
 /// files, so they go with the process however that ends: a crash never leaves a stale lock behind. One is held on
 /// "save.db.lock" beside the save's canonical path (every symbolic link to the save or to its folders leads there),
-/// and on Unix one on the save file itself (<see cref="HoldSaveFile"/>), which a hard link or a deleted lock file
+/// and on Linux one on the save file itself (<see cref="HoldSaveFile"/>), which a hard link or a deleted lock file
 /// cannot get round. Where no lock file can be made (a read-only place), the save file's own lock is all there is.
 /// </summary>
 public sealed class SaveLock : IDisposable
@@ -74,7 +74,10 @@ public sealed class SaveLock : IDisposable
     /// </summary>
     public void HoldSaveFile()
     {
-        if (OperatingSystem.IsWindows() && _held is not null) return; // the lock file is opened for this process alone
+        // Only on Linux beside a lock file: there flock(2) and SQLite's own POSIX locks on the file are apart. On BSD
+        // and macOS the two meet, so the game's lock would shut SQLite out; on Windows the lock file is opened for this
+        // process alone. Where there is no lock file, the save is locked anyway, as nothing is written to it then.
+        if (!OperatingSystem.IsLinux() && _held is not null) return;
         if (SaveFileSystem.NotAFile(SaveFile) is not null) return; // never opened: a FIFO or a device would hold the start up
         if (!File.Exists(SaveFile)) return;
         // Where the file's identity cannot be read, the file first locked stays the one locked.

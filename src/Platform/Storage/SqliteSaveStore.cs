@@ -11,9 +11,10 @@ namespace CounterRivals.Platform;
 /// at once and are written to the file together, in one transaction, by <see cref="Commit"/>, so a crash loses at most
 /// the writes since the last commit.
 /// The store never stops the game: a broken file is kept under a new name beside it and a new save begins; a file that
-/// cannot be opened leaves the store in memory only; a failed commit keeps its changes and tries again a little later.
-/// A save opened after a crash is copied first (the last three copies are kept), and put back when replaying its
-/// write-ahead log would break it. Each of these is logged, and what the player should know is in
+/// cannot be opened leaves the store in memory only, except on a full disk, where it is opened again a little later; a
+/// failed commit keeps its changes and tries again a little later, and a commit is written whole or not at all, the
+/// last one at close too. A save opened after a crash is copied first (the last three copies are kept), and put back
+/// when replaying its write-ahead log would break it; a log that cannot be copied is not replayed. Each of these is logged, and what the player should know is in
 /// <see cref="ISaveStore.Notice"/>.
 /// </summary>
 public sealed class SqliteSaveStore : MemorySaveStore
@@ -134,7 +135,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
             if (mode != SqliteSaveFile.ReadOnlyMedium) _reserve.Release();
             if (!KeepCopyBeforeReplay(clock.Now, out copy))
             {
-                OpenWithoutReplay();
+                OpenWithoutReplay("could not be copied before its write-ahead log is replayed");
                 return;
             }
             _file = SqliteSaveFile.Open(FilePath, Values, _unreadable, _log, mode);
@@ -206,6 +207,14 @@ public sealed class SqliteSaveStore : MemorySaveStore
     {
         Values.Clear();
         _unreadable.Clear();
+        var log = new FileInfo(FilePath + "-wal");
+        if (log.Exists && log.Length > 0)
+        {
+            // A log to replay was copied but there is no room to replay it: what it holds cannot be read without the
+            // replay, so the game may not play on as if it had, and later write over it.
+            OpenWithoutReplay("its write-ahead log cannot be replayed now (the disk is full: " + ex.Message + ")");
+            return;
+        }
         var save = new FileInfo(FilePath);
         if (save.Exists && save.Length > 0)
         {
@@ -236,11 +245,13 @@ public sealed class SqliteSaveStore : MemorySaveStore
     }
 
     /// <summary>
-    /// The save's write-ahead log could not be copied before its replay (a full disk, a read-only place): the save is
-    /// read as it stood before the log, which stays as it is, and this session's progress is not kept.
+    /// The save's write-ahead log could not be copied before its replay, or replayed (a full disk, a read-only place):
+    /// the save is read as it stood before the log, which stays as it is, and this session's progress is not kept.
     /// </summary>
-    private void OpenWithoutReplay()
+    private void OpenWithoutReplay(string why)
     {
+        Values.Clear();
+        _unreadable.Clear();
         try
         {
             _file = SqliteSaveFile.Open(FilePath, Values, _unreadable, _log, SqliteSaveFile.ReadOnlyMedium);
@@ -254,7 +265,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
         _file.Dispose();
         _file = null;
         _memoryOnly = true;
-        _log.Warning("save store: " + FilePath + " was not closed cleanly and could not be copied before its write-ahead log is replayed; " +
+        _log.Warning("save store: " + FilePath + " was not closed cleanly and " + why + "; " +
             "the log is left as it is, the save is read as it stood before it and progress of this session will not be kept");
         _openNotice = "Your saved game was not closed properly and could not be copied to repair it safely, so it is read as it was " +
             "last saved and progress made now will not be kept.";

@@ -32,13 +32,13 @@ public sealed class CounterProfile : Component, ITouchPopup
 
     public int LevelCounter
     {
-        get => Engine.Store.GetInt(_levelCounterKey, 0);
+        get => StoredCount.Read(this, _levelCounterKey, 0, MaxLevel);
         set => Engine.Store.SetInt(_levelCounterKey, value);
     }
 
     public int LevelStar
     {
-        get => Engine.Store.GetInt(_levelStarKey, 0);
+        get => StoredCount.Read(this, _levelStarKey, 0, TargetStar - 1);
         set => Engine.Store.SetInt(_levelStarKey, value);
     }
 
@@ -148,8 +148,10 @@ public sealed class CounterProfile : Component, ITouchPopup
     /// </summary>
     private void PersistStoredValues()
     {
-        Persist(_levelCounterKey);
-        Persist(_levelStarKey);
+        // The level and the stars through their bounds: stored as the game plays them.
+        int level = LevelCounter, stars = LevelStar;
+        LevelCounter = level;
+        LevelStar = stars;
         Persist(_coinRewardKey);
         Persist(_coinPriceKey);
     }
