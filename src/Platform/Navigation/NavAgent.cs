@@ -22,7 +22,6 @@ public sealed class NavAgent : Component, IWorldListener
     private float _speed = 3.5f, _angularSpeed = 720f;
     private bool _updateRotation = true;
     private NavGrid? _plannedOn;
-    private int _plannedVersion;
     // The agent's place in its engine's walking system (-1: none yet); a copy finds the slot is not its own.
     private int _slot = -1;
     private NavSystem? _system;
@@ -95,7 +94,7 @@ public sealed class NavAgent : Component, IWorldListener
     public bool IsMoving => HasSlot && Walker.IsMoving;
 
     /// <summary>Whether the agent has walking to do: it is in its engine's walk until it comes to the end of its path.</summary>
-    public bool IsWalking => HasSlot && Walker.WalkingAt >= 0;
+    public bool IsWalking => HasSlot && Walker.InWalk;
 
     private int PathIndex => HasSlot ? Walker.PathIndex : 0;
 
@@ -213,9 +212,6 @@ public sealed class NavAgent : Component, IWorldListener
 
     private NavGrid? Grid => GameObject.Scene?.Navigation as NavGrid ?? Engine.Scenes.Active?.Navigation as NavGrid;
 
-    // The floor the path was planned on has changed since.
-    internal bool FloorChanged => _plannedOn is not null && _plannedOn.Version != _plannedVersion;
-
     internal void Plan()
     {
         Wake();
@@ -225,6 +221,7 @@ public sealed class NavAgent : Component, IWorldListener
         w.PathIndex = 0;
         var grid = Grid;
         _plannedOn = grid;
+        _system!.Planned(_slot, null, 0);
         if (grid is null)
         {
             _path.Add(_destination);
@@ -233,7 +230,7 @@ public sealed class NavAgent : Component, IWorldListener
             return;
         }
         IsPathComplete = grid.FindPath(Transform.Position, _destination, _path);
-        _plannedVersion = grid.Version;
+        _system.Planned(_slot, grid, grid.Version);
         PathChanged(ref w);
     }
 

@@ -9,7 +9,7 @@ namespace CounterRivals.Platform;
 /// (<see cref="NavAgent.WatchArrival"/>) and its follower (<see cref="NavAgent.Follower"/>) are woken if the walk
 /// brought it within their distance. What a walk reads and writes is kept here, one walker beside the next; an agent
 /// at the end of its path is left out of the loop until it has walking to do again. Walkers do not see each other, so
-/// the order in which they walk changes nothing.
+/// the order in which they walk (their slots' order) changes nothing.
 /// </summary>
 public sealed class NavSystem
 {
@@ -18,10 +18,12 @@ public sealed class NavSystem
     private NavAgent?[] _agents = new NavAgent?[64];
     private Transform?[] _places = new Transform?[64];
     private WaitCondition?[] _waiters = new WaitCondition?[64];
+    // The floor each walker's path was planned on (null: none), beside its version then (Walker.PlannedVersion).
+    private NavGrid?[] _floors = new NavGrid?[64];
     private int _count;
     private readonly Stack<int> _free = new();
-    // The slots with walking to do, in no particular order.
-    private int[] _walking = new int[64];
+    // The slots with walking to do, one bit each, walked in slot order: the walkers are read one after the next.
+    private ulong[] _walkingBits = new ulong[1];
     private int _walkingCount;
 
     internal NavSystem(Engine engine) => _engine = engine;
@@ -48,7 +50,8 @@ public sealed class NavSystem
         _agents[s] = agent;
         _places[s] = agent.Transform;
         _waiters[s] = null;
-        _walkers[s] = new Walker { WalkingAt = -1, Reload = true, TurnMax = float.NaN, NearSquared = float.NaN };
+        _floors[s] = null;
+        _walkers[s] = new Walker { Reload = true, TurnMax = float.NaN, NearSquared = float.NaN };
         agent.Transform.WorldListener = agent;
         return s;
     }
@@ -60,6 +63,7 @@ public sealed class NavSystem
         if (_places[s] is { } place && place.WorldListener == _agents[s]) place.WorldListener = null;
         _agents[s] = null;
         _places[s] = null;
+        _floors[s] = null;
         _free.Push(s);
     }
 
@@ -73,15 +77,17 @@ public sealed class NavSystem
         Array.Resize(ref _agents, size);
         Array.Resize(ref _places, size);
         Array.Resize(ref _waiters, size);
-        Array.Resize(ref _walking, size);
+        Array.Resize(ref _floors, size);
+        Array.Resize(ref _walkingBits, (size + 63) >> 6);
     }
 
     internal void StartWalking(int s)
     {
         ref var w = ref _walkers[s];
-        if (w.WalkingAt >= 0) return;
-        w.WalkingAt = _walkingCount;
-        _walking[_walkingCount++] = s;
+        if (w.InWalk) return;
+        w.InWalk = true;
+        _walkingBits[s >> 6] |= 1UL << (s & 63);
+        _walkingCount++;
         if (_inUpdates && !w.Late)
         {
             w.Late = true;
@@ -111,18 +117,16 @@ public sealed class NavSystem
         ref var w = ref _walkers[s];
         if (!w.Late) return;
         w.Late = false;
-        if (w.WalkingAt >= 0) StepOne(s, _engine.Time.DeltaTime);
+        if (w.InWalk) StepOne(s, _engine.Time.DeltaTime);
     }
 
     internal void StopWalking(int s)
     {
         ref var w = ref _walkers[s];
-        int at = w.WalkingAt;
-        if (at < 0) return;
-        int last = _walking[--_walkingCount];
-        _walking[at] = last;
-        _walkers[last].WalkingAt = at;
-        w.WalkingAt = -1;
+        if (!w.InWalk) return;
+        w.InWalk = false;
+        _walkingBits[s >> 6] &= ~(1UL << (s & 63));
+        _walkingCount--;
     }
 
     internal void Watch(int s, WaitCondition waiter, Vector3 point, float distance)
@@ -133,7 +137,14 @@ public sealed class NavSystem
         ref var w = ref _walkers[s];
         w.Watched = true;
         w.WatchPoint = point;
-        w.WatchDistance = distance;
+        w.WatchSquared = SquaredBelow(distance);
+    }
+
+    /// <summary>The walker's path was planned on <paramref name="floor"/> as it was at <paramref name="version"/>.</summary>
+    internal void Planned(int s, NavGrid? floor, int version)
+    {
+        _floors[s] = floor;
+        _walkers[s].PlannedVersion = version;
     }
 
     internal void WakeWatch(int s)
@@ -143,6 +154,21 @@ public sealed class NavSystem
         if (waiter is null) return;
         _waiters[s] = null;
         waiter.Wake();
+    }
+
+    /// <summary>
+    /// The squared distance below which <see cref="Vector3.Distance"/> (the root of <see cref="Vector3.DistanceSquared"/>)
+    /// is below <paramref name="distance"/>: the least float whose square root is not below it. A square root is
+    /// rounded exactly and never falls as its argument grows, so the two questions have the same answer for every
+    /// point. NaN (never below) for a distance that is not above 0.
+    /// </summary>
+    internal static float SquaredBelow(float distance)
+    {
+        if (!(distance > 0f)) return float.NaN;
+        float x = distance * distance;
+        while (MathF.Sqrt(x) >= distance) x = MathF.BitDecrement(x);
+        while (MathF.Sqrt(x) < distance) x = MathF.BitIncrement(x);
+        return x;
     }
 
     /// <summary>Reads the walker's world position and its parents afresh from its object.</summary>
@@ -186,12 +212,21 @@ public sealed class NavSystem
     internal void Step()
     {
         float dt = _engine.Time.DeltaTime;
-        // A walker that comes to the end of its path leaves the list, and the one that was last takes its place.
-        for (int i = 0; i < _walkingCount;)
+        var bitsOf = _walkingBits;
+        for (int word = 0; word < bitsOf.Length; word++)
         {
-            int s = _walking[i];
-            StepOne(s, dt);
-            if (i < _walkingCount && _walking[i] == s) i++;
+            ulong bits = bitsOf[word];
+            while (bits != 0)
+            {
+                int b = BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                // PERF: the object of the walker two ahead is asked into the cache while this one walks (only a
+                // hint: nothing is read or written). Guarded by the pinned runs like any walk.
+                ulong rest = bits & (bits - 1);
+                if (rest != 0 && _places[(word << 6) + BitOperations.TrailingZeroCount(rest)] is { } ahead) CacheHint.Fetch(ahead, 2);
+                // A walk changes only its own walker's bit (it comes to the end of its path, or plans again).
+                StepOne((word << 6) + b, dt);
+            }
         }
     }
 
@@ -200,7 +235,7 @@ public sealed class NavSystem
         ref var w = ref _walkers[s];
         w.IsMoving = false;
         var agent = _agents[s]!;
-        if (w.HasDestination && agent.FloorChanged) agent.Plan();
+        if (w.HasDestination && _floors[s] is { } floor && floor.Version != w.PlannedVersion) agent.Plan();
         if (w.PathIndex >= w.PathCount)
         {
             // Nothing to walk: out of the loop until sent somewhere, placed, switched on again or the floor changes.
@@ -246,7 +281,7 @@ public sealed class NavSystem
         Place(ref w, place, pos);
         if (w.UpdateRotation && !(headingX == 0 && headingY == 0 && headingZ == 0) && !TurnsNothing(ref w, place, dt, headingX, headingZ))
             Turn(ref w, place, dt, headingX, headingZ, headingY == 0);
-        if (w.Watched && Vector3.Distance(w.Position, w.WatchPoint) < w.WatchDistance) WakeWatch(s);
+        if (w.Watched && Vector3.DistanceSquared(w.Position, w.WatchPoint) < w.WatchSquared) WakeWatch(s);
         var destination = w.HasDestination ? w.Destination : w.Position;
         bool near = Vector3.DistanceSquared(w.Position, destination) < w.NearSquared;
         if (near != w.Near)
@@ -321,7 +356,7 @@ public sealed class NavSystem
         // PERF: still facing as the last turn left it (nothing else turned it since, nor its parents, which stay
         // unturned), with at least a degree of turn a frame: facing the same heading again sets the very same
         // rotation, and a heading moved by less than a thousandth is well within this frame's turn.
-        // Guarded by NavSystemTests.AWalkFacesAsTurningInFullEveryFrameWould.
+        // Guarded by NavAgentTests.FrameByFrameAWalkerFacesAsTurningByAnglesDidWhateverTurnsItOrItsParent.
         bool settled = w.TurnSettled && w.TurnCosHalfMax < SettledCosHalfMax && SameBits(place.LocalRotation, w.TurnLeft)
             && w.ParentsTurnFree;
         if (settled && same) return;

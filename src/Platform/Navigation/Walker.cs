@@ -13,6 +13,8 @@ internal struct Walker
     // The corner walked to, the destination (Position while there is none) and the number of corners of the path.
     public Vector3 Corner, Destination;
     public int PathIndex, PathCount;
+    // The version of the floor the path was planned on (see NavSystem.Planned).
+    public int PlannedVersion;
     public float Speed, StoppingDistance, AngularSpeed;
     public bool HasDestination, UpdateRotation, IsMoving;
     // Position, Offsets and Depth are to be read afresh from the object before the next walk: something else moved it.
@@ -26,16 +28,16 @@ internal struct Walker
     public bool Near;
     public float NearSquared;
     // An arrival watch: its waiter (in the system's list of waiters) is woken once Position is nearer WatchPoint than
-    // WatchDistance.
+    // the watched distance, asked as the squared distance below WatchSquared (see NavSystem.SquaredBelow).
     public bool Watched;
     public Vector3 WatchPoint;
-    public float WatchDistance;
+    public float WatchSquared;
     // The facing last worked out for a heading (see NavSystem.Turn).
     public bool TurnKnown, TurnSettled;
     public float TurnX, TurnZ, TurnMax, TurnCosHalfMax;
     public Quaternion TurnWant, TurnLeft;
     // Sent walking by a per-frame step this frame, not yet walked this frame.
     public bool Late;
-    // Where the slot stands in the list of walkers with walking to do (-1: none).
-    public int WalkingAt;
+    // Whether the walker has walking to do (its bit is set in the system's walk).
+    public bool InWalk;
 }

@@ -81,6 +81,9 @@ public sealed class Transform
     // the first object below it that is already invalid: everything below that one is invalid too.
     private Vector3 _world;
     private bool _worldValid;
+    // Whether a child may have a valid world position since the children were last invalidated: a change goes down
+    // only where something below has been read (in a headless run nothing reads the parts of a walker).
+    private bool _childValid;
 
     /// <summary>
     /// Told when this object's world position stops being what was last read or set (its place, a parent's place,
@@ -96,6 +99,7 @@ public sealed class Transform
         else
         {
             if (!parent._worldValid) parent.WorkOutWorld();
+            parent._childValid = true;
             _world = parent.PointFromLocal(_localPosition.X, _localPosition.Y, _localPosition.Z);
         }
         _worldValid = true;
@@ -112,6 +116,8 @@ public sealed class Transform
 
     private void InvalidateBelow()
     {
+        if (!_childValid) return;
+        _childValid = false;
         var children = _children;
         for (int i = 0; i < children.Count; i++) children[i].InvalidateWorld();
     }
@@ -127,7 +133,7 @@ public sealed class Transform
         _localPosition = local;
         _world = world;
         _worldValid = true;
-        if (_children.Count != 0) InvalidateBelow();
+        InvalidateBelow();
     }
 
     /// <summary>Works out the world position (and so those of the parents) if it is not valid.</summary>
