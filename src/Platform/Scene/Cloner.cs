@@ -90,6 +90,7 @@ internal static class Cloner
         {
             try
             {
+                TaskStep.PrimeDeclared(c);
                 c.OnPreparedCopy();
             }
             catch (Exception e)

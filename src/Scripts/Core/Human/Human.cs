@@ -83,27 +83,20 @@ public class Human : Component
     }
 
     /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns towards <paramref name="_lookAtTrans"/>.</summary>
-    public IEnumerator C_MoveToTarget(Vector3 target, Transform? _lookAtTrans = null) =>
-        (_moveLooking ??= new Routine<(Vector3, Transform?)>(MoveToTargetLooking)).With((target, _lookAtTrans));
+    public IEnumerator C_MoveToTarget(Vector3 target, Transform? _lookAtTrans = null) => MoveLookingStep.With(this, (target, _lookAtTrans));
 
     /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns to face along <paramref name="_lookDirection"/>.</summary>
-    public IEnumerator C_MoveToTarget(Vector3 target, Vector3 _lookDirection) =>
-        (_moveFacing ??= new Routine<(Vector3, Vector3)>(MoveToTargetFacing)).With((target, _lookDirection));
+    public IEnumerator C_MoveToTarget(Vector3 target, Vector3 _lookDirection) => MoveFacingStep.With(this, (target, _lookDirection));
 
-    // Every walk of every character goes through these two, so they are kept and run again rather than made anew.
-    private Routine<(Vector3, Transform?)>? _moveLooking;
-    private Routine<(Vector3, Vector3)>? _moveFacing;
+    // Every walk of every character goes through these two, so each character keeps them and runs them again, each
+    // with its own wait for arrival (a spare copy makes them ahead).
+    private static readonly TaskStep<Human, (Vector3, Transform?), Arrival> MoveLookingStep =
+        new(static (h, run, arrival) => h.MoveToTargetLooking(run, arrival), static h => new Arrival(h));
+    private static readonly TaskStep<Human, (Vector3, Vector3), Arrival> MoveFacingStep =
+        new(static (h, run, arrival) => h.MoveToTargetFacing(run, arrival), static h => new Arrival(h));
 
-    // Made ahead in a spare copy: the delayed call of the body's clip, the walks and their bodies (each body makes its
-    // wait, then the iterator, which runs nothing until the first walk).
-    protected override void OnPreparedCopy()
-    {
-        _setAnimationStickman = SetAnimationStickman;
-        (_moveLooking = new Routine<(Vector3, Transform?)>(MoveToTargetLooking)).Prime();
-        (_moveFacing = new Routine<(Vector3, Vector3)>(MoveToTargetFacing)).Prime();
-    }
-
-    private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run) => MoveToTargetLooking(run, new Arrival(this));
+    // Made ahead in a spare copy: the delayed call of the body's clip.
+    protected override void OnPreparedCopy() => _setAnimationStickman = SetAnimationStickman;
 
     private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run, Arrival arrival)
     {
@@ -116,8 +109,6 @@ public class Human : Component
             yield return Routine.End;
         }
     }
-
-    private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run) => MoveToTargetFacing(run, new Arrival(this));
 
     private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run, Arrival arrival)
     {
