@@ -50,9 +50,12 @@ public sealed class TaskStep<TOwner, TArgs> : TaskStep where TOwner : Component
     /// <summary>The routine to yield or start for one run of this step by <paramref name="owner"/> with <paramref name="args"/>.</summary>
     public IEnumerator With(TOwner owner, TArgs args) => Of(owner).With(args);
 
-    private Routine<TArgs> Of(TOwner owner)
+    private Routine<TArgs> Of(TOwner owner) => owner.KeptRoutine(this) as Routine<TArgs> ?? Make(owner);
+
+    // Apart from Of: a lambda's captures are made where the captured name is declared, so Of would make them at every
+    // call.
+    private Routine<TArgs> Make(TOwner owner)
     {
-        if (owner.KeptRoutine(this) is Routine<TArgs> kept) return kept;
         var made = new Routine<TArgs>(run => _body(owner, run), _endsQuietly);
         owner.KeepRoutine(this, made);
         return made;
@@ -80,9 +83,11 @@ public sealed class TaskStep<TOwner, TArgs, TWait> : TaskStep where TOwner : Com
     /// <summary>The routine to yield or start for one run of this step by <paramref name="owner"/> with <paramref name="args"/>.</summary>
     public IEnumerator With(TOwner owner, TArgs args) => Of(owner).With(args);
 
-    private Routine<TArgs> Of(TOwner owner)
+    private Routine<TArgs> Of(TOwner owner) => owner.KeptRoutine(this) as Routine<TArgs> ?? Make(owner);
+
+    // Apart from Of, as in TaskStep{TOwner, TArgs}.
+    private Routine<TArgs> Make(TOwner owner)
     {
-        if (owner.KeptRoutine(this) is Routine<TArgs> kept) return kept;
         var body = _body;
         var made = new Routine<TArgs>(run => body(owner, run, _wait(owner)));
         owner.KeepRoutine(this, made);
