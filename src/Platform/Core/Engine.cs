@@ -361,6 +361,13 @@ public sealed class Engine : IDisposable
 
     private readonly SpareCopies _spares = new();
 
+    // The maps and lists copies are made with, kept with their room from one copy to the next.
+    internal Cloner.Room CopyRoom { get; } = new();
+
+    // The count of each object an ActiveCount watches. Only a flag is kept on the object: most objects are never
+    // counted, and a watched one is found here only when it is shown or hidden.
+    internal System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, ActiveCount> ActiveCounts { get; } = new();
+
     /// <summary>
     /// Makes <paramref name="count"/> copies of <paramref name="template"/> now, ahead, for <see cref="Instantiate(GameObject, Transform?)"/>
     /// to take into play later instead of copying then: for templates the game copies while it runs, prepared while a
