@@ -281,6 +281,8 @@ public sealed class NavSystem
         Place(ref w, place, pos);
         if (w.UpdateRotation && !(headingX == 0 && headingY == 0 && headingZ == 0) && !TurnsNothing(ref w, place, dt, headingX, headingZ))
             Turn(ref w, place, dt, headingX, headingZ, headingY == 0);
+        // PERF: the squared distance against the least square whose root is not below the watched distance: the very
+        // answer of Vector3.Distance, without the root. Guarded by NavSystemTests.TheSquaredThresholdAnswersAsTheDistanceDoes.
         if (w.Watched && Vector3.DistanceSquared(w.Position, w.WatchPoint) < w.WatchSquared) WakeWatch(s);
         var destination = w.HasDestination ? w.Destination : w.Position;
         bool near = Vector3.DistanceSquared(w.Position, destination) < w.NearSquared;
@@ -297,10 +299,12 @@ public sealed class NavSystem
         Place(ref _walkers[s], _places[s]!, world);
     }
 
-    // Puts the object where the walk took it. Under up to three parents that only offset, the place is taken into
-    // local space by the very subtractions Transform.InverseTransformPoint makes (root first), and back out into the
-    // world by the very additions Transform.TransformPoint makes (nearest parent first), so the world position kept
-    // is the one the object's parents give.
+    // Puts the object where the walk took it.
+    // PERF: under up to three parents that only offset, the place is taken into local space by the very subtractions
+    // Transform.InverseTransformPoint makes (root first), and back out into the world by the very additions
+    // Transform.TransformPoint makes (nearest parent first), from the offsets kept here, so the world position kept is
+    // the one the object's parents give. Relies on every change of a parent telling the agent (Reload). Guarded by
+    // TransformTests.AWalkersKeptWorldPositionIsAlwaysTheOneItsParentsGive.
     private static void Place(ref Walker w, Transform place, Vector3 world)
     {
         Vector3 local;

@@ -81,8 +81,10 @@ public sealed class Transform
     // the first object below it that is already invalid: everything below that one is invalid too.
     private Vector3 _world;
     private bool _worldValid;
-    // Whether a child may have a valid world position since the children were last invalidated: a change goes down
-    // only where something below has been read (in a headless run nothing reads the parts of a walker).
+    // PERF: whether a child may have a valid world position since the children were last invalidated: a change goes
+    // down only where something below has been read (in a headless run nothing reads the parts of a walker). Relies on
+    // a child being made valid only through WorkOutWorld (which marks its parent) or by the walk after it read the
+    // child afresh. Guarded by TransformTests.AWalkersKeptWorldPositionIsAlwaysTheOneItsParentsGive.
     private bool _childValid;
 
     /// <summary>

@@ -54,9 +54,11 @@ public class Human : Component
     }
 
     // Idle within the arrival distance of where the agent walks, walking otherwise; a character without a destination
-    // is sent to where it stands. Then asleep: the agent wakes this step whenever its answer may have changed (a walk
-    // that crossed the arrival distance, a new destination, a warp, a move by anything else, the agent switched on),
-    // and so does a new animation (see SetAnimation).
+    // is sent to where it stands.
+    // PERF: then asleep. Relies on the agent waking this step whenever its answer may have changed (a walk that
+    // crossed the arrival distance, a new destination, a warp, a move by anything else, the agent switched on), and a
+    // new animation doing so too (see SetAnimation); set again, nothing here changes anything. Guarded by the pinned
+    // runs (PinnedRunTests) and the seeded runs' full reports in docs/performance.md.
     protected override void Update()
     {
         var agent = navAgent;
