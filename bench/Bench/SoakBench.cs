@@ -34,6 +34,10 @@ public sealed class SoakBench : IBench
             runner.Engine.Scenes.Loaded += s => { if (s.BuildIndex > 0) loads++; };
             var wall = Stopwatch.StartNew();
             double nextHour = 0;
+            // The live heap 10 game seconds after each map load, once the new map runs.
+            var afterLoad = new List<long>();
+            int measuredLoads = 0;
+            double measureAt = double.MaxValue;
             long firstHeap = 0, peakHeap = 0, peakResident = 0;
             while (!runner.ShouldStop)
             {
@@ -48,9 +52,20 @@ public sealed class SoakBench : IBench
                         $"game hour {nextHour / 3600,4:F0}: live heap {heap / 1048576.0,6:F1} MB, resident {resident / 1048576.0,6:F1} MB, map loads {loads}, map {runner.Store.GetInt("MapManager_MapLevel", 1)}, wall {wall.Elapsed.TotalSeconds,6:F0} s"));
                     nextHour += 3600;
                 }
+                if (loads > measuredLoads && measureAt == double.MaxValue) measureAt = runner.Engine.Time.TimeAsDouble + 10;
+                if (runner.Engine.Time.TimeAsDouble >= measureAt)
+                {
+                    afterLoad.Add(LiveHeap());
+                    measuredLoads = loads;
+                    measureAt = double.MaxValue;
+                }
                 runner.StepFrame(GameRunner.HeadlessStep);
             }
             runner.Finish();
+            foreach (int load in new[] { 2, 10, 50, 100 })
+                if (load <= afterLoad.Count)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"after map load {load,3}: live heap {afterLoad[load - 1] / 1048576.0:F2} MB{(load > 2 ? $" ({(double)afterLoad[load - 1] / afterLoad[1]:F3} of map load 2)" : "")}"));
             long end = LiveHeap();
             long endResident = Process.GetCurrentProcess().WorkingSet64;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
