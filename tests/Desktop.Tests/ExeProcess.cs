@@ -36,18 +36,18 @@ internal sealed class ExeProcess : IDisposable
     public static ExeProcess Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null,
         string? program = null, bool paced = false)
     {
-        var nice = paced && geteuid() == 0 ? XvfbDisplay.FindOnPath("nice") : null;
-        var psi = new ProcessStartInfo(nice ?? DotnetHost())
+        // Each of these runs the next in its own place (exec), so the process id stays the program's.
+        var command = new List<string>();
+        if (paced && geteuid() == 0 && XvfbDisplay.FindOnPath("nice") is { } nice) command.AddRange(new[] { nice, "-n", "-5" });
+        if (TerminalSignalsIgnored() && XvfbDisplay.FindOnPath("env") is { } env) command.AddRange(new[] { env, "--default-signal=SIGINT,SIGHUP" });
+        command.Add(DotnetHost());
+        var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        if (nice is not null)
-        {
-            // nice runs the program in its own place (exec), so the process id is the program's.
-            foreach (var a in new[] { "-n", "-5", DotnetHost() }) psi.ArgumentList.Add(a);
-        }
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(program ?? ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
@@ -61,6 +61,24 @@ internal sealed class ExeProcess : IDisposable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return run;
+    }
+
+    /// <summary>
+    /// Whether this process was started with Ctrl+C (SIGINT) or a closed terminal (SIGHUP) ignored, as a background job
+    /// or nohup starts it. A program inherits that and, as it should, keeps ignoring them, so a test that sends them
+    /// would wait for the run to end by itself; the program is given them back at their default, as from a terminal.
+    /// </summary>
+    private static bool TerminalSignalsIgnored()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong ignored = ulong.Parse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+            const ulong Hup = 1UL << (1 - 1), Int = 1UL << (2 - 1);
+            return (ignored & (Hup | Int)) != 0;
+        }
+        return false;
     }
 
     private void OnLine(StringBuilder into, string? line)
