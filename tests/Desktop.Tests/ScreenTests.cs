@@ -136,7 +136,43 @@ public class ScreenTests
         AssertSome(png, (r, g, b) => r > 200 && g > 100 && g < 190 && b < 90, 180, 290, 360, 390, 2000, "reward coin");
     }
 
+    /// <summary>Every screen the program can be asked to show: the living court and each <c>--show</c>.</summary>
+    private static readonly string?[] EveryShow =
+        { null, "hire", "promotion", "acquire", "rival-popup", "offline", "complete", "unlock", "upgrade", "busy", "hint", "conquered" };
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void EveryTextFitsItsBoxAtTwelvePixelsOrMoreOnEveryMapAndScreen(int width, int height)
+    {
+        var runs = new List<(int Map, string? Show)>();
+        for (int map = 1; map <= 3; map++)
+            foreach (var show in EveryShow) runs.Add((map, show));
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // A few programs at once: each spends most of its run waiting for its screen to come up.
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, run =>
+        {
+            var window = Run(run.Map, run.Show, 5, width, height).Report.GetProperty("window");
+            // The drawer shrinks a text to its box, so a text too big for its box shows here as one drawn too small.
+            foreach (var small in window.GetProperty("smallTexts").EnumerateArray())
+                faults.Add($"map {run.Map}, {run.Show ?? "court"}: {small}");
+            if (window.GetProperty("smallestText").GetProperty("pixels").GetDouble() < 12)
+                faults.Add($"map {run.Map}, {run.Show ?? "court"}: {window.GetProperty("smallestText")}");
+        });
+        Assert.True(faults.IsEmpty, $"texts under 12 pixels at {width} x {height}:\n" + string.Join("\n", faults.Order()));
+    }
+
     private (PngPicture Png, JsonElement Report) Shoot(int map, string? show, double seconds)
+    {
+        var (png, report) = Run(map, show, seconds, 540, 960);
+        // Every text drawn is readable at this size, price tags and small captions included.
+        var smallest = report.GetProperty("window").GetProperty("smallestText");
+        Assert.True(smallest.GetProperty("pixels").GetDouble() >= 12, $"a text under 12 pixels: {smallest}");
+        return (png, report);
+    }
+
+    private (PngPicture Png, JsonElement Report) Run(int map, string? show, double seconds, int width, int height)
     {
         using var dir = new TempFolder();
         var shot = dir.File("shot.png");
@@ -144,16 +180,14 @@ public class ScreenTests
         {
             "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
             "--save", dir.File("save.db"), "--report", dir.File("report.json"), "--seed", "4", "--map", $"{map}",
+            "--width", $"{width}", "--height", $"{height}",
         };
         if (show is not null) args.AddRange(new[] { "--show", show });
         var (code, stdout, stderr) = ExeProcess.Run(args, _x.Display, Timeout);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var png = PngPicture.Load(shot);
-        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.Equal((width, height), (png.Width, png.Height));
         var report = JsonDocument.Parse(File.ReadAllBytes(dir.File("report.json"))).RootElement;
-        // Every text drawn is readable at this size, price tags and small captions included.
-        var smallest = report.GetProperty("window").GetProperty("smallestText");
-        Assert.True(smallest.GetProperty("pixels").GetDouble() >= 12, $"a text under 12 pixels: {smallest}");
         return (png, report.Clone());
     }
 
