@@ -69,7 +69,8 @@ internal sealed class XDo
         Thread.Sleep(60);
     }
 
-    private void Move(float x, float y)
+    /// <summary>Moves the pointer to a window point, with no button.</summary>
+    public void Move(float x, float y)
     {
         Must("mousemove", "--window", _window, ((int)MathF.Round(x)).ToString(CultureInfo.InvariantCulture),
             ((int)MathF.Round(y)).ToString(CultureInfo.InvariantCulture));

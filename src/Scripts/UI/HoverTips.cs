@@ -71,10 +71,11 @@ public sealed class HoverTips : Component
         float w = Math.Min(room.Width - 8f, over.text.Length * unitsPerChar + padding);
         float h = tip.SizeDelta.Y;
         tip.SizeDelta = new Vector2(w, h);
-        // Below and right of the pointer's tip, or above or left of it where the window ends.
+        // Right of the pointer (left of it where the window ends), below it in the upper half of the window and
+        // above it in the lower half, so the tip never covers what the pointer is on.
         float x = at.X / k + 14f, y = room.Height - at.Y / k - 28f - h;
         if (x + w > room.Width - 4f) x = room.Width - 4f - w;
-        if (y < 4f) y = room.Height - at.Y / k + 16f;
+        if (at.Y / k > room.Height / 2f || y < 4f) y = room.Height - at.Y / k + 16f;
         tip.AnchoredPosition = new Vector2(Math.Max(4f, x), Math.Min(room.Height - h - 4f, y));
         tip.GameObject.SetActive(true);
     }
