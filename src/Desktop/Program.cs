@@ -16,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        BundledNativeLibraries.Register();
         _processRegistrations = Register(ProcessSignals);
         return Run(args, Console.Out, Console.Error, ProcessSignals);
     }

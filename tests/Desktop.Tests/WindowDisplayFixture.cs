@@ -3,8 +3,8 @@ using System.Runtime.CompilerServices;
 namespace CounterRivals.Desktop.Tests;
 
 /// <summary>
-/// The X display the window tests draw on: $DISPLAY when set, else a private Xvfb started for the tests (installed
-/// first with apt-get when we are root and it is missing) and stopped after them.
+/// The X display the window tests draw on: $DISPLAY when set, else a private Xvfb started for the tests and stopped
+/// after them. Nothing is installed here: .ci/run installs Xvfb.
 /// </summary>
 public sealed class WindowDisplayFixture : IDisposable
 {
@@ -26,7 +26,7 @@ public sealed class WindowCollection : ICollectionFixture<WindowDisplayFixture>
 
 /// <summary>
 /// A test that needs a real window. It is skipped, with the reason, only when no display can be had at all: no
-/// $DISPLAY, no Xvfb, and no way to install it (not root, or no apt-get).
+/// $DISPLAY and no Xvfb.
 /// </summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
@@ -37,8 +37,7 @@ public sealed class WindowFactAttribute : FactAttribute
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
         if (XvfbDisplay.FindOnPath("Xvfb") is not null) return null;
-        if (OperatingSystem.IsLinux() && Environment.UserName == "root" && XvfbDisplay.FindOnPath("apt-get") is not null) return null;
-        return "needs an X display: $DISPLAY is not set, Xvfb is not installed, and it cannot be installed here (not root or no apt-get)";
+        return XvfbDisplay.NotInstalled;
     }
 }
 

@@ -5,8 +5,8 @@ namespace CounterRivals.Desktop.Tests;
 
 /// <summary>
 /// Real input for a window under X, through xdotool: the pointer moves in window pixels, buttons and keys go down,
-/// stay down for a while (or not at all), and come up, as a player's mouse and keyboard would. xdotool is installed
-/// with apt-get when it is missing and we are root, as the X server is.
+/// stay down for a while (or not at all), and come up, as a player's mouse and keyboard would. Without xdotool a test
+/// that needs it is skipped, with the reason (.ci/run installs it).
 /// </summary>
 internal sealed class XDo
 {
@@ -94,23 +94,9 @@ internal sealed class XDo
         return (p.ExitCode, output);
     }
 
-    private static readonly object InstallLock = new();
-
     private static void EnsureInstalled()
     {
-        lock (InstallLock)
-        {
-            if (XvfbDisplay.FindOnPath("xdotool") is not null) return;
-            if (Environment.UserName != "root" || XvfbDisplay.FindOnPath("apt-get") is null)
-                throw new InvalidOperationException("xdotool is not installed and cannot be installed here (not root or no apt-get)");
-            var psi = new ProcessStartInfo("apt-get") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { "install", "-y", "--no-install-recommends", "xdotool" }) psi.ArgumentList.Add(a);
-            psi.Environment["DEBIAN_FRONTEND"] = "noninteractive";
-            using var p = Process.Start(psi)!;
-            p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit();
-            if (XvfbDisplay.FindOnPath("xdotool") is null) throw new InvalidOperationException("apt-get could not install xdotool");
-        }
+        if (XvfbDisplay.FindOnPath("xdotool") is null)
+            Assert.Skip("needs xdotool to drive the window, and it is not installed (.ci/run installs the xdotool package)");
     }
 }

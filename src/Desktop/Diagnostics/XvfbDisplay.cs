@@ -5,8 +5,8 @@ namespace CounterRivals.Desktop;
 /// <summary>
 /// An X display for running the window where there is no screen (tests, benchmarks, CI): the one in $DISPLAY when it
 /// is set, else a private Xvfb server on the first free display number, which Xvfb itself picks and reports once
-/// it listens. When Xvfb is missing and we are root with apt-get, it is installed first. The server we start is
-/// stopped on dispose; a display we were given is left alone.
+/// it listens. Nothing is installed here: without Xvfb there is no display, and <see cref="Unavailable"/> says why
+/// (.ci/run installs it). The server we start is stopped on dispose; a display we were given is left alone.
 /// </summary>
 internal sealed class XvfbDisplay : IDisposable
 {
@@ -25,6 +25,9 @@ internal sealed class XvfbDisplay : IDisposable
     /// <summary>Why there is no display, or null when there is one.</summary>
     public string? Unavailable { get; }
 
+    /// <summary>Why there is no display when $DISPLAY is unset and Xvfb is missing.</summary>
+    public const string NotInstalled = "needs an X display: $DISPLAY is not set and Xvfb is not installed (.ci/run installs the xvfb package)";
+
     /// <summary>Whether this object started the server it stands for.</summary>
     public bool Started => _server is not null;
 
@@ -42,12 +45,7 @@ internal sealed class XvfbDisplay : IDisposable
     public static XvfbDisplay Start(TextWriter? log = null, int screenWidth = 1280, int screenHeight = 1024, string? resources = null)
     {
         var xvfb = FindOnPath("Xvfb");
-        if (xvfb is null)
-        {
-            var why = TryInstall(log);
-            xvfb = FindOnPath("Xvfb");
-            if (xvfb is null) return new XvfbDisplay(null, null, why ?? "Xvfb is not installed");
-        }
+        if (xvfb is null) return new XvfbDisplay(null, null, NotInstalled);
 
         var psi = new ProcessStartInfo(xvfb)
         {
@@ -89,22 +87,10 @@ internal sealed class XvfbDisplay : IDisposable
         return new XvfbDisplay(null, null, "the X resources could not be set (is xprop, from x11-utils, installed?)");
     }
 
-    private static string? TryInstall(TextWriter? log)
-    {
-        if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return "Xvfb is not installed and we are not root to install it";
-        var aptGet = FindOnPath("apt-get");
-        if (aptGet is null) return "Xvfb is not installed and apt-get is not available";
-        log?.WriteLine("installing xvfb and xauth with apt-get");
-        if (Run(aptGet, "install", "-y", "--no-install-recommends", "xvfb", "xauth") == 0) return null;
-        Run(aptGet, "update");
-        return Run(aptGet, "install", "-y", "--no-install-recommends", "xvfb", "xauth") == 0 ? null : "apt-get could not install xvfb";
-    }
-
     private static int Run(string file, params string[] args)
     {
         var psi = new ProcessStartInfo(file) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DEBIAN_FRONTEND"] = "noninteractive";
         using var p = Process.Start(psi);
         if (p is null) return -1;
         p.StandardOutput.ReadToEnd();

@@ -46,10 +46,27 @@ internal static class HiddenSymbols
                 ulong hi = ulong.Parse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
                 if ((ulong)address < lo || (ulong)address >= hi) continue;
                 int slash = line.IndexOf('/');
-                return slash < 0 ? null : line[slash..];
+                return slash < 0 ? null : Readable(line[slash..]);
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
+        {
+        }
+        return null;
+    }
+
+    // A path to read the mapped file from. A library loaded from memory (a published single file loads its native
+    // libraries from an anonymous memfd, see BundledNativeLibraries) is mapped as "/memfd:NAME (deleted)", which is no
+    // path on disk: its bytes are read through the descriptor the process keeps open for it.
+    private static string? Readable(string mapped)
+    {
+        if (File.Exists(mapped)) return mapped;
+        try
+        {
+            foreach (var fd in Directory.EnumerateFileSystemEntries("/proc/self/fd"))
+                if (new FileInfo(fd).LinkTarget == mapped) return fd;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
         }
         return null;
