@@ -76,6 +76,13 @@ public static class Program
             if (!options.Headless) MessageScreen.Show(options, message, () => signals.Stopped);
             return ExitSaveInUse;
         }
+        catch (Exception e) when (StartFailure.MissingLibrary(e) is string missing)
+        {
+            // The save's database library could not be loaded: the program is incomplete, not the save.
+            stderr.WriteLine("CounterRivals: " + missing);
+            if (!options.Headless) StartFailure.ShowBox(missing);
+            return ExitFailure;
+        }
         catch (Exception e)
         {
             // A save that cannot be opened (a folder in its place, no permission, a database error) ends here.
@@ -88,6 +95,11 @@ public static class Program
             try
             {
                 return options.Headless ? runner.RunHeadless() : WindowHost.Run(runner);
+            }
+            catch (Exception e) when (StartFailure.MissingLibrary(e) is string missing)
+            {
+                // Raylib's library could not be loaded; nothing has been played.
+                return StartFailure.Report(runner.Log, missing, showBox: !options.Headless);
             }
             catch (Exception e)
             {

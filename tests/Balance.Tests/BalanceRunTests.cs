@@ -43,7 +43,26 @@ public sealed class BalanceRunTests : IDisposable
 
         var summary = File.ReadAllText(Path.Combine(_out, "summary.md"));
         Assert.Contains("| map | seed 1 | median | spread | |", summary);
-        Assert.Contains("| 1 | - | - | - | **too slow; 1 of 1 not conquered** |", summary);
+        // Three minutes stop well inside the target: not conquered by then says nothing about being slow.
+        Assert.Contains("| 1 | - | - | - | **1 of 1 not conquered by the 3-minute stop: run longer to judge** |", summary);
+        Assert.Contains(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"| 1 | {run.LongestWait.Minutes:0.0} @{run.LongestWait.From:0} | {run.LongestWait.Minutes:0.0} |"), summary);
+        Assert.Equal(run.LongestWait.Minutes.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture), row[10]);
+    }
+
+    [Fact]
+    public void EveryMapIsPacedWithinTheTargets()
+    {
+        // The map data's prices against the targets: every map conquered within 30 to 60 minutes (median), and no
+        // run waiting longer than 2 minutes with nothing to buy. Three seeds keep it quick; the tool plays more.
+        var runs = BalanceRun.PlayAll(new BalanceOptions { Seeds = 3, MaxMinutes = 70, Out = _out }, TextWriter.Null);
+
+        foreach (var map in runs.GroupBy(r => r.Map))
+        {
+            Assert.All(map, r => Assert.NotNull(r.ConquestMinutes));
+            Assert.InRange(BalanceRun.Median(map.ToList())!.Value, BalanceRun.TargetLow, BalanceRun.TargetHigh);
+            Assert.All(map, r => Assert.True(r.LongestWait.Minutes <= BalanceRun.WaitLimit,
+                $"map {r.Map} seed {r.Seed} waits {r.LongestWait.Minutes:0.00} minutes from minute {r.LongestWait.From:0.0}"));
+        }
     }
 
     [Fact]

@@ -27,7 +27,8 @@ internal sealed class ExeProcess : IDisposable
         return "dotnet";
     }
 
-    public static ExeProcess Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Starts the program (or the copy of it at <paramref name="program"/>) with the arguments, display and environment.</summary>
+    public static ExeProcess Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null, string? program = null)
     {
         var psi = new ProcessStartInfo(DotnetHost())
         {
@@ -35,7 +36,7 @@ internal sealed class ExeProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(ProgramPath);
+        psi.ArgumentList.Add(program ?? ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");

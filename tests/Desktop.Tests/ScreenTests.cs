@@ -87,6 +87,18 @@ public class ScreenTests
         }
     }
 
+    [WindowFact]
+    public void AnEmptiedPanelSaysEverythingIsBoughtWhereItsRowsStood()
+    {
+        var (png, _) = Shoot(1, "hire-bought", seconds: 5);
+
+        AssertSome(png, Cream, 15, 112, 525, 932, 50000, "panel frame");
+        // The tick and the line under the title, and no row left below them.
+        AssertSome(png, (r, g, b) => g > 130 && g > r + 60 && g > b + 60, 240, 190, 300, 245, 300, "tick");
+        AssertSome(png, (r, g, b) => r < 90 && g < 80 && b < 70, 120, 255, 420, 290, 400, "\"Everything here is bought\"");
+        Assert.True(png.Find(White, 30, 300, 510, 900).Count < 200, "rows are left in the emptied panel");
+    }
+
     [WindowTheory]
     [InlineData("unlock", 1)]
     [InlineData("upgrade", 3)]
@@ -168,7 +180,7 @@ public class ScreenTests
     private static readonly string?[] EveryShow =
         {
             null, "hire", "promotion", "acquire", "rival-popup", "offline", "complete", "unlock", "upgrade", "busy", "hint", "conquered",
-            "statistics", "keys", "away",
+            "hire-bought", "statistics", "keys", "away",
         };
 
     [WindowTheory]

@@ -87,3 +87,10 @@ public sealed class SmallDiskFactAttribute : FactAttribute
     public SmallDiskFactAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
         : base(sourceFilePath, sourceLineNumber) => Skip = SmallDisk.Unavailable();
 }
+
+/// <summary>A theory that needs a real small disk; skipped with the reason where none can be mounted.</summary>
+public sealed class SmallDiskTheoryAttribute : TheoryAttribute
+{
+    public SmallDiskTheoryAttribute([CallerFilePath] string? sourceFilePath = null, [CallerLineNumber] int sourceLineNumber = -1)
+        : base(sourceFilePath, sourceLineNumber) => Skip = SmallDisk.Unavailable();
+}

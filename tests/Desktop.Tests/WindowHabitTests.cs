@@ -109,6 +109,7 @@ public class WindowHabitTests
 
     [WindowTheory]
     [InlineData(0)]
+    [InlineData(10)]
     [InlineData(30)]
     public void AQuickTapAndAHeldClickBothPressButtons(int holdMs)
     {

@@ -14,15 +14,56 @@ public static class BalanceRun
     /// <summary>Every map the game has, in order.</summary>
     public static IReadOnlyList<int> AllMapNumbers() => AllMaps.Plans.Select(p => p.Scene).ToList();
 
-    /// <summary>Plays, writes the three files into <see cref="BalanceOptions.Out"/>, and returns the runs by map and seed.</summary>
+    /// <summary>The longest a scripted player should go without anything to buy, in game minutes.</summary>
+    public const double WaitLimit = 2;
+
+    /// <summary>The files a run writes into <see cref="BalanceOptions.Out"/>.</summary>
+    public static readonly string[] OutputFiles = { "balance.csv", "summary.md", "balance.png" };
+
+    /// <summary>
+    /// Plays, writes the three files into <see cref="BalanceOptions.Out"/>, and returns the runs by map and seed. The
+    /// folder is checked first, so a folder that cannot be written fails at once rather than after every game.
+    /// </summary>
+    /// <exception cref="ArgumentException">an unknown map, or an output folder that cannot be written (the message says why).</exception>
     public static IReadOnlyList<MapRun> Run(BalanceOptions options, TextWriter progress)
     {
+        CheckOut(options.Out);
         var runs = PlayAll(options, progress);
-        Directory.CreateDirectory(options.Out);
         BalanceCsv.Write(Path.Combine(options.Out, "balance.csv"), runs);
         SummaryTable.Write(Path.Combine(options.Out, "summary.md"), runs, options);
         BalanceChart.Write(Path.Combine(options.Out, "balance.png"), runs, options);
         return runs;
+    }
+
+    /// <summary>
+    /// Makes the output folder when missing and proves that each output file can be written there, leaving files
+    /// already there as they are (an existing one is opened for writing without being cut, a missing one is made and
+    /// removed again).
+    /// </summary>
+    /// <exception cref="ArgumentException">naming the folder and why it cannot be written.</exception>
+    public static void CheckOut(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            foreach (string name in OutputFiles)
+            {
+                string path = Path.Combine(dir, name);
+                if (Directory.Exists(path)) throw new IOException($"{name} there is a folder");
+                if (File.Exists(path))
+                {
+                    using (File.Open(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite)) { }
+                }
+                else
+                {
+                    using (new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new ArgumentException($"cannot write the results to --out {dir}: {e.Message}", e);
+        }
     }
 
     public static IReadOnlyList<MapRun> PlayAll(BalanceOptions options, TextWriter progress)
@@ -78,11 +119,37 @@ public static class BalanceRun
         return double.IsPositiveInfinity(mid) ? null : mid;
     }
 
-    /// <summary>"slow", "fast" or "" for a map whose median conquest time lies outside, below or inside the target.</summary>
-    public static string Verdict(IReadOnlyCollection<MapRun> runs)
+    /// <summary>
+    /// Where a map's median conquest time lies against the target. With most runs not conquered the median is past the
+    /// stop at <paramref name="maxMinutes"/>: too slow when the stop is at or past the target's end, and not known
+    /// (<see cref="Pace.Stopped"/>) when the runs stopped inside the target or before it.
+    /// </summary>
+    public static Pace Judge(IReadOnlyCollection<MapRun> runs, double maxMinutes)
     {
         var median = Median(runs);
-        if (median is null) return "slow";
-        return median > TargetHigh ? "slow" : median < TargetLow ? "fast" : "";
+        if (median is null) return maxMinutes >= TargetHigh ? Pace.Slow : Pace.Stopped;
+        return median > TargetHigh ? Pace.Slow : median < TargetLow ? Pace.Fast : Pace.Within;
     }
+
+    /// <summary>The verdict in words: "too slow", "too fast", "not conquered by the 40-minute stop", or "" within the target.</summary>
+    public static string Describe(Pace pace, double maxMinutes) => pace switch
+    {
+        Pace.Slow => "too slow",
+        Pace.Fast => "too fast",
+        Pace.Stopped => string.Create(CultureInfo.InvariantCulture, $"not conquered by the {maxMinutes:0.#}-minute stop"),
+        _ => "",
+    };
+
+    /// <summary>The runs that went longer than <see cref="WaitLimit"/> without a purchase.</summary>
+    public static int LongWaits(IEnumerable<MapRun> runs) => runs.Count(r => r.LongestWait.Minutes > WaitLimit);
+}
+
+/// <summary>A map's median conquest time against the target.</summary>
+public enum Pace
+{
+    Within,
+    Fast,
+    Slow,
+    /// <summary>Most runs stopped unconquered before the target's end: whether the map is slow is not known.</summary>
+    Stopped,
 }

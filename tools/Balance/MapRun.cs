@@ -22,7 +22,31 @@ public sealed record MapRun
     public double FinalIncome => Samples.Count > 0 ? Samples[^1].IncomePerMinute : 0;
 
     public int FinalCoins => Samples.Count > 0 ? Samples[^1].Coins : 0;
+
+    /// <summary>
+    /// The longest stretch of game minutes in which the scripted player bought nothing: from the map's start to the first
+    /// purchase, between two purchases, or from the last purchase to the end of the run (a conquest ends the run within
+    /// a frame of the last shop bought, so only a run that stopped unconquered has a real wait there).
+    /// </summary>
+    public Wait LongestWait
+    {
+        get
+        {
+            var longest = new Wait(0, 0);
+            double from = 0;
+            foreach (var p in Purchases)
+            {
+                if (p.Minute - from > longest.Minutes) longest = new Wait(from, p.Minute - from);
+                from = Math.Max(from, p.Minute);
+            }
+            if (MinutesPlayed - from > longest.Minutes) longest = new Wait(from, MinutesPlayed - from);
+            return longest;
+        }
+    }
 }
+
+/// <summary>A stretch without purchases: when it began (game minutes from the map's start) and how long it lasted.</summary>
+public readonly record struct Wait(double From, double Minutes);
 
 /// <summary>The wallet at one game time: coins held and coins earned per minute over the minute before.</summary>
 public sealed record RunSample(double Minute, int Coins, double IncomePerMinute);

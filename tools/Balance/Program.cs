@@ -1,3 +1,4 @@
+using System.Globalization;
 using CounterRivals.Balance;
 
 var options = BalanceOptions.Parse(args, out var error);
@@ -24,12 +25,20 @@ catch (ArgumentException e)
     Console.Error.WriteLine("Balance: " + e.Message);
     return 2;
 }
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    // The folder was checked before playing; it can still fill up or vanish while the games run.
+    Console.Error.WriteLine("Balance: writing the results to " + options.Out + " failed: " + e.Message);
+    return 1;
+}
 foreach (var map in runs.GroupBy(r => r.Map))
 {
-    var median = BalanceRun.Median(map.ToList());
-    string verdict = BalanceRun.Verdict(map.ToList());
-    Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"map {map.Key}: median conquest {(median is double m ? m.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " min" : "none")}{(verdict.Length > 0 ? " (too " + verdict + ")" : "")}"));
+    var list = map.ToList();
+    var median = BalanceRun.Median(list);
+    string verdict = BalanceRun.Describe(BalanceRun.Judge(list, options.MaxMinutes), options.MaxMinutes);
+    var wait = list.MaxBy(r => r.LongestWait.Minutes)!;
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"map {map.Key}: median conquest {(median is double m ? m.ToString("0.0", CultureInfo.InvariantCulture) + " min" : "none")}{(verdict.Length > 0 ? " (" + verdict + ")" : "")}, longest wait {wait.LongestWait.Minutes:0.0} min (seed {wait.Seed} from minute {wait.LongestWait.From:0.0}){(wait.LongestWait.Minutes > BalanceRun.WaitLimit ? " (over " + BalanceRun.WaitLimit.ToString("0", CultureInfo.InvariantCulture) + ")" : "")}"));
 }
 string dir = Path.GetFullPath(options.Out);
 Console.WriteLine($"wrote {Path.Combine(dir, "balance.png")}, balance.csv and summary.md in {clock.Elapsed.TotalSeconds:0} s");

@@ -3,7 +3,10 @@ using System.Text;
 
 namespace CounterRivals.Balance;
 
-/// <summary>summary.md: conquest minutes per map and seed, with median and spread, the maps outside the target flagged.</summary>
+/// <summary>
+/// summary.md: conquest minutes per map and seed, with median and spread, the maps outside the target flagged; then the
+/// longest wait without a purchase per map and seed, the waits over the limit flagged.
+/// </summary>
 public static class SummaryTable
 {
     public static void Write(string path, IReadOnlyList<MapRun> runs, BalanceOptions options) =>
@@ -35,7 +38,7 @@ public static class SummaryTable
             var median = BalanceRun.Median(list);
             sb.Append(' ').Append(median is double m ? Minutes(m) : "-").Append(" |");
             sb.Append(' ').Append(Spread(list)).Append(" |");
-            string verdict = Flag(list, median);
+            string verdict = Flag(list, median, options.MaxMinutes);
             sb.Append(' ').Append(verdict).Append(" |\n");
             if (verdict.Length > 0) flagged.Add($"map {name}: {verdict.Trim('*')}");
         }
@@ -43,10 +46,54 @@ public static class SummaryTable
         if (flagged.Count == 0) sb.Append("Every map's median lies within the target.\n");
         else
         {
-            sb.Append("Outside the target:\n\n");
+            sb.Append("Flagged:\n\n");
             foreach (var f in flagged) sb.Append("- ").Append(f).Append('\n');
         }
+        Waits(sb, runs, seeds);
         return sb.ToString();
+    }
+
+    private static void Waits(StringBuilder sb, IReadOnlyList<MapRun> runs, List<int> seeds)
+    {
+        string limit = Minutes(BalanceRun.WaitLimit);
+        sb.Append("\n# Longest wait with nothing to buy\n\n");
+        sb.Append(string.Create(CultureInfo.InvariantCulture,
+            $"Per run, the most game minutes without a purchase (from the start, between two purchases, or from the last purchase to a stop), and the minute it began. Limit: {limit} minutes; longer waits are in bold.\n\n"));
+        sb.Append("| map |");
+        foreach (int s in seeds) sb.Append(CultureInfo.InvariantCulture, $" seed {s} |");
+        sb.Append(" longest | |\n|---|");
+        foreach (int _ in seeds) sb.Append("---:|");
+        sb.Append("---:|---|\n");
+        var flagged = new List<string>();
+        foreach (var map in runs.GroupBy(r => r.Map).OrderBy(g => g.Key))
+        {
+            var list = map.ToList();
+            sb.Append("| ").Append(map.Key.ToString(CultureInfo.InvariantCulture)).Append(" |");
+            foreach (int s in seeds)
+            {
+                var run = list.FirstOrDefault(r => r.Seed == s);
+                sb.Append(' ').Append(run is null ? "" : Wait(run.LongestWait)).Append(" |");
+            }
+            var longest = list.MaxBy(r => r.LongestWait.Minutes)!;
+            sb.Append(' ').Append(Minutes(longest.LongestWait.Minutes)).Append(" |");
+            int over = BalanceRun.LongWaits(list);
+            string flag = over == 0 ? "" : string.Create(CultureInfo.InvariantCulture, $"{over} of {list.Count} over {limit}");
+            sb.Append(' ').Append(flag.Length == 0 ? "" : "**" + flag + "**").Append(" |\n");
+            if (over > 0) flagged.Add(string.Create(CultureInfo.InvariantCulture, $"map {map.Key}: {flag}, longest {Minutes(longest.LongestWait.Minutes)} (seed {longest.Seed})"));
+        }
+        sb.Append('\n');
+        if (flagged.Count == 0) sb.Append(CultureInfo.InvariantCulture, $"No run waits longer than {limit} minutes.\n");
+        else
+        {
+            sb.Append("Over the limit:\n\n");
+            foreach (var f in flagged) sb.Append("- ").Append(f).Append('\n');
+        }
+    }
+
+    private static string Wait(Wait w)
+    {
+        string text = Minutes(w.Minutes) + " @" + w.From.ToString("0", CultureInfo.InvariantCulture);
+        return w.Minutes > BalanceRun.WaitLimit ? "**" + text + "**" : text;
     }
 
     private static string Cell(double? minutes) => minutes switch
@@ -65,17 +112,21 @@ public static class SummaryTable
         return $"{Minutes(lo)}–{Minutes(hi)} ({Minutes(hi - lo)})";
     }
 
-    private static string Flag(List<MapRun> runs, double? median)
+    private static string Flag(List<MapRun> runs, double? median, double maxMinutes)
     {
         int notConquered = runs.Count(r => r.ConquestMinutes is null);
         string missing = notConquered > 0 ? string.Create(CultureInfo.InvariantCulture, $"{notConquered} of {runs.Count} not conquered") : "";
-        string verdict = BalanceRun.Verdict(runs) switch
+        var pace = BalanceRun.Judge(runs, maxMinutes);
+        string verdict = pace switch
         {
-            "slow" when median is null => "too slow",
-            "slow" => "too slow: median over " + Minutes(BalanceRun.TargetHigh),
-            "fast" => "too fast: median under " + Minutes(BalanceRun.TargetLow),
+            Pace.Slow when median is null => "too slow",
+            Pace.Slow => "too slow: median over " + Minutes(BalanceRun.TargetHigh),
+            Pace.Fast => "too fast: median under " + Minutes(BalanceRun.TargetLow),
+            // The runs stopped inside the target (or before it), so whether the map is slow is not known yet.
+            Pace.Stopped => string.Create(CultureInfo.InvariantCulture, $"{notConquered} of {runs.Count} not conquered by the {maxMinutes:0.#}-minute stop: run longer to judge"),
             _ => "",
         };
+        if (pace == Pace.Stopped) missing = "";
         string all = string.Join("; ", new[] { verdict, missing }.Where(s => s.Length > 0));
         return all.Length == 0 ? "" : "**" + all + "**";
     }

@@ -19,7 +19,7 @@ internal static class SingleFileBundle
         0x13, 0xf5, 0xb9, 0xe6, 0xef, 0xae, 0x33, 0x18, 0xee, 0x3b, 0x2d, 0xce, 0x24, 0xb3, 0x6a, 0xae,
     ];
 
-    /// <summary>The bundle's files (path, type, bytes), or null when the program is not a single file.</summary>
+    /// <summary>The bundle's files (path, type, bytes, unpacked when compressed), or null when the program is not a single file.</summary>
     public static List<(string Path, byte Type, byte[] Data)>? Files(byte[] program)
     {
         int at = program.AsSpan().IndexOf(Marker);
@@ -40,10 +40,18 @@ internal static class SingleFileBundle
             long compressed = major >= 6 ? r.ReadInt64() : 0;
             byte type = r.ReadByte();
             string path = r.ReadString();
-            if (compressed != 0) throw new InvalidDataException("the bundle is compressed; this reader takes only stored files");
-            files.Add((path, type, program.AsSpan((int)offset, (int)size).ToArray()));
+            files.Add((path, type, compressed == 0 ? program.AsSpan((int)offset, (int)size).ToArray() : Inflate(program, offset, compressed, size)));
         }
         return files;
+    }
+
+    // A compressed file of the bundle (the Windows program's): deflated, with its stored size in the manifest.
+    private static byte[] Inflate(byte[] program, long offset, long compressed, long size)
+    {
+        using var inflate = new System.IO.Compression.DeflateStream(new MemoryStream(program, (int)offset, (int)compressed), System.IO.Compression.CompressionMode.Decompress);
+        var data = new byte[size];
+        inflate.ReadExactly(data);
+        return data;
     }
 
     /// <summary>The resources embedded in a .NET assembly, by name.</summary>

@@ -22,6 +22,8 @@ internal enum ShowWhat
     Busy,
     Hint,
     Conquered,
+    /// <summary>Every hire item bought to its last level, and the emptied Hire panel open.</summary>
+    HireBought,
     Statistics,
     Keys,
     Away,
@@ -51,6 +53,7 @@ internal static class ShowScene
             case "busy": what = ShowWhat.Busy; return true;
             case "hint": what = ShowWhat.Hint; return true;
             case "conquered": what = ShowWhat.Conquered; return true;
+            case "hire-bought": what = ShowWhat.HireBought; return true;
             case "statistics": what = ShowWhat.Statistics; return true;
             case "keys": what = ShowWhat.Keys; return true;
             case "away": what = ShowWhat.Away; return true;
@@ -142,6 +145,7 @@ internal sealed class ShowOnMap : Component
             // Enough coins for the first upgrade, so the first-time hand points at it.
             case ShowWhat.Hint: map.DataManager.Coin = HintCoins; break;
             case ShowWhat.Conquered: BuyEveryShop(map); break;
+            case ShowWhat.HireBought: BuyEveryHire(map); break;
             case ShowWhat.Statistics: map.Hud.Statistics.GameObject.SetActive(true); break;
             case ShowWhat.Keys: map.Hud.Keys.SetActive(true); break;
             // The offline popup comes by itself: the store was told before the run that the game was left hours ago.
@@ -185,6 +189,20 @@ internal sealed class ShowOnMap : Component
             item.OnClick_Buy();
         }
         map.Popups.popupAcquire?.SetActive(false);
+    }
+
+    // Every hire item bought through its own buy operation up to its last level, then the emptied panel opened.
+    private static void BuyEveryHire(MapScene map)
+    {
+        foreach (var item in map.Shops.Hire.hireItemList)
+        {
+            while (item.GameObject.ActiveSelf)
+            {
+                map.DataManager.Coin = item.priceFixed;
+                item.OnClick_Buy();
+            }
+        }
+        map.Shops.Hire.OnClick_Open();
     }
 
     /// <summary>Staff a busy court keeps per person on it: its ten a team and their share of the people.</summary>

@@ -82,7 +82,7 @@ public static class OptionParser
     /// <summary>Every option the program knows, each named once here and nowhere else.</summary>
     private static readonly Option[] Table =
     {
-        Value("--save", (o, v) => Ok(o with { SavePath = v })),
+        Value("--save", ReadSave),
         Whole("--map", 1, 3, (o, map) => o with { Map = map }),
         Value("--seed", ReadSeed),
         Flag("--headless", o => o with { Headless = true }),
@@ -119,6 +119,17 @@ public static class OptionParser
         return arg.StartsWith("--", StringComparison.Ordinal) && eq > 2 ? (arg[..eq], arg[(eq + 1)..]) : (arg, null);
     }
 
+    // A save is a file: a folder, a FIFO or a device named here is refused at once (reading a FIFO or a device would
+    // hold the start up), and a name ending in a separator names a folder.
+    private static ParseResult ReadSave(RunOptions o, string value)
+    {
+        if (value.EndsWith('/') || value.EndsWith(Path.DirectorySeparatorChar))
+            return Fail($"option --save needs the path of a save file, not of a folder: '{value}'");
+        if (SaveFileSystem.NotAFile(value) is { } kind)
+            return Fail($"option --save needs the path of a save file; '{value}' is {kind}");
+        return Ok(o with { SavePath = value });
+    }
+
     private static ParseResult ReadSeed(RunOptions o, string value) =>
         ulong.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out ulong seed)
             ? Ok(o with { Seed = seed })
@@ -136,7 +147,7 @@ public static class OptionParser
     private static ParseResult ReadShow(RunOptions o, string value) =>
         ShowScene.TryParse(value, out var show)
             ? Ok(o with { Show = show })
-            : Fail($"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, statistics, keys, away, not '{value}'");
+            : Fail($"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, hire-bought, statistics, keys, away, not '{value}'");
 
     private static bool ReadInt(string name, string value, int min, int max, out int result, out string? error)
     {

@@ -61,7 +61,7 @@ public sealed class GameRunner : IDisposable
         _registerScenes = registerScenes ?? SceneSet(options, Statistics);
         try
         {
-            Store = store ?? SqliteSaveStore.Open(savePath, Log);
+            Store = store ?? SqliteSaveStore.Open(savePath, Log, _lock!);
             Engine = new Engine(new EngineOptions
             {
                 Store = Store,
@@ -163,7 +163,8 @@ public sealed class GameRunner : IDisposable
         return Finish();
     }
 
-    private void ProbeCommit()
+    /// <summary>For crash tests: stores the frame's number, commits, and says so once the commit is done.</summary>
+    internal void ProbeCommit()
     {
         long frame = Engine.Time.FrameCount;
         Store.SetInt("probe.frame", (int)frame);

@@ -23,8 +23,7 @@ internal static class MessageScreen
         log.AddSink(new ConsoleLogSink { Quiet = true });
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(o.Width, o.Height, "Counter Rivals");
-        if (!Raylib.IsWindowReady()) return;
+        if (!WindowOpening.Open(o.Width, o.Height, "Counter Rivals", log, exitCode: Program.ExitSaveInUse)) return;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
         // The fonts belong to the window's graphics context and go before it does.

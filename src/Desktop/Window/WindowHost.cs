@@ -24,8 +24,8 @@ internal static class WindowHost
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            runner.Log.Warning("no display to open the window on ($DISPLAY is not set); use --headless to run without one");
-            return 1;
+            return StartFailure.Report(runner.Log,
+                "Counter Rivals cannot open its window: there is no display to open the window on ($DISPLAY is not set); use --headless to run without one", showBox: false);
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // High-DPI aware: the window is as large in the player's eyes on a 2x screen as on a 1x one, and the game draws
@@ -33,12 +33,7 @@ internal static class WindowHost
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         Raylib.SetConfigFlags(HasGraphicsDevice() ? flags | ConfigFlags.Msaa4xHint : flags);
         var (width, height) = WindowPlacement.OpeningSize(o, runner.Engine.Settings);
-        Raylib.InitWindow(width, height, "Counter Rivals");
-        if (!Raylib.IsWindowReady())
-        {
-            runner.Log.Warning("the window could not be opened (is there a display?)");
-            return 1;
-        }
+        if (!WindowOpening.Open(width, height, "Counter Rivals", runner.Log)) return 1;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(OptionParser.MinWindowSide, OptionParser.MinWindowSide);
         var renderer = new SceneRenderer(runner.Log);
@@ -96,6 +91,7 @@ internal static class WindowHost
             Raylib.EndDrawing();
             session.AfterFrame();
             recorder?.EndFrame();
+            if (runner.Options.CommitProbe) runner.ProbeCommit();
         }
     }
 

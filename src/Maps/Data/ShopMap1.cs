@@ -5,7 +5,8 @@ namespace CounterRivals.Maps;
 /// <summary>
 /// Map 1: the first food court. Gentle hire and promotion prices; the rivals take a minute or more per improvement.
 /// A restaurant with every counter at its top level earns about 1.5 million coins a minute here, which it reaches some
-/// 20 minutes in; the rivals' shops together cost about 30 million, so the map is left after 35 to 45 minutes.
+/// 20 minutes in. The rivals' shops together cost about 20 million, rising gently so that none costs more than some
+/// 1.7 minutes of that income (the next one is always in reach), and the map is left after about 32 minutes.
 /// </summary>
 public static class ShopMap1
 {
@@ -37,15 +38,15 @@ public static class ShopMap1
         Promotions: Promotions,
         Acquisitions: new AcquireItemData[]
         {
-            new(TeamType.TeamRed, CounterType.Coffee, 1200000),
-            new(TeamType.TeamGreen, CounterType.Coffee, 1440000),
-            new(TeamType.TeamYellow, CounterType.Coffee, 1680000),
-            new(TeamType.TeamRed, CounterType.Burger, 2800000),
-            new(TeamType.TeamGreen, CounterType.Burger, 3360000),
-            new(TeamType.TeamYellow, CounterType.Burger, 3920000),
-            new(TeamType.TeamRed, CounterType.Sandwich, 4400000),
-            new(TeamType.TeamGreen, CounterType.Sandwich, 5280000),
-            new(TeamType.TeamYellow, CounterType.Sandwich, 6160000),
+            new(TeamType.TeamRed, CounterType.Coffee, 1400000),
+            new(TeamType.TeamGreen, CounterType.Coffee, 1900000),
+            new(TeamType.TeamYellow, CounterType.Coffee, 2100000),
+            new(TeamType.TeamRed, CounterType.Burger, 2250000),
+            new(TeamType.TeamGreen, CounterType.Burger, 2350000),
+            new(TeamType.TeamYellow, CounterType.Burger, 2400000),
+            new(TeamType.TeamRed, CounterType.Sandwich, 2450000),
+            new(TeamType.TeamGreen, CounterType.Sandwich, 2500000),
+            new(TeamType.TeamYellow, CounterType.Sandwich, 2550000),
         },
         Rivals: new BotScriptData[]
         {

@@ -5,7 +5,8 @@ namespace CounterRivals.Maps;
 /// <summary>
 /// Map 2: dearer hire items, a seventh promotion and quicker rivals that discount harder. Its pick-up counters earn about
 /// half of what map 1's counters do at their top level (some 0.75 million coins a minute, reached about 30 minutes in),
-/// so the rivals' shops together cost about 12 million.
+/// so the rivals' shops together cost about 7.4 million, none more than some 1.5 minutes of that income; the first
+/// ones are bought while the last upgrades still are, and the map is left after about 39 minutes.
 /// </summary>
 public static class ShopMap2
 {
@@ -41,12 +42,12 @@ public static class ShopMap2
             new(TeamType.TeamRed, CounterType.Coffee, 480000),
             new(TeamType.TeamGreen, CounterType.Coffee, 576000),
             new(TeamType.TeamYellow, CounterType.Coffee, 672000),
-            new(TeamType.TeamRed, CounterType.Burger, 1120000),
-            new(TeamType.TeamGreen, CounterType.Burger, 1344000),
-            new(TeamType.TeamYellow, CounterType.Burger, 1568000),
-            new(TeamType.TeamRed, CounterType.Sandwich, 1760000),
-            new(TeamType.TeamGreen, CounterType.Sandwich, 2112000),
-            new(TeamType.TeamYellow, CounterType.Sandwich, 2464000),
+            new(TeamType.TeamRed, CounterType.Burger, 780000),
+            new(TeamType.TeamGreen, CounterType.Burger, 860000),
+            new(TeamType.TeamYellow, CounterType.Burger, 930000),
+            new(TeamType.TeamRed, CounterType.Sandwich, 990000),
+            new(TeamType.TeamGreen, CounterType.Sandwich, 1040000),
+            new(TeamType.TeamYellow, CounterType.Sandwich, 1090000),
         },
         Rivals: new BotScriptData[]
         {

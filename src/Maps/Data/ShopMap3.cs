@@ -4,8 +4,9 @@ namespace CounterRivals.Maps;
 
 /// <summary>
 /// Map 3: the dearest hire items, eight promotions and the quickest rivals, who hire up to their last start point. At
-/// their top level its counters earn about 1.8 million coins a minute, reached some 28 minutes in; the rivals' shops
-/// together cost about 24 million.
+/// their top level its counters earn about 1.8 million coins a minute, reached some 25 minutes in; the rivals' shops
+/// together cost about 21 million, none more than some 1.7 minutes of that income, and the map is left after about
+/// 34 minutes.
 /// </summary>
 public static class ShopMap3
 {
@@ -42,12 +43,12 @@ public static class ShopMap3
             new(TeamType.TeamRed, CounterType.Coffee, 1000000),
             new(TeamType.TeamGreen, CounterType.Coffee, 1200000),
             new(TeamType.TeamYellow, CounterType.Coffee, 1400000),
-            new(TeamType.TeamRed, CounterType.Burger, 2200000),
-            new(TeamType.TeamGreen, CounterType.Burger, 2640000),
-            new(TeamType.TeamYellow, CounterType.Burger, 3080000),
-            new(TeamType.TeamRed, CounterType.Sandwich, 3500000),
-            new(TeamType.TeamGreen, CounterType.Sandwich, 4200000),
-            new(TeamType.TeamYellow, CounterType.Sandwich, 4900000),
+            new(TeamType.TeamRed, CounterType.Burger, 2000000),
+            new(TeamType.TeamGreen, CounterType.Burger, 2350000),
+            new(TeamType.TeamYellow, CounterType.Burger, 2600000),
+            new(TeamType.TeamRed, CounterType.Sandwich, 2750000),
+            new(TeamType.TeamGreen, CounterType.Sandwich, 2880000),
+            new(TeamType.TeamYellow, CounterType.Sandwich, 3000000),
         },
         Rivals: new BotScriptData[]
         {

@@ -75,7 +75,20 @@ internal static class ShopPanelBuilder
             var row = Row(name(items[i], i), rows, i, rowHeight);
             wire(row.AddComponent<TItem>(), items[i], row.Transform);
         }
+        AddEmptiedNote(frame, rows, items.Length * rowHeight);
         return rows;
+    }
+
+    // Where the rows were, once every item is bought and hidden, a tick and a line say so, so the panel is not blank.
+    private static void AddEmptiedNote(Transform frame, Transform rows, float rowsHeight)
+    {
+        var note = Node("Emptied", frame, Top, new Vector2(0, -80 - Math.Min(rowsHeight, 160f) / 2f), new Vector2(RowWidth, 120));
+        Picture("Check", note.Transform, Top, new Vector2(0, -4), new Vector2(48, 48), Glyph("check", "#43A047"));
+        Label("Text", note.Transform, Top, new Vector2(0, -60), new Vector2(RowWidth, 44), EmptiedNote.EverythingBought, 26, Ink);
+        note.SetActive(false);
+        var watch = frame.GameObject.AddComponent<EmptiedNote>();
+        watch.rows = rows;
+        watch.note = note;
     }
 
     /// <summary>The buy pair of a hire or promotion row, wired into the item's buy button, price, cover and cover price.</summary>
@@ -144,15 +157,19 @@ internal static class ShopPanelBuilder
             item.lockButton = cover;
         }
         // The button's handler is the caller's: it asks before the map is left.
-        nextLevel = Button("NextLevelButton", frame, Bottom, new Vector2(0, 58), new Vector2(320, 72), ShopUi.Buy);
+        var buttonSize = new Vector2(400, 72);
+        nextLevel = Button("NextLevelButton", frame, Bottom, new Vector2(0, 58), buttonSize, ShopUi.Buy);
         Label("Label", nextLevel.Transform, Center, Vector2.Zero, new Vector2(300, 50), "Next Map", 30, Color.White);
-        var cover2 = Node("LockNextLevelButton", frame, Bottom, new Vector2(0, 58), new Vector2(320, 72));
+        // Covered, the button reads as the condition for moving on and how far along it is, not as a thing to buy.
+        var cover2 = Node("LockNextLevelButton", frame, Bottom, new Vector2(0, 58), buttonSize);
         Image(cover2, Locked, takesPointer: true, corner: 12f);
         cover2.AddComponent<UIButton>();
         Picture("Lock", cover2.Transform, Left, new Vector2(34, 0), new Vector2(32, 32), Glyph("lock", "#FFFFFF"));
-        var coverText = Label("Label", cover2.Transform, Center, new Vector2(20, 0), new Vector2(250, 50), "Buy every shop", 24, Color.White);
+        var coverText = Label("Label", cover2.Transform, Center, new Vector2(22, 0), new Vector2(330, 50),
+            AcquireSystem.LockText(0, items.Length), 21, Color.White);
         cover2.AddComponent<PriceRefusal>().price = coverText;
         system.lockNextLevelButton = cover2;
+        system.lockNextLevelText = coverText;
         // Once uncovered the button is the way on, and it pulses to say so; the emptied panel says it too.
         nextLevel.GameObject.AddComponent<Pulse>().cover = cover2;
         var conquered = Node("Conquered", frame, Center, new Vector2(0, 40), new Vector2(440, 200));

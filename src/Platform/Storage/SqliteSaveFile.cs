@@ -48,9 +48,12 @@ internal sealed class SqliteSaveFile : IDisposable
     private readonly sqlite3_stmt _deleteKey;
     private readonly sqlite3_stmt _deleteAll;
 
-    private SqliteSaveFile(SqliteConnection connection, bool readOnly)
+    private readonly ShortPathVfs.SafeFolderHandle? _folder;
+
+    private SqliteSaveFile(SqliteConnection connection, bool readOnly, ShortPathVfs.SafeFolderHandle? folder)
     {
         _connection = connection;
+        _folder = folder;
         IsReadOnly = readOnly;
         _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
@@ -76,7 +79,12 @@ internal sealed class SqliteSaveFile : IDisposable
     {
         // Read-only from a medium that takes no writes at all: SQLite is told the file cannot change, so it needs
         // neither a log nor an index beside it (which it could not make there).
-        var source = mode == ReadOnlyMedium ? FileUri(Path.GetFullPath(path)) + "?immutable=1" : path;
+        var full = Path.GetFullPath(path);
+        var source = mode == ReadOnlyMedium ? FileUri(full) + "?immutable=1" : path;
+        // A path longer than SQLite takes is named to it through its folder, held open meanwhile.
+        var shortened = ShortPathVfs.TooLong(full) ? ShortPathVfs.Shorten(full) : null;
+        if (shortened is { } s)
+            source = FileUri(s.ShortPath) + (mode == ReadOnlyMedium ? "?immutable=1&" : "?") + "vfs=" + ShortPathVfs.Name;
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = source,
@@ -108,11 +116,12 @@ internal sealed class SqliteSaveFile : IDisposable
             KeepJournalOnClose(connection, false);
             // A log left by a crash is folded in and emptied now, so it starts this run at no size at all.
             if (!readOnly) TryExecute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
-            return new SqliteSaveFile(connection, readOnly);
+            return new SqliteSaveFile(connection, readOnly, shortened?.Folder);
         }
         catch (SqliteException ex) when (ex.SqliteErrorCode is raw.SQLITE_CORRUPT or raw.SQLITE_NOTADB)
         {
             connection.Dispose();
+            shortened?.Folder.Dispose();
             into.Clear();
             unreadable?.Clear();
             throw new BrokenSaveException(ex.Message);
@@ -120,6 +129,7 @@ internal sealed class SqliteSaveFile : IDisposable
         catch
         {
             connection.Dispose();
+            shortened?.Folder.Dispose();
             into.Clear();
             unreadable?.Clear();
             throw;
@@ -279,7 +289,35 @@ internal sealed class SqliteSaveFile : IDisposable
         }
         if (i == 0) throw new BrokenSaveException("no table of values");
         if (i != Columns.Length) throw new BrokenSaveException("the table of values has an unknown layout");
+        reader.Close();
+        CheckNothingRunsOnWrites(connection);
+        // A value is found by its key; a row without one (a table made without NOT NULL) belongs to no key at all.
+        if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM kv WHERE key IS NULL"), System.Globalization.CultureInfo.InvariantCulture) > 0)
+            throw new BrokenSaveException("the table of values holds a row without a key");
         return false;
+    }
+
+    /// <summary>
+    /// The save is a table and nothing more: "kv" as a view, or a trigger anywhere, would decide what the game's writes
+    /// do (refuse them, for one, so that no progress is ever kept); and the keys must be the table's primary key, which
+    /// every write goes by.
+    /// </summary>
+    private static void CheckNothingRunsOnWrites(SqliteConnection connection)
+    {
+        using (var cmd = connection.CreateCommand())
+        {
+            cmd.CommandText = "SELECT type, name FROM sqlite_schema WHERE type IN ('view', 'trigger')";
+            using var reader = cmd.ExecuteReader();
+            while (reader.Read())
+            {
+                var type = reader.GetString(0);
+                if (type == "view") throw new BrokenSaveException("the save holds a view (\"" + reader.GetString(1) + "\")");
+                if (type == "trigger") throw new BrokenSaveException("the save holds a trigger (\"" + reader.GetString(1) + "\")");
+            }
+        }
+        if (Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('kv') WHERE name = 'key' AND pk = 1"), System.Globalization.CultureInfo.InvariantCulture) != 1
+            || Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM pragma_table_info('kv') WHERE pk > 0"), System.Globalization.CultureInfo.InvariantCulture) != 1)
+            throw new BrokenSaveException("the keys of the table of values are not its primary key");
     }
 
     private static void CreateLayout(SqliteConnection connection)
@@ -387,5 +425,6 @@ internal sealed class SqliteSaveFile : IDisposable
         _deleteKey.Dispose();
         _deleteAll.Dispose();
         _connection.Dispose();
+        _folder?.Dispose();
     }
 }

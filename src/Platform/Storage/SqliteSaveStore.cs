@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.RegularExpressions;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
@@ -10,9 +11,10 @@ namespace CounterRivals.Platform;
 /// at once and are written to the file together, in one transaction, by <see cref="Commit"/>, so a crash loses at most
 /// the writes since the last commit.
 /// The store never stops the game: a broken file is kept under a new name beside it and a new save begins; a file that
-/// cannot be opened leaves the store in memory only; a failed commit keeps its changes and tries again a little later.
-/// A save opened after a crash is copied first (the last three copies are kept), and put back when replaying its
-/// write-ahead log would break it. Each of these is logged, and what the player should know is in
+/// cannot be opened leaves the store in memory only, except on a full disk, where it is opened again a little later; a
+/// failed commit keeps its changes and tries again a little later, and a commit is written whole or not at all, the
+/// last one at close too. A save opened after a crash is copied first (the last three copies are kept), and put back
+/// when replaying its write-ahead log would break it; a log that cannot be copied is not replayed. Each of these is logged, and what the player should know is in
 /// <see cref="ISaveStore.Notice"/>.
 /// </summary>
 public sealed class SqliteSaveStore : MemorySaveStore
@@ -23,6 +25,8 @@ public sealed class SqliteSaveStore : MemorySaveStore
     internal const int CopiesKept = 3;
 
     private readonly GameLog _log;
+    private readonly SaveLock? _saveLock;
+    private readonly SaveReserve _reserve;
     private readonly HashSet<string> _pending = new();
     // Rows found at open that hold nothing this game can read; written over (with a word in the log) when the game
     // writes the key again.
@@ -34,17 +38,23 @@ public sealed class SqliteSaveStore : MemorySaveStore
     private bool _memoryOnly;
     private bool _failing;
     private bool _diskFull;
+    // The file could not be opened for writing at start for lack of room: each retry opens it first.
+    private bool _openPending;
+    private SqliteOpenMode _mode;
+    private string? _lastFailure;
     private long _failedAt;
     private string? _openNotice;
     private bool _disposed;
 
-    private SqliteSaveStore(string path, GameLog log)
+    private SqliteSaveStore(string path, GameLog log, SaveLock? saveLock)
     {
         FilePath = path;
         _log = log;
+        _saveLock = saveLock;
+        _reserve = new SaveReserve(path);
     }
 
-    /// <summary>The full path of the save file.</summary>
+    /// <summary>The canonical path of the save file: full, with every link on the way to it followed.</summary>
     public string FilePath { get; }
 
     /// <summary>False when the file could not be opened or written and the store lives in memory only.</summary>
@@ -64,6 +74,9 @@ public sealed class SqliteSaveStore : MemorySaveStore
     /// <summary>The notice shown while writes fail for another reason.</summary>
     public const string CannotWriteNotice = "Progress can't be saved right now; the game keeps trying.";
 
+    /// <summary>The notice after a close whose last frame could not be written (none of it was).</summary>
+    public const string LastFrameLostNotice = "The last changes could not be saved; the save holds the game as it was last saved.";
+
     /// <summary>
     /// Opens the store at <paramref name="path"/>, creating the file and its folder when missing. Fails for no reason of
     /// the file's: a file that is not a readable save is kept beside it as "name.broken-yyyyMMdd-HHmmss" and a new save
@@ -76,7 +89,14 @@ public sealed class SqliteSaveStore : MemorySaveStore
     public static SqliteSaveStore Open(string path, GameLog log, IClock clock) =>
         Open(path, log, clock, SqliteOpenMode.ReadWriteCreate);
 
-    internal static SqliteSaveStore Open(string path, GameLog log, IClock clock, SqliteOpenMode mode)
+    /// <summary>
+    /// As <see cref="Open(string, GameLog)"/> for the save <paramref name="saveLock"/> keeps: each save file the store
+    /// makes or opens for writing is locked too (<see cref="SaveLock.HoldSaveFile"/>).
+    /// </summary>
+    public static SqliteSaveStore Open(string path, GameLog log, SaveLock saveLock) =>
+        Open(path, log, new SystemClock(), SqliteOpenMode.ReadWriteCreate, saveLock);
+
+    internal static SqliteSaveStore Open(string path, GameLog log, IClock clock, SqliteOpenMode mode, SaveLock? saveLock = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(log);
@@ -84,31 +104,40 @@ public sealed class SqliteSaveStore : MemorySaveStore
         string fullPath;
         try
         {
-            fullPath = Path.GetFullPath(path);
+            // Links are followed first: the save's log, its copies and its lock all belong beside the real file.
+            fullPath = SaveFileSystem.Resolve(path);
         }
         catch (ArgumentException ex)
         {
-            var lost = new SqliteSaveStore(path, log);
+            var lost = new SqliteSaveStore(path, log, saveLock);
             lost.FallBackToMemory(ex.Message);
             return lost;
         }
-        var store = new SqliteSaveStore(fullPath, log);
+        var store = new SqliteSaveStore(fullPath, log, saveLock);
+        store._mode = mode;
         store.OpenFile(clock, mode);
         return store;
     }
 
     private void OpenFile(IClock clock, SqliteOpenMode mode)
     {
-        if (Directory.Exists(FilePath))
+        if (NotAFile() is { } wrong)
         {
-            FallBackToMemory("it is a folder");
+            // Never opened: reading a FIFO or a device would hold the start up for good.
+            FallBackToMemory(wrong, tellPlayer: true);
             return;
         }
         string? copy = null;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            copy = KeepCopyBeforeReplay(clock.Now);
+            // Room kept by a run that was killed goes back first: it may be what the open needs.
+            if (mode != SqliteSaveFile.ReadOnlyMedium) _reserve.Release();
+            if (!KeepCopyBeforeReplay(clock.Now, out copy))
+            {
+                OpenWithoutReplay("could not be copied before its write-ahead log is replayed");
+                return;
+            }
             _file = SqliteSaveFile.Open(FilePath, Values, _unreadable, _log, mode);
         }
         catch (BrokenSaveException ex)
@@ -122,6 +151,11 @@ public sealed class SqliteSaveStore : MemorySaveStore
         }
         catch (Exception ex) when (IsStorageFailure(ex))
         {
+            if (mode != SqliteSaveFile.ReadOnlyMedium && NoRoom(ex))
+            {
+                OpenWhileDiskFull(ex, clock);
+                return;
+            }
             if (!OpenFromReadOnlyMedium(ex)) return;
         }
         if (copy is not null)
@@ -136,7 +170,127 @@ public sealed class SqliteSaveStore : MemorySaveStore
             _log.Warning("save store: " + FilePath + " can be read but not written; progress of this session will not be kept");
             _openNotice = "Your saved game can be read but not written, so progress made now will not be kept.";
         }
+        else FileOpenedForWriting();
         UpdateNotice();
+    }
+
+    /// <summary>What is wrong with the save's files when one of them is not a regular file, naming it; else null.</summary>
+    private string? NotAFile()
+    {
+        if (SaveFileSystem.NotAFile(FilePath) is { } kind) return FilePath + " is " + kind + ", not a save file";
+        foreach (var suffix in Companions)
+            if (SaveFileSystem.NotAFile(FilePath + suffix) is { } other) return FilePath + suffix + " is " + other + ", not a file of the save";
+        return null;
+    }
+
+    // A file open for writing is locked by its own name too and gets the room kept for the last frame.
+    private void FileOpenedForWriting()
+    {
+        try
+        {
+            _saveLock?.HoldSaveFile();
+        }
+        catch (SaveInUseException ex)
+        {
+            // Only when the lock file was deleted and another copy came in that very moment; that copy is told it too.
+            _log.Warning("save store: " + ex.Message);
+        }
+        _reserve.Make();
+    }
+
+    /// <summary>
+    /// The save could not be opened for writing because its disk is full. Its progress is read as it stands (it has
+    /// no log to replay: a log with nothing copied is never replayed), the game plays on from it, and each commit
+    /// tries to open the file again, a second apart, as a full disk during play is tried again.
+    /// </summary>
+    private void OpenWhileDiskFull(Exception ex, IClock clock)
+    {
+        Values.Clear();
+        _unreadable.Clear();
+        var log = new FileInfo(FilePath + "-wal");
+        if (log.Exists && log.Length > 0)
+        {
+            // A log to replay was copied but there is no room to replay it: what it holds cannot be read without the
+            // replay, so the game may not play on as if it had, and later write over it.
+            OpenWithoutReplay("its write-ahead log cannot be replayed now (the disk is full: " + ex.Message + ")");
+            return;
+        }
+        var save = new FileInfo(FilePath);
+        if (save.Exists && save.Length > 0)
+        {
+            try
+            {
+                using var read = SqliteSaveFile.Open(FilePath, Values, _unreadable, _log, SqliteSaveFile.ReadOnlyMedium);
+            }
+            catch (BrokenSaveException broken)
+            {
+                StartAfresh(broken.Message, clock);
+                return;
+            }
+            catch (Exception again) when (IsStorageFailure(again))
+            {
+                FallBackToMemory(ex.Message);
+                return;
+            }
+        }
+        _openPending = true;
+        _failing = true;
+        _diskFull = true;
+        _lastFailure = ex.Message;
+        _failedAt = Stopwatch.GetTimestamp();
+        foreach (var key in _unreadable) _badKeys.Add(key);
+        _log.Warning("save store: cannot open " + FilePath + " for writing (the disk is full: " + ex.Message +
+            "); playing on from the progress held and trying again");
+        UpdateNotice();
+    }
+
+    /// <summary>
+    /// The save's write-ahead log could not be copied before its replay, or replayed (a full disk, a read-only place):
+    /// the save is read as it stood before the log, which stays as it is, and this session's progress is not kept.
+    /// </summary>
+    private void OpenWithoutReplay(string why)
+    {
+        Values.Clear();
+        _unreadable.Clear();
+        try
+        {
+            _file = SqliteSaveFile.Open(FilePath, Values, _unreadable, _log, SqliteSaveFile.ReadOnlyMedium);
+        }
+        catch (Exception ex) when (ex is BrokenSaveException || IsStorageFailure(ex))
+        {
+            FallBackToMemory(ex.Message);
+            return;
+        }
+        foreach (var key in _unreadable) _badKeys.Add(key);
+        _file.Dispose();
+        _file = null;
+        _memoryOnly = true;
+        _log.Warning("save store: " + FilePath + " was not closed cleanly and " + why + "; " +
+            "the log is left as it is, the save is read as it stood before it and progress of this session will not be kept");
+        _openNotice = "Your saved game was not closed properly and could not be copied to repair it safely, so it is read as it was " +
+            "last saved and progress made now will not be kept.";
+        UpdateNotice();
+    }
+
+    private bool NoRoom(Exception ex) =>
+        IsDiskFull(ex) || ex is SqliteException { SqliteExtendedErrorCode: ShmSizeError } || FreeBytes() < LeastRoomToOpen;
+
+    // SQLITE_IOERR_SHMSIZE: the index beside the save could not be given its room.
+    private const int ShmSizeError = raw.SQLITE_IOERR | (19 << 8);
+
+    // Below this the index beside the save (32 KB) and a first page cannot be made.
+    private const long LeastRoomToOpen = 64 * 1024;
+
+    private long FreeBytes()
+    {
+        try
+        {
+            return new DriveInfo(Path.GetDirectoryName(FilePath)!).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return long.MaxValue;
+        }
     }
 
     /// <summary>
@@ -165,53 +319,72 @@ public sealed class SqliteSaveStore : MemorySaveStore
     /// <summary>
     /// A write-ahead log beside the save means the last run did not close it (a crash, a power cut) or that the log
     /// is not the save's own. Before SQLite replays it, the save and its log are copied as they are, so nothing is
-    /// lost if the replay goes wrong; the newest <see cref="CopiesKept"/> copies stay. Returns the copy, or null when
-    /// there is no log or no copy could be made.
+    /// lost if the replay goes wrong; the newest <see cref="CopiesKept"/> copies stay. False when there is a log to
+    /// replay but no copy could be made: the log must then not be replayed. <paramref name="copy"/> is the copy made.
     /// </summary>
-    private string? KeepCopyBeforeReplay(DateTime now)
+    private bool KeepCopyBeforeReplay(DateTime now, out string? copy)
     {
+        copy = null;
         var wal = new FileInfo(FilePath + "-wal");
-        if (!wal.Exists || wal.Length == 0) return null;
+        if (!wal.Exists || wal.Length == 0) return true;
         var save = new FileInfo(FilePath);
         // An empty save with a log beside it is not replayed at all (it is kept aside whole), so needs no copy.
-        if (save.Exists && save.Length == 0) return null;
+        if (save.Exists && save.Length == 0) return true;
         if (!save.Exists)
         {
             // A log without its save cannot be replayed into anything sound: it is put aside, never applied.
             var aside = SetLogAside(now);
             _log.Warning("save store: found a write-ahead log but no save at " + FilePath + "; kept the log as " + aside);
-            return null;
+            return true;
         }
-        var copy = FreeName(FilePath + ".recovery-" + now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture));
+        var copies = Copies();
+        long sequence = copies.Count == 0 ? 1 : copies[^1].Sequence + 1;
+        // Named by the moment in UTC and a number that only grows, so the clock going back never makes it the oldest.
+        var name = FilePath + CopyMark + now.ToUniversalTime().ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + "Z-" +
+            sequence.ToString(CultureInfo.InvariantCulture);
         try
         {
-            System.IO.File.Copy(FilePath, copy, overwrite: false);
-            System.IO.File.Copy(wal.FullName, copy + "-wal", overwrite: false);
+            if (Taken(name)) throw new IOException(name + " is taken");
+            SaveFileSystem.CopyWithoutLocks(FilePath, name, replace: false);
+            System.IO.File.Copy(wal.FullName, name + "-wal", overwrite: false);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            TryDelete(copy);
-            TryDelete(copy + "-wal");
-            _log.Warning("save store: could not copy " + FilePath + " before replaying its write-ahead log (" + ex.Message + "); replaying it without a copy");
-            return null;
+            TryDelete(name);
+            TryDelete(name + "-wal");
+            _log.Warning("save store: could not copy " + FilePath + " before replaying its write-ahead log (" + ex.Message + ")");
+            return false;
         }
-        DropOldCopies();
-        return copy;
-    }
-
-    private void DropOldCopies()
-    {
-        var folder = Path.GetDirectoryName(FilePath)!;
-        var prefix = Path.GetFileName(FilePath) + ".recovery-";
-        var copies = new List<string>();
-        foreach (var f in Directory.EnumerateFiles(folder, prefix + "*"))
-            if (!f.EndsWith("-wal", StringComparison.Ordinal)) copies.Add(f);
-        copies.Sort(StringComparer.Ordinal);
+        copies.Add((sequence, name));
         for (int i = 0; i < copies.Count - CopiesKept; i++)
         {
-            TryDelete(copies[i]);
-            TryDelete(copies[i] + "-wal");
+            TryDelete(copies[i].Path);
+            TryDelete(copies[i].Path + "-wal");
         }
+        copy = name;
+        return true;
+    }
+
+    private const string CopyMark = ".recovery-";
+
+    // What follows the save's name and the mark in a copy's name: exactly this, nothing read as a pattern.
+    private static readonly Regex CopySuffix = new(@"\A[0-9]{8}-[0-9]{6}-[0-9]{3}Z-([0-9]{1,18})\z", RegexOptions.CultureInvariant);
+
+    /// <summary>The copies of this save kept before replays, oldest (lowest number) first.</summary>
+    private List<(long Sequence, string Path)> Copies()
+    {
+        var copies = new List<(long, string)>();
+        var stem = Path.GetFileName(FilePath) + CopyMark;
+        foreach (var f in Directory.EnumerateFiles(Path.GetDirectoryName(FilePath)!))
+        {
+            var name = Path.GetFileName(f);
+            if (!name.StartsWith(stem, StringComparison.Ordinal)) continue;
+            var match = CopySuffix.Match(name, stem.Length, name.Length - stem.Length);
+            if (match.Success && match.Index == stem.Length)
+                copies.Add((long.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), f));
+        }
+        copies.Sort((a, b) => a.Item1.CompareTo(b.Item1));
+        return copies;
     }
 
     /// <summary>
@@ -224,7 +397,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
         string aside;
         try
         {
-            System.IO.File.Copy(copy, FilePath, overwrite: true);
+            SaveFileSystem.CopyWithoutLocks(copy, FilePath, replace: true);
             aside = SetLogAside(now);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
@@ -319,6 +492,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
             UpdateNotice();
             return;
         }
+        FileOpenedForWriting();
         _log.Warning("save store: " + FilePath + " could not be read (" + reason + "); kept it as " + aside + " and started a new save");
         _openNotice = "Your saved game could not be read and was kept as " + asideName + "; a new game was started.";
         UpdateNotice();
@@ -344,12 +518,14 @@ public sealed class SqliteSaveStore : MemorySaveStore
         return false;
     }
 
-    private void FallBackToMemory(string reason)
+    private void FallBackToMemory(string reason, bool tellPlayer = false)
     {
         _memoryOnly = true;
         Values.Clear();
         _log.Warning("save store: cannot open " + FilePath + " (" + reason + "); progress of this session will not be kept");
-        _openNotice = "Your saved game could not be opened, so progress made now will not be kept.";
+        _openNotice = tellPlayer
+            ? "Your saved game could not be opened (" + reason + "), so progress made now will not be kept."
+            : "Your saved game could not be opened, so progress made now will not be kept.";
         UpdateNotice();
     }
 
@@ -441,8 +617,9 @@ public sealed class SqliteSaveStore : MemorySaveStore
         if (_failing && !force && Stopwatch.GetElapsedTime(_failedAt) < RetryInterval) return;
         try
         {
+            if (_openPending) OpenForWriting();
             // A save file deleted while open still takes writes on Linux, and they would vanish with it.
-            if (_file is null || !System.IO.File.Exists(FilePath)) Reopen();
+            else if (_file is null || !System.IO.File.Exists(FilePath)) Reopen();
             _file!.Write(_clearPending, _pending, Values);
             TransactionsWritten++;
             _pending.Clear();
@@ -452,13 +629,15 @@ public sealed class SqliteSaveStore : MemorySaveStore
                 _failing = false;
                 _diskFull = false;
                 _log.Info("save store: writing " + FilePath + " works again; all progress held is saved");
+                _reserve.Make();
                 UpdateNotice();
             }
         }
         catch (Exception ex) when (ex is BrokenSaveException || IsStorageFailure(ex))
         {
             _failedAt = Stopwatch.GetTimestamp();
-            bool full = IsDiskFull(ex);
+            _lastFailure = ex.Message;
+            bool full = IsDiskFull(ex) || (_openPending && NoRoom(ex));
             if (_failing && full == _diskFull) return;
             _failing = true;
             _diskFull = full;
@@ -469,31 +648,23 @@ public sealed class SqliteSaveStore : MemorySaveStore
     }
 
     /// <summary>
-    /// At close, when the changes cannot all be written together: each is tried on its own, so that what fits is
-    /// kept, and the log names what could not be written.
+    /// Opens the save that could not be opened for writing at start. Memory holds what the file held then plus what
+    /// has changed since, and what has changed is pending; so only that is written, and a value the file holds but
+    /// this game cannot read stays as it is.
     /// </summary>
-    private void WriteWhatFits()
+    private void OpenForWriting()
     {
-        if (_file is null || _clearPending || _pending.Count == 0) return;
-        var left = new List<string>(_pending);
-        var one = new HashSet<string>(1);
-        var failed = new List<string>();
-        foreach (var key in left)
+        var found = new SaveValueTable();
+        var file = SqliteSaveFile.Open(FilePath, found, null, _log, _mode);
+        if (file.IsReadOnly)
         {
-            one.Clear();
-            one.Add(key);
-            try
-            {
-                _file.Write(false, one, Values);
-                _pending.Remove(key);
-            }
-            catch (Exception ex) when (IsStorageFailure(ex))
-            {
-                failed.Add(key);
-            }
+            file.Dispose();
+            throw new IOException(FilePath + " can be read but not written");
         }
-        if (failed.Count < left.Count)
-            _log.Info("save store: wrote " + (left.Count - failed.Count) + " of " + left.Count + " changes to " + FilePath + " one by one");
+        _file = file;
+        _openPending = false;
+        _log.Info("save store: " + FilePath + " is open for writing");
+        FileOpenedForWriting();
     }
 
     /// <summary>Starts a new file holding everything now in memory, after the open one has gone.</summary>
@@ -513,6 +684,7 @@ public sealed class SqliteSaveStore : MemorySaveStore
         _clearPending = true;
         _pending.Clear();
         foreach (var key in Values.Keys) _pending.Add(key);
+        FileOpenedForWriting();
     }
 
     /// <summary>Commits what is pending and closes the file.</summary>
@@ -520,19 +692,29 @@ public sealed class SqliteSaveStore : MemorySaveStore
     {
         if (_disposed) return;
         Commit(force: true);
-        if (_failing) WriteWhatFits();
+        // The last frame is written whole or not at all, never in part: a part would be a game no frame ever had.
+        // When the disk is full, the room kept for it is given back and the whole frame tried once more.
+        if (_failing && _diskFull && _reserve.Release())
+        {
+            _log.Info("save store: the disk is full; the room kept beside " + FilePath + " is given back for the last frame");
+            Commit(force: true);
+        }
         if (_pending.Count > 0 || _clearPending)
         {
             var keys = new List<string>(_pending);
             keys.Sort(StringComparer.Ordinal);
             var named = keys.Count <= 12 ? string.Join(", ", keys) : string.Join(", ", keys.GetRange(0, 12)) + " and " + (keys.Count - 12) + " more";
-            _log.Warning("save store: the last changes could not be written to " + FilePath + " before closing" +
-                (_clearPending ? " (the save was to be erased and begun anew)" : "") +
+            _log.Warning("save store: the last frame could not be written to " + FilePath + " before closing (" +
+                (_diskFull ? "the disk is full: " : "") + _lastFailure + "); none of its " + keys.Count +
+                " change(s) were written, so the save holds the game as it was last saved" +
+                (_clearPending ? " (it was to be erased and begun anew)" : "") +
                 (keys.Count > 0 ? "; not saved: " + named : ""));
+            Notice = LastFrameLostNotice;
         }
         _disposed = true;
         _file?.Dispose();
         _file = null;
+        _reserve.Release();
         base.Dispose();
     }
 

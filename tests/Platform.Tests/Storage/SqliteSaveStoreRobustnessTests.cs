@@ -198,7 +198,7 @@ public class SqliteSaveStoreRobustnessTests
     }
 
     [Fact]
-    public void AtCloseOnAFullDiskWhatFitsIsWrittenAndWhatDoesNotIsNamed()
+    public void AtCloseOnAFullDiskTheLastFrameIsWrittenWholeOrNotAtAllAndTheLogSaysWhich()
     {
         using var dir = new TempFolder();
         var path = dir.File("save.db");
@@ -206,16 +206,49 @@ public class SqliteSaveStoreRobustnessTests
         store.SetInt("Coin", 1);
         store.Commit();
         store.SaveFile!.LimitPages((int)(long)Stores.SqlScalar(path, "PRAGMA page_count")!);
+        // One frame: a purchase that costs coins and a big value that does not fit. Coin 2 without the purchase is a
+        // game that no frame ever had.
         store.SetString("big", new string('b', 200_000));
         store.SetInt("Coin", 2);
         store.Commit();
         store.Dispose();
         var last = Stores.Warnings(log)[^1];
-        Assert.Contains("not saved: big", last);
-        Assert.DoesNotContain("Coin", last);
+        Assert.Contains("none of its 2 change(s) were written, so the save holds the game as it was last saved; not saved: Coin, big", last);
+        Assert.Equal(SqliteSaveStore.LastFrameLostNotice, store.Notice);
         using var reopened = Stores.Open(path);
-        Assert.Equal(2, reopened.GetInt("Coin"));
+        Assert.Equal(1, reopened.GetInt("Coin"));
         Assert.False(reopened.HasKey("big"));
+    }
+
+    public static TheoryData<string, string> NotAPlainTable => new()
+    {
+        // Made without NOT NULL: SQLite then lets a key be NULL.
+        { "a row without a key", "CREATE TABLE kv(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT); INSERT INTO kv VALUES (NULL, 0, 5, NULL, NULL); INSERT INTO kv VALUES ('Coin', 0, 7, NULL, NULL); PRAGMA user_version=1" },
+        { "a view", "CREATE TABLE t(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT); CREATE VIEW kv AS SELECT * FROM t; PRAGMA user_version=1" },
+        { "a trigger", "CREATE TABLE kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT) STRICT; CREATE TRIGGER no BEFORE INSERT ON kv BEGIN SELECT RAISE(ABORT, 'no'); END; PRAGMA user_version=1" },
+        { "a trigger that undoes writes", "CREATE TABLE kv(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT) STRICT; CREATE TRIGGER undo AFTER INSERT ON kv BEGIN DELETE FROM kv; END; PRAGMA user_version=1" },
+        { "no primary key", "CREATE TABLE kv(key TEXT NOT NULL, kind INTEGER NOT NULL, ival INTEGER, fval REAL, sval TEXT) STRICT; PRAGMA user_version=1" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAPlainTable))]
+    public void ASaveThatIsNotThePlainTableOfValuesIsKeptAsideAsBrokenAndANewSaveIsKept(string what, string sql)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("save.db");
+        Stores.Sql(path, sql);
+        var before = File.ReadAllBytes(path);
+        using (var store = Stores.Open(path))
+        {
+            Assert.True(store.IsPersistent, what);
+            Assert.Contains("could not be read and was kept as", store.Notice);
+            store.SetInt("Coin", 42);
+        }
+        var aside = Assert.Single(Directory.GetFiles(dir.Path, "save.db.broken-*"), f => !f.Contains("-wal") && !f.Contains("-shm"));
+        Assert.Equal(before, File.ReadAllBytes(aside));
+        using var reopened = Stores.Open(path);
+        Assert.Null(reopened.Notice);
+        Assert.Equal(42, reopened.GetInt("Coin"));
     }
 
     private static readonly string[] SaveFileOnly = new[] { "save.db" };

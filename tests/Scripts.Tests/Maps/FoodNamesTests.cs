@@ -47,9 +47,10 @@ public class FoodNamesTests
         {
             var food = item.acquireReward.counterType;
             string shop = AcquireItem.GetShopName(food);
-            Assert.Equal("Acquire Competitor's " + shop + " Shop", item.descriptionText!.Text);
-            // The fixed shop name is the food drawn ("Croissant" for map 1's croissant sandwiches), and the row's picture is it.
-            Assert.Contains(shop, Drawn(food));
+            Assert.Equal("Acquire Competitor's\n" + shop + " Shop", item.descriptionText!.Text);
+            // The shop is named after the food drawn (map 1's sandwich counters draw croissant sandwiches, its burger
+            // counters croissants), and the row's picture is it.
+            Assert.Equal(Drawn(food), shop);
             Assert.Equal("Icon_Food_" + Drawn(food), item.iconImage!.Sprite!.Name);
         }
     }

@@ -27,17 +27,17 @@ public class AcquisitionShopTests
     }
 
     [Theory]
-    [InlineData(2, CounterType.Coffee, "Acquire Competitor's Kebab Shop")]
-    [InlineData(2, CounterType.Burger, "Acquire Competitor's Falafel Shop")]
-    [InlineData(2, CounterType.Sandwich, "Acquire Competitor's Sashimi Shop")]
-    [InlineData(1, CounterType.Coffee, "Acquire Competitor's Coffee Shop")]
-    [InlineData(1, CounterType.Burger, "Acquire Competitor's Hamburger Shop")]
-    [InlineData(1, CounterType.Sandwich, "Acquire Competitor's Sandwich Shop")]
-    [InlineData(0, CounterType.Coffee, "Acquire Competitor's Soda Shop")]
-    [InlineData(0, CounterType.Burger, "Acquire Competitor's Croissant Shop")]
-    [InlineData(0, CounterType.Sandwich, "Acquire Competitor's Croissant Shop")]
-    [InlineData(1, CounterType.Rice, "Acquire Competitor's  Shop")]
-    [InlineData(4, CounterType.Coffee, "Acquire Competitor's  Shop")]
+    [InlineData(2, CounterType.Coffee, "Acquire Competitor's\nKebab Shop")]
+    [InlineData(2, CounterType.Burger, "Acquire Competitor's\nFalafel Shop")]
+    [InlineData(2, CounterType.Sandwich, "Acquire Competitor's\nSashimi Shop")]
+    [InlineData(1, CounterType.Coffee, "Acquire Competitor's\nCoffee Shop")]
+    [InlineData(1, CounterType.Burger, "Acquire Competitor's\nHamburger Shop")]
+    [InlineData(1, CounterType.Sandwich, "Acquire Competitor's\nSandwich Shop")]
+    [InlineData(0, CounterType.Coffee, "Acquire Competitor's\nSoda Shop")]
+    [InlineData(0, CounterType.Burger, "Acquire Competitor's\nCroissant Shop")]
+    [InlineData(0, CounterType.Sandwich, "Acquire Competitor's\nCroissant Sandwich Shop")]
+    [InlineData(1, CounterType.Rice, "Acquire Competitor's\n Shop")]
+    [InlineData(4, CounterType.Coffee, "Acquire Competitor's\n Shop")]
     public void CaptionNamesTheShopOfTheMapsArtSet(int levelIndex, CounterType food, string caption)
     {
         using var f = Fixture(new[] { new AcquireItemData(TeamType.TeamRed, food, 1234) }, levelIndex);
@@ -100,6 +100,7 @@ public class AcquisitionShopTests
         Assert.True(f.Profile(TeamType.TeamGreen, CounterType.Burger).isAcquired);
         f.Host.RunSeconds(0.5f);
         Assert.True(f.Acquire.lockNextLevelButton!.ActiveSelf);
+        Assert.Equal("Own every rival shop (2/3)", f.Acquire.lockNextLevelText!.Text);
         Assert.False(f.Shops.Complete.GameObject.ActiveSelf);
     }
 
@@ -110,12 +111,19 @@ public class AcquisitionShopTests
         f.Host.RunSeconds(0.5f);
         var badge = f.Acquire.notifocation!;
         Assert.True(f.Acquire.lockNextLevelButton!.ActiveSelf);
+        // The cover reads as the condition for moving on, with the count so far.
+        var condition = f.Acquire.lockNextLevelText!;
+        Assert.Equal("Own every rival shop (0/3)", condition.Text);
         Assert.False(badge.ActiveSelf);
         f.Coin = 600;
         f.AcquireItem(0).OnClick_Buy();
+        Assert.Equal("Own every rival shop (0/3)", condition.Text); // counted at the next refresh, within 0.2 s
+        f.Host.RunSeconds(0.2f);
+        Assert.Equal("Own every rival shop (1/3)", condition.Text);
         f.AcquireItem(1).OnClick_Buy();
         f.Host.RunSeconds(0.3f);
         Assert.True(f.Acquire.lockNextLevelButton.ActiveSelf);
+        Assert.Equal("Own every rival shop (2/3)", condition.Text);
         f.AcquireItem(2).OnClick_Buy();
         Assert.Equal(0, f.Coin);
         f.Host.RunSeconds(0.2f);

@@ -56,21 +56,22 @@ public class HireShopTests
     }
 
     [Theory]
-    [InlineData(HireReward.Hire_Casher, 0, "-Hire Nelly \n +1 Cashier")]
-    [InlineData(HireReward.Hire_Casher, 1, "-Hire Nelly\u2019s brother \n +1 Cashier")]
-    [InlineData(HireReward.Hire_Casher, 2, "-Hire Nelly\u2019s cousin \n +1 Cashier")]
-    [InlineData(HireReward.Hire_Casher, 3, "-Hire Nelly \n +1 Cashier")]
-    [InlineData(HireReward.Hire_Chef, 0, "-Hire Vicent \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 1, "-Post a job advert \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 2, "-Recruiting agency \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 3, "-Hire Victor \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 4, "-Hire Victor\u2019s brother \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 5, "-Hire Victor\u2019s referral \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 6, "-Find a chef on Linkedlnn \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 7, "-Hire Raymond \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 8, "-Hire Raymond\u2019s sister \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 9, "-Hire Nelly \n +1 Chef")]
-    [InlineData(HireReward.Hire_Chef, 14, "-Hire Nelly \n +1 Chef")]
+    [InlineData(HireReward.Hire_Casher, 0, "Hire Nelly\n+1 Cashier")]
+    [InlineData(HireReward.Hire_Casher, 1, "Hire Nelly\u2019s brother\n+1 Cashier")]
+    [InlineData(HireReward.Hire_Casher, 2, "Hire Nelly\u2019s cousin\n+1 Cashier")]
+    [InlineData(HireReward.Hire_Casher, 3, "Hire Nelly\u2019s friend\n+1 Cashier")]
+    [InlineData(HireReward.Hire_Casher, 4, "Hire another cashier\n+1 Cashier")]
+    [InlineData(HireReward.Hire_Chef, 0, "Hire Vincent\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 1, "Post a job advert\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 2, "Recruiting agency\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 3, "Hire Victor\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 4, "Hire Victor\u2019s brother\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 5, "Hire Victor\u2019s referral\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 6, "Find a chef online\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 7, "Hire Raymond\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 8, "Hire Raymond\u2019s sister\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 9, "Hire another chef\n+1 Chef")]
+    [InlineData(HireReward.Hire_Chef, 14, "Hire another chef\n+1 Chef")]
     [InlineData(HireReward.Speed_Coffee, 0, "Coffee Speed Up Lv1")]
     [InlineData(HireReward.Speed_Coffee, 2, "Coffee Speed Up Lv3")]
     public void CaptionAnnouncesTheNextPurchase(HireReward reward, int level, string caption)
@@ -218,6 +219,6 @@ public class HireShopTests
         var item = f.HireItem(HireReward.Hire_Chef);
         Assert.Equal(1, item.HireItemID);
         Assert.InRange(item.priceFixed, 481, 509);
-        Assert.Equal("-Post a job advert \n +1 Chef", item.headerText!.Text);
+        Assert.Equal("Post a job advert\n+1 Chef", item.headerText!.Text);
     }
 }

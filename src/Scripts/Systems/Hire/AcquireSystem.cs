@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using CounterRivals.Platform;
 
 namespace CounterRivals;
@@ -8,10 +9,13 @@ public sealed class AcquireSystem : BaseSystem
 {
     private readonly WaitSeconds _refresh = new(0.2f);
     private bool _completeShown;
+    private int _countShown = -1;
 
     public Transform? acquireParent;
     public GameObject? notifocation;
     public GameObject? lockNextLevelButton;
+    /// <summary>The cover's text: the condition for moving on, with how many shops are owned so far ("Own every rival shop (7/9)").</summary>
+    public UIText? lockNextLevelText;
     public List<AcquireItem> acquireItemList = new();
 
     /// <summary>The level-complete screen, shown the first time in a run that every acquisition is seen bought.</summary>
@@ -70,6 +74,11 @@ public sealed class AcquireSystem : BaseSystem
             if (!acquireItemList[i].GameObject.ActiveSelf) bought++;
         bool conquered = bought >= acquireItemList.Count;
         lockNextLevelButton?.SetActive(!conquered);
+        if (lockNextLevelText is not null && bought != _countShown)
+        {
+            _countShown = bought;
+            lockNextLevelText.Text = LockText(bought, acquireItemList.Count);
+        }
         if (!conquered) return;
         // Counted once per map however often this is seen (the statistics know the map is taken).
         progress?.CountConquest();
@@ -84,6 +93,10 @@ public sealed class AcquireSystem : BaseSystem
             completeUI.SetActive(true);
         }
     }
+
+    /// <summary>The next-level cover's text with <paramref name="owned"/> of <paramref name="total"/> rival shops owned.</summary>
+    public static string LockText(int owned, int total) =>
+        string.Create(CultureInfo.InvariantCulture, $"Own every rival shop ({owned}/{total})");
 
     /// <summary>The next-level button: erases the progress and loads the next map.</summary>
     public void OnClick_NextLevel()

@@ -28,8 +28,9 @@ public sealed class AcquireItem : Component
         myID = GetInstanceID().ToString(CultureInfo.InvariantCulture);
         _boughtKey = "AcquireItemID" + myID;
         if (iconImage is not null) iconImage.Sprite = ShopLookup.FoodIcon(acquireReward.counterType);
+        // Two lines, so a long food name ("Croissant Sandwich") keeps the same size of text as the others.
         if (descriptionText is not null)
-            descriptionText.Text = "Acquire Competitor's " + GetShopName(acquireReward.counterType) + " Shop";
+            descriptionText.Text = "Acquire Competitor's\n" + GetShopName(acquireReward.counterType) + " Shop";
         var text = SimpleMathf.CoinFixedText(price);
         if (priceText.Length > 1 && priceText[1] is { } second) second.Text = text;
         if (priceText.Length > 0 && priceText[0] is { } first) first.Text = text;
@@ -64,13 +65,13 @@ public sealed class AcquireItem : Component
     /// <summary>The shop's name on the active map's art set.</summary>
     public static string GetShopName(CounterType _counterType) => GetShopName(ShopLookup.LevelIndex, _counterType);
 
-    /// <summary>The shop's name on art set <paramref name="levelIndex"/>: empty where the set has none.</summary>
+    /// <summary>The shop's name on art set <paramref name="levelIndex"/>, the food that set draws: empty where the set has none.</summary>
     public static string GetShopName(int levelIndex, CounterType _counterType) => (levelIndex, _counterType) switch
     {
         (0, CounterType.Cash) => "Croissant",
         (0, CounterType.Coffee) => "Soda",
         (0, CounterType.Burger) => "Croissant",
-        (0, CounterType.Sandwich) => "Croissant",
+        (0, CounterType.Sandwich) => "Croissant Sandwich",
         (1, CounterType.Coffee) => "Coffee",
         (1, CounterType.Burger) => "Hamburger",
         (1, CounterType.Sandwich) => "Sandwich",

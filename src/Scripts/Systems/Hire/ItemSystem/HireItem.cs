@@ -7,17 +7,27 @@ namespace CounterRivals;
 public sealed class HireItem : Component
 {
     private const string Apostrophe = "\u2019";
+
+    // Who the next hire is, one name per hire, so no one is hired twice; the second line says what it adds.
+    private static readonly string[] CashierCaptions =
+    {
+        "Hire Nelly\n+1 Cashier",
+        "Hire Nelly" + Apostrophe + "s brother\n+1 Cashier",
+        "Hire Nelly" + Apostrophe + "s cousin\n+1 Cashier",
+        "Hire Nelly" + Apostrophe + "s friend\n+1 Cashier",
+    };
+
     private static readonly string[] ChefCaptions =
     {
-        "-Hire Vicent \n +1 Chef",
-        "-Post a job advert \n +1 Chef",
-        "-Recruiting agency \n +1 Chef",
-        "-Hire Victor \n +1 Chef",
-        "-Hire Victor" + Apostrophe + "s brother \n +1 Chef",
-        "-Hire Victor" + Apostrophe + "s referral \n +1 Chef",
-        "-Find a chef on Linkedlnn \n +1 Chef",
-        "-Hire Raymond \n +1 Chef",
-        "-Hire Raymond" + Apostrophe + "s sister \n +1 Chef",
+        "Hire Vincent\n+1 Chef",
+        "Post a job advert\n+1 Chef",
+        "Recruiting agency\n+1 Chef",
+        "Hire Victor\n+1 Chef",
+        "Hire Victor" + Apostrophe + "s brother\n+1 Chef",
+        "Hire Victor" + Apostrophe + "s referral\n+1 Chef",
+        "Find a chef online\n+1 Chef",
+        "Hire Raymond\n+1 Chef",
+        "Hire Raymond" + Apostrophe + "s sister\n+1 Chef",
     };
 
     private string myID = "";
@@ -136,14 +146,9 @@ public sealed class HireItem : Component
         switch (_staff)
         {
             case HireReward.Hire_Casher:
-                return level switch
-                {
-                    1 => "-Hire Nelly" + Apostrophe + "s brother \n +1 Cashier",
-                    2 => "-Hire Nelly" + Apostrophe + "s cousin \n +1 Cashier",
-                    _ => "-Hire Nelly \n +1 Cashier",
-                };
+                return level >= 0 && level < CashierCaptions.Length ? CashierCaptions[level] : "Hire another cashier\n+1 Cashier";
             case HireReward.Hire_Chef:
-                return level >= 0 && level < ChefCaptions.Length ? ChefCaptions[level] : "-Hire Nelly \n +1 Chef";
+                return level >= 0 && level < ChefCaptions.Length ? ChefCaptions[level] : "Hire another chef\n+1 Chef";
             default:
                 return "";
         }
