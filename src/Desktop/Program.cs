@@ -80,6 +80,7 @@ public static class Program
         {
             // The save's database library could not be loaded: the program is incomplete, not the save.
             stderr.WriteLine("CounterRivals: " + missing);
+            StartFailure.AddToLog(options.SavePath, missing);
             if (!options.Headless) StartFailure.ShowBox(missing);
             return ExitFailure;
         }

@@ -69,6 +69,22 @@ internal sealed class XDo
         Thread.Sleep(60);
     }
 
+    /// <summary>Minimises the window, as its title bar's button would (needs a window manager on the display).</summary>
+    public void Minimise() => Must("windowminimize", "--sync", _window);
+
+    /// <summary>Brings the window back to the front with the keyboard (needs a window manager on the display).</summary>
+    public void Activate() => Must("windowactivate", "--sync", _window);
+
+    /// <summary>Gives the keyboard to another window of the display, leaving this one open behind it.</summary>
+    public void FocusOther(string otherWindow) => Must("windowactivate", "--sync", otherWindow);
+
+    /// <summary>The id of the newest window whose name matches <paramref name="pattern"/>, or null.</summary>
+    public string? Find(string pattern)
+    {
+        var (code, output) = Run(_display, "search", "--name", pattern);
+        return code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() : null;
+    }
+
     /// <summary>Moves the pointer to a window point, with no button.</summary>
     public void Move(float x, float y)
     {

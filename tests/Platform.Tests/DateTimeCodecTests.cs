@@ -28,6 +28,48 @@ public class DateTimeCodecTests
         Assert.Equal(default, result);
     }
 
+    [Theory]
+    [InlineData(DateTimeKind.Local)]
+    [InlineData(DateTimeKind.Utc)]
+    [InlineData(DateTimeKind.Unspecified)]
+    public void EveryKindDecodesToTheUniversalMomentItNames(DateTimeKind kind)
+    {
+        var utc = new DateTime(2026, 11, 1, 5, 50, 0, DateTimeKind.Utc);
+        var t = kind switch
+        {
+            DateTimeKind.Local => utc.ToLocalTime(),
+            DateTimeKind.Unspecified => DateTime.SpecifyKind(utc.ToLocalTime(), DateTimeKind.Unspecified),
+            _ => utc,
+        };
+        Assert.True(DateTimeCodec.TryParseUtc(DateTimeCodec.Serialize(t).ToString(System.Globalization.CultureInfo.InvariantCulture), out var back));
+        Assert.Equal(utc, back);
+        Assert.Equal(DateTimeKind.Utc, back.Kind);
+    }
+
+    [Fact]
+    public void AUniversalMomentIsWrittenAsTheLocalTimeOfItWouldBe()
+    {
+        var utc = new DateTime(2026, 3, 8, 6, 50, 0, DateTimeKind.Utc);
+        Assert.Equal(DateTimeCodec.Serialize(utc.ToLocalTime()), DateTimeCodec.SerializeAsLocal(utc));
+        Assert.True(DateTimeCodec.SerializeAsLocal(utc) < 0);
+    }
+
+    [Theory]
+    [InlineData("yesterday")]
+    [InlineData("9223372036854775807")]
+    [InlineData("4611686018427387903")]
+    public void ABadTextNamesNoUniversalMoment(string text) => Assert.False(DateTimeCodec.TryParseUtc(text, out _));
+
+    [Fact]
+    public void AManualClockSetBackKeepsItsRunningTime()
+    {
+        var clock = new ManualClock(new DateTime(2026, 1, 1, 8, 0, 0, DateTimeKind.Local));
+        clock.Advance(TimeSpan.FromMinutes(5));
+        clock.Now = clock.Now.AddDays(-1);
+        Assert.Equal(TimeSpan.FromMinutes(5), clock.Elapsed);
+        Assert.Equal(new DateTime(2025, 12, 31, 8, 5, 0, DateTimeKind.Local), clock.Now);
+    }
+
     [Fact]
     public void AManualClockMovesOnlyWhenTold()
     {

@@ -204,6 +204,65 @@ public class UiSystemTests
         }));
     }
 
+    // A button that repeats while held, pressed on at 180, 480 and held for a number of frames of 1/60 s (real time
+    // too, in a headless host), then released at the given point. Timeline: the press counts nothing while held;
+    // from 0.4 s it clicks, again 0.15 s later, then each wait is 0.8 of the last, down to 0.05 s.
+    [Theory]
+    [InlineData(0, false, 1)]      // pressed and released in one frame: one click
+    [InlineData(2, false, 1)]      // a short hold: one click, on release
+    [InlineData(23, false, 1)]     // just under 0.4 s: still only the release's click
+    [InlineData(25, false, 1)]     // 0.4 s: the first repeat, and no click on release
+    [InlineData(35, false, 2)]     // 0.4 + 0.15 s
+    [InlineData(150, false, 36)]   // 2.5 s: 6 sped-up repeats by 0.95 s, then one each 0.05 s (3 frames)
+    [InlineData(150, true, 36)]    // released off the button: the repeats stand, nothing more
+    public void AHeldRepeatingButtonClicksAfterADelayThenFaster(int heldFrames, bool releaseOff, int clicks)
+    {
+        using var t = Panels();
+        t.Engine.Scenes.Active!.Find("Canvas/Button")!.GetComponent<UIButton>()!.RepeatWhileHeld = true;
+        Assert.Equal(clicks, Clicks(t, input =>
+        {
+            input.SetPointer(new Vector2(180, 480));
+            if (heldFrames == 0)
+            {
+                input.Tap(new Vector2(180, 480));
+                t.RunFrame();
+                return;
+            }
+            input.SetPointerButton(true);
+            t.RunFrames(heldFrames);
+            if (releaseOff) input.SetPointer(new Vector2(140, 480));
+            input.SetPointerButton(false);
+            t.RunFrames(2);
+        }));
+    }
+
+    [Fact]
+    public void AHeldPressStopsRepeatingWhenItLeavesTheButtonOrAnotherButtonIsHeld()
+    {
+        using var t = Panels();
+        t.Engine.Scenes.Active!.Find("Canvas/Button")!.GetComponent<UIButton>()!.RepeatWhileHeld = true;
+        Assert.Equal(1, Clicks(t, input =>
+        {
+            input.SetPointer(new Vector2(180, 480));
+            input.SetPointerButton(true);
+            t.RunFrames(30);                          // one repeat at 0.4 s
+            input.SetPointer(new Vector2(140, 480));  // slid off: no more
+            t.RunFrames(120);
+            input.SetPointerButton(false);
+            t.RunFrames(2);
+        }));
+        // An ordinary button held for two seconds clicks once, on release.
+        t.Engine.Scenes.Active!.Find("Canvas/Button")!.GetComponent<UIButton>()!.RepeatWhileHeld = false;
+        Assert.Equal(1, Clicks(t, input =>
+        {
+            input.SetPointer(new Vector2(180, 480));
+            input.SetPointerButton(true);
+            t.RunFrames(120);
+            input.SetPointerButton(false);
+            t.RunFrames(2);
+        }));
+    }
+
     /// <summary>A slider 200 units wide from x 170 to 370 in the middle of the screen, ranging 0 to 10.</summary>
     private static (TestHost Host, UISlider Slider) SliderScene(bool wholeNumbers)
     {

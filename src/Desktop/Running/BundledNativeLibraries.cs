@@ -61,7 +61,17 @@ internal static partial class BundledNativeLibraries
         }
         var fileName = resource[Prefix.Length..];
         if (OperatingSystem.IsLinux() && TryLoadFromMemory(fileName, bytes, out var handle)) return handle;
-        return NativeLibrary.Load(CopyToTemporaryFolder(fileName, bytes));
+        string path;
+        try
+        {
+            path = CopyToTemporaryFolder(fileName, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Said as a library that cannot be loaded, which the program tells the player plainly.
+            throw new DllNotFoundException($"{fileName} could not be unpacked into the temporary folder: {e.Message}", e);
+        }
+        return NativeLibrary.Load(path);
     }
 
     // An anonymous file that lives only as long as the process; the fd stays open for the library's lifetime and is

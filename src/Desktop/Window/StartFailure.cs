@@ -23,14 +23,28 @@ internal static partial class StartFailure
         return Program.ExitFailure;
     }
 
+    /// <summary>Adds the message to game.log beside the save, for a failure that came before the run's own log was open.</summary>
+    public static void AddToLog(string savePath, string message)
+    {
+        try
+        {
+            using var sink = new FileLogSink(SavePaths.Beside(savePath, "game.log"));
+            sink.Write(LogLevel.Warning, message);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The message is on standard error already.
+        }
+    }
+
     /// <summary>The message for a library that could not be loaded, from the exception (or one it wraps), or null.</summary>
     public static string? MissingLibrary(Exception e)
     {
         for (Exception? x = e; x is not null; x = x.InnerException)
         {
             if (x is DllNotFoundException or BadImageFormatException)
-                return "Counter Rivals cannot start: a library it needs could not be loaded (" + x.Message + ")."
-                    + " Unpack the download again, into a folder you can write to.";
+                return "Counter Rivals cannot start: a library it needs could not be loaded (" + x.Message.TrimEnd('.') + ")."
+                    + " Check that the temporary folder can be written to and has room, or unpack the download again.";
         }
         return null;
     }

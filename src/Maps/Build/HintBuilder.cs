@@ -6,7 +6,8 @@ namespace CounterRivals.Maps;
 /// <summary>
 /// The first-time hint of a map:
 /// <code>
-/// HintUI (screen canvas, sort 15: over the court and the shop bar, under the panels and popups)
+/// HintUI (screen canvas, sort 15: over the court and the shop bar, under the panels and popups; raised over the
+///         shop panel while it points inside the panel it led to)
 ///   Hand (hidden)   its rectangle hangs from its bottom centre, where the finger's tip is
 /// </code>
 /// Built only when the game keeps hints (a window run); headless maps carry none.
@@ -33,6 +34,15 @@ public static class HintBuilder
         guide.hireSystem = shops.Hire;
         guide.hireButton = shops.BarButtons[0];
         guide.hirePanel = Body(shops.Hire);
+        guide.promotionSystem = shops.Promotion;
+        guide.promotionButton = shops.BarButtons[1];
+        guide.promotionPanel = Body(shops.Promotion);
+        guide.acquireSystem = shops.Acquire;
+        guide.acquireButton = shops.BarButtons[2];
+        guide.acquirePanel = Body(shops.Acquire);
+        guide.rivals = new[] { TeamType.TeamRed, TeamType.TeamGreen, TeamType.TeamYellow }.Select(t => map.Restaurant(t).Controller).ToArray();
+        guide.courtSortOrder = SortOrder;
+        guide.panelSortOrder = ShopBuilder.CanvasSortOrder + 1;
         guide.lockPopup = map.LockPopup;
         guide.upgradePopup = map.UpgradePopup;
         var blockers = new List<GameObject>

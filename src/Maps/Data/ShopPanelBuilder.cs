@@ -44,12 +44,16 @@ internal static class ShopPanelBuilder
         return row;
     }
 
-    /// <summary>The buy button with its price, and over it the greyed cover (with the same price and a lock) shown while unaffordable.</summary>
+    /// <summary>
+    /// The buy button with its price, and over it the greyed cover (with the same price and a lock) shown while
+    /// unaffordable. The buy button repeats while held, so a row of levels is bought without a click each.
+    /// </summary>
     public static (UIButton Buy, UIText Price, GameObject Cover, UIText CoverPrice) BuyPair(Transform row)
     {
         var size = new Vector2(136, 52);
         var pos = new Vector2(-78, 0);
         var buy = Button("BuyButton", row, Right, pos, size, ShopUi.Buy);
+        buy.RepeatWhileHeld = true;
         Picture("Coin", buy.Transform, Left, new Vector2(22, 0), new Vector2(26, 26), Glyph("coin", "#F2B233"));
         var price = Label("Price", buy.Transform, Center, new Vector2(14, 0), new Vector2(96, 40), "", 24, Color.White);
         var cover = Node("LockButton", row, Right, pos, size);

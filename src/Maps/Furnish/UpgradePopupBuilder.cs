@@ -10,7 +10,9 @@ namespace CounterRivals.Maps;
 ///   UpgradePopup (world canvas, hidden)
 ///     Card, Level, Stars / Slot_k, Star_k (earned), Flash_k (the moment it is earned)
 ///     Progress / Fill, Reward / Coin, Value, Timer / Clock, Value
-///     BuyButton, LockButton (greyed, where the buy button is), MaxButton (covers both from level 31 on)
+///     AmountButton / Caption (x1, x10 or Max: how many levels a tap buys; a tap moves to the next)
+///     BuyButton, LockButton (greyed, where the buy button is), each with the price and the levels it buys,
+///     MaxButton (covers them all from level 31 on)
 /// </code>
 /// </summary>
 public static class UpgradePopupBuilder
@@ -18,6 +20,9 @@ public static class UpgradePopupBuilder
     public static readonly Vector2 Size = new(240f, 176f);
     public const float FlashSeconds = 1.2f;
     private static readonly Color Greyed = Color.FromHex("#9E9E9E");
+    /// <summary>The amount button at the left of the bottom row, and the narrower buy button beside it.</summary>
+    public static readonly Vector2 AmountSize = new(62f, 46f);
+    public static readonly Vector2 BuySize = new(150f, 46f);
 
     public static UpgradeCounterController Build()
     {
@@ -38,13 +43,19 @@ public static class UpgradePopupBuilder
         controller.rewardCoinText = Line("Reward", popup, -72f, GameSprites.Coin, "per sale");
         controller.timerText = Line("Timer", popup, -96f, GameSprites.Speed, "per serving");
 
-        controller.buttonBuy = LockPopupBuilder.PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Upgrade, out var buyPrice);
+        var amount = UiKit.Button("AmountButton", popup, Anchor.BottomLeft, new Vector2(10f, 10f), AmountSize, Palette.LoadingBack,
+            controller.OnClick_Amount, caption: "x1", cornerRadius: 14f, fontSize: 22f);
+        controller.buttonAmount = amount.GameObject;
+        controller.amountText = amount.Transform.Find("Caption")!.GameObject.GetComponent<UIText>();
+        controller.buttonBuy = LockPopupBuilder.PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Buy, out var buyPrice);
+        controller.buttonBuy.GetComponent<UIButton>()!.RepeatWhileHeld = true;
         controller.buttonLock = LockPopupBuilder.PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);
         controller.buttonLock.AddComponent<PriceRefusal>().price = lockedPrice;
         controller.buttonLock.SetActive(false);
         controller.priceCoinText = new UIText?[] { buyPrice, lockedPrice };
-        // Drawn after the buy buttons and as large, so it covers them once the counter is at its top level.
-        var max = UiKit.Panel("MaxButton", popup, Anchor.Bottom, new Vector2(0f, 10f), new Vector2(170f, 46f), Palette.LoadingBack, 16f);
+        controller.levelsText = new UIText?[] { Levels(controller.buttonBuy, buyPrice), Levels(controller.buttonLock, lockedPrice) };
+        // Drawn after the bottom row and as wide, so it covers the amount and the buy buttons once the counter is at its top level.
+        var max = UiKit.Panel("MaxButton", popup, Anchor.Bottom, new Vector2(0f, 10f), new Vector2(Size.X - 20f, 46f), Palette.LoadingBack, 16f);
         UiKit.Label("Caption", max.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, "MAX", 26f, Color.White, outline: true);
         max.GameObject.SetActive(false);
         controller.buttonMax = max.GameObject;
@@ -76,6 +87,18 @@ public static class UpgradePopupBuilder
             flashes[k] = flash;
         }
         return (stars, flashes);
+    }
+
+    // Beside the amount button: the price between the coin and the levels a tap buys, at the button's right end.
+    private static UIText Levels(GameObject button, UIText price)
+    {
+        var place = button.GetComponent<RectTransform>()!;
+        place.AnchoredPosition = new Vector2((Size.X - BuySize.X) / 2f - 10f, 10f);
+        place.SizeDelta = BuySize;
+        var rt = price.GetComponent<RectTransform>()!;
+        rt.AnchoredPosition = new Vector2(1f, 0f);
+        rt.SizeDelta = new Vector2(-90f, 0f);
+        return UiKit.Label("Levels", button.Transform, Anchor.Right, new Vector2(-6f, 0f), new Vector2(40f, 30f), "+1", 18f, Color.White, TextAlign.Right, outline: true);
     }
 
     private static UIText Line(string name, Transform popup, float y, Sprite icon, string caption)

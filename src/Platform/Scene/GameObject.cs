@@ -32,6 +32,12 @@ public sealed class GameObject
             Scene = Engine.Scenes.SceneForNewObjects;
             Scene?.AddRoot(this);
         }
+        else
+        {
+            // A template made for a scene (its builder's, or one made while it is shown) goes with that scene: kept
+            // past it, every map loaded would leave its templates' components registered for good.
+            Engine.Scenes.SceneForNewObjects?.AddTemplate(this);
+        }
         InstanceId = Engine.Identities.NextRuntimeId();
         RefreshHierarchyActive();
     }
@@ -50,7 +56,8 @@ public sealed class GameObject
 
     /// <summary>
     /// Creates a template object that lives outside every scene: it never runs, updates or draws;
-    /// <see cref="Engine.Instantiate"/> copies it into the scene.
+    /// <see cref="Engine.Instantiate"/> copies it into the scene. A template made while a scene is built or shown is
+    /// destroyed when that scene is unloaded.
     /// </summary>
     public static GameObject CreatePrefab(string name) => new(name, null, prefab: true);
 

@@ -4,6 +4,8 @@ namespace CounterRivals.Platform;
 public sealed class Scene
 {
     private readonly List<GameObject> _roots = new();
+    // The templates made for this scene: outside it (never run, updated or drawn), but they go when it goes.
+    private readonly List<GameObject> _templates = new();
 
     internal Scene(int buildIndex, string name)
     {
@@ -25,6 +27,10 @@ public sealed class Scene
     }
 
     internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    internal void AddTemplate(GameObject go) => _templates.Add(go);
+
+    internal IReadOnlyList<GameObject> Templates => _templates;
     internal int RootIndexOf(GameObject go) => _roots.IndexOf(go);
 
     internal int SameNamedRootsBefore(GameObject go)

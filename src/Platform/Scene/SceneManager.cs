@@ -104,6 +104,7 @@ public sealed class SceneManager
     {
         var roots = new List<GameObject>(scene.Roots);
         foreach (var r in roots) _engine.DestroyImmediate(r);
+        foreach (var t in scene.Templates) _engine.DestroyImmediate(t);
         scene.IsLoaded = false;
     }
 }

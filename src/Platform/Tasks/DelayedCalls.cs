@@ -29,6 +29,9 @@ public sealed class DelayedCalls
 
     public int Count => _entries.Count;
 
+    /// <summary>How many entries have been made (pending, or kept to be used again).</summary>
+    internal int EntriesMade { get; private set; }
+
     /// <summary>
     /// Makes room for <paramref name="calls"/> more pending calls than there is now, ahead (while a map loads), so that
     /// a court filling up to that many allocates nothing: which entry serves which call is never seen.
@@ -36,15 +39,26 @@ public sealed class DelayedCalls
     public void MakeRoomFor(int calls)
     {
         if (calls <= 0) return;
-        for (int i = 0; i < calls; i++) _free.Push(new Entry());
+        // Entries free now, or free once their call has gone (cancelled, or of an owner that is gone), count: loading
+        // map after map keeps the same room instead of adding to it.
+        int have = _free.Count;
+        foreach (var e in _entries)
+            if (e.Cancelled || e.Owner is { IsAlive: false }) have++;
+        for (int i = have; i < calls; i++) _free.Push(NewEntry());
         int room = _entries.Count + _free.Count;
         _entries.EnsureCapacity(room);
         _due.EnsureCapacity(room);
     }
 
+    private Entry NewEntry()
+    {
+        EntriesMade++;
+        return new Entry();
+    }
+
     internal void Schedule(Component? owner, Action action, float delay, float interval)
     {
-        var e = _free.Count > 0 ? _free.Pop() : new Entry();
+        var e = _free.Count > 0 ? _free.Pop() : NewEntry();
         e.Owner = owner;
         e.Action = action;
         e.Due = _engine.Time.TimeAsDouble + Math.Max(0f, delay);

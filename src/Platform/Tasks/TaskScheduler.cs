@@ -57,6 +57,9 @@ public sealed class TaskScheduler
     /// <summary>Number of tasks still running.</summary>
     public int Count => _running;
 
+    /// <summary>How many task states have been made (running, or kept to be used again).</summary>
+    internal int StatesMade => _made;
+
     /// <summary>
     /// For tests and diagnosis: parked conditions are asked at their turn every frame all the same (so the game runs as
     /// if nothing parked), and every answer "go on" from one that was parked is counted in <see cref="ParkedAnswers"/>.
@@ -297,14 +300,17 @@ public sealed class TaskScheduler
     }
 
     /// <summary>
-    /// Makes the state for <paramref name="tasks"/> more tasks than there is room for now, ahead (while a map loads), and
-    /// room in the wait lists for all of them, so that a court filling up to that many allocates nothing: which state
-    /// serves which task is never seen.
+    /// Makes sure there is state for <paramref name="tasks"/> more tasks than are running now, ahead (while a map loads),
+    /// and room in the wait lists for all of them, so that a court filling up to that many allocates nothing: which
+    /// state serves which task is never seen. State left free by tasks that ended (a map before) counts, so loading map
+    /// after map keeps the same room instead of adding to it.
     /// </summary>
     public void MakeRoomFor(int tasks)
     {
         if (tasks <= 0) return;
-        AddRuns(tasks, _made + tasks);
+        // Every state made is running, retired (free again at the end of the step) or free.
+        int more = tasks - (_made - _running);
+        if (more > 0) AddRuns(more, _made + more);
         int room = 2 * _made;
         _polled.Reserve(room);
         _candidates.Reserve(room);

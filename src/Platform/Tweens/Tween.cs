@@ -50,6 +50,15 @@ public sealed class Tween
         Jumps = 1;
         Completed = null;
     }
+
+    // Puts an over tween aside for Reuse. A spare is never applied, and keeping its transform or its completion
+    // handler would keep the scene they belong to alive after the next load.
+    internal void Retire()
+    {
+        Target = null!;
+        Completed = null;
+    }
+
     public float Elapsed { get; internal set; }
     public Ease Ease { get; private set; } = Ease.OutQuad;
     /// <summary>The name the tween is stopped by; null for none.</summary>

@@ -189,7 +189,11 @@ public sealed class TweenRunner
         _tweens.RemoveRange(kept, _tweens.Count - kept);
         foreach (var t in _finished) Complete(t);
         _finished.Clear();
-        foreach (var t in _over) _spare.Push(t);
+        foreach (var t in _over)
+        {
+            t.Retire();
+            _spare.Push(t);
+        }
         _over.Clear();
     }
 

@@ -22,6 +22,11 @@ public sealed class UiSystem
     private readonly List<Canvas> _ordered = new();
     private UIButton? _pressedButton;
     private UISlider? _dragging;
+    // The held press on a repeating button: real seconds until its next click, the interval after that, and whether
+    // it has clicked yet.
+    private float _repeatIn;
+    private float _repeatInterval;
+    private bool _repeated;
 
     internal UiSystem(Engine engine) => _engine = engine;
 
@@ -205,13 +210,16 @@ public sealed class UiSystem
     {
         var input = _engine.Input;
         PressTakenByUI = false;
-        if (!input.PointerPressed && !input.PointerReleased && _dragging is null) return;
+        if (!input.PointerPressed && !input.PointerReleased && _dragging is null && _pressedButton is not { RepeatWhileHeld: true }) return;
         var pos = input.PointerPosition;
         if (input.PointerPressed)
         {
             var hit = HitTest(pos);
             PressTakenByUI = hit is not null;
             _pressedButton = hit is null ? null : hit.GameObject.GetComponentInParent<UIButton>();
+            _repeatIn = UIButton.RepeatDelay;
+            _repeatInterval = UIButton.RepeatFirstInterval;
+            _repeated = false;
             var slider = hit?.GameObject.GetComponentInParent<UISlider>();
             if (slider is { Interactable: true })
             {
@@ -225,16 +233,32 @@ public sealed class UiSystem
             else if (_dragging.GameObject.GetComponent<RectTransform>() is { } rt && Resolve(rt) is ScreenRect sr && sr.Width > 0)
                 _dragging.SetNormalized((pos.X - sr.X) / sr.Width);
         }
+        if (_pressedButton is { RepeatWhileHeld: true } && input.PointerHeld && !input.PointerPressed) RepeatHeld(pos);
         if (input.PointerReleased)
         {
             if (_dragging is not null) { _dragging.IsDragging = false; _dragging = null; }
             var pressed = _pressedButton;
             _pressedButton = null;
-            if (pressed is not null)
+            if (pressed is not null && !_repeated)
             {
                 var hit = HitTest(pos);
                 if (hit is not null && hit.GameObject.GetComponentInParent<UIButton>() == pressed) pressed.Click();
             }
         }
+    }
+
+    // A held press on a repeating button clicks it each time its wait runs out, while the pointer stays on it and the
+    // button can be clicked; a press that slides off stops repeating (and, as for any button, clicks nothing on release).
+    private void RepeatHeld(Vector2 pos)
+    {
+        var button = _pressedButton!;
+        if (!button.IsActiveAndEnabled || HitTest(pos) is not { } hit || hit.GameObject.GetComponentInParent<UIButton>() != button) return;
+        _repeatIn -= _engine.Time.UnscaledDeltaTime;
+        // A slow frame gives one click, not a burst: a held button never buys more than a click a frame.
+        if (_repeatIn > 0f) return;
+        _repeated = true;
+        _repeatIn = _repeatInterval;
+        _repeatInterval = MathF.Max(UIButton.RepeatFastest, _repeatInterval * UIButton.RepeatSpeedUp);
+        button.Click();
     }
 }

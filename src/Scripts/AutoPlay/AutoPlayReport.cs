@@ -16,7 +16,12 @@ public static class AutoPlayReport
     public static IReadOnlyList<AutoPlayPurchase> Purchases => _purchases;
     public static IReadOnlyList<AutoPlayConquest> Conquered => _conquered;
 
-    public static void AddPurchase(AutoPlayPurchase purchase) => _purchases.Add(purchase);
+    /// <summary>
+    /// Records <paramref name="purchase"/>. Its name is kept as the one string of those characters seen before: a run
+    /// of many maps buys the same few hundred things again and again, and the record of each costs no text of its own.
+    /// </summary>
+    public static void AddPurchase(AutoPlayPurchase purchase) =>
+        _purchases.Add(purchase with { What = CounterRivals.Platform.TextCache.Get(purchase.What) });
     public static void AddConquest(AutoPlayConquest conquest) => _conquered.Add(conquest);
 
     /// <summary>Forgets both lists (a new run, or a test).</summary>

@@ -51,16 +51,30 @@ public sealed class OfflineEarningController : Component
     public void ActiveOfflineEarning()
     {
         currentDate = Engine.Clock.Now;
-        var text = Engine.Store.GetString(ExitTimeKey, NowText());
-        if (!DateTimeCodec.TryParse(text, out var left))
+        DateTime now = Engine.Clock.UtcNow;
+        int minutes = 0;
+        string? text = Engine.Store.HasKey(ExitTimeKey) ? Engine.Store.GetString(ExitTimeKey, "") : null;
+        if (text is null)
         {
-            Engine.Log.Warning("stored exitTime '" + text + "' is not a moment; counting no time away", this);
-            left = currentDate;
+            // A first run: no time away.
         }
-        int minutes = WholeMinutes(currentDate - left);
-        if (minutes < 0)
-            Engine.Log.Warning("stored exitTime is " + (-minutes).ToString(CultureInfo.InvariantCulture) +
-                " minute(s) ahead of the clock; counting no time away", this);
+        else if (!DateTimeCodec.TryParseUtc(text, out var left))
+        {
+            Engine.Log.Warning("stored exitTime " + LogQuote.Of(text) + " is not a moment; counting no time away", this);
+        }
+        else if (left > now)
+        {
+            // The clock was set back since the game last saw it: no time away. The stored moment stays the last
+            // one this game has seen, and play goes on from it, so setting the clock right again pays nothing extra.
+            var ahead = left - now;
+            Engine.Log.Warning("stored exitTime is " + AheadText(ahead) + " ahead of the clock; counting no time away", this);
+            if (ahead <= LongestClockSetBack) Carry(left);
+            else Engine.Log.Warning("stored exitTime is further ahead than a clock is ever set back; taking the clock's moment from now on", this);
+        }
+        else
+        {
+            minutes = WholeMinutes(now - left);
+        }
         minutesAway = minutes;
         CoinEarn(minutes);
         ShowPopup();
@@ -68,6 +82,44 @@ public sealed class OfflineEarningController : Component
         // cannot pay the same absence again at the next start.
         exitDate();
         StartTask(C_SaveExitTime());
+    }
+
+    /// <summary>
+    /// How far ahead of the clock a stored moment may be and still be taken as the last moment the game saw: a clock
+    /// set back by up to a year. Past that the stored moment is taken as damaged, or the clock had been set far
+    /// ahead; the game then goes on from the clock, paying nothing for that start.
+    /// </summary>
+    public static readonly TimeSpan LongestClockSetBack = TimeSpan.FromDays(366);
+
+    // The last moment the game has seen: a universal moment and the clock's running time when it was taken. Play
+    // moves it on by the running time, which a change of the date or the zone does not touch; a clock ahead of it
+    // moves it to the clock.
+    private DateTime _seenMoment;
+    private TimeSpan _seenAtRunning;
+    private bool _seen;
+
+    private void Carry(DateTime moment)
+    {
+        _seenMoment = moment;
+        _seenAtRunning = Engine.Clock.Elapsed;
+        _seen = true;
+    }
+
+    /// <summary>The later of the clock's moment and the last moment seen moved on by the play since.</summary>
+    public DateTime LastSeenMoment()
+    {
+        DateTime clock = Engine.Clock.UtcNow;
+        if (!_seen) return clock;
+        var played = Engine.Clock.Elapsed - _seenAtRunning;
+        DateTime carried = DateTime.MaxValue - _seenMoment <= played ? DateTime.MaxValue : _seenMoment + played;
+        return carried > clock ? carried : clock;
+    }
+
+    private static string AheadText(TimeSpan ahead)
+    {
+        // Whole minutes as a 64-bit count: a stored moment near the last date is millions of minutes ahead.
+        long m = (long)Math.Truncate(ahead.TotalMinutes);
+        return m.ToString(CultureInfo.InvariantCulture) + " minute(s)";
     }
 
     private static int WholeMinutes(TimeSpan away)
@@ -122,12 +174,18 @@ public sealed class OfflineEarningController : Component
         return minutes > PaidMinutes ? away + "\nYour restaurant earned in the first 4 hours:" : away + "\nYour restaurant earned meanwhile:";
     }
 
-    /// <summary>Stores the current moment as the time the game was left.</summary>
+    /// <summary>
+    /// Stores the current moment as the time the game was left: the last moment the game has seen
+    /// (<see cref="LastSeenMoment"/>), in the stored form of a local time.
+    /// </summary>
     // Written as characters: the moment, taken once a minute, makes no string.
     public void exitDate()
     {
+        var moment = LastSeenMoment();
+        // Kept from here on: a clock set back during play does not take the stored moment back with it.
+        Carry(moment);
         Span<char> text = stackalloc char[20];
-        DateTimeCodec.Serialize(Engine.Clock.Now).TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
+        DateTimeCodec.SerializeAsLocal(moment).TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
         Engine.Store.SetText(ExitTimeKey, text[..length]);
     }
 
@@ -140,6 +198,4 @@ public sealed class OfflineEarningController : Component
             exitDate();
         }
     }
-
-    private string NowText() => DateTimeCodec.Serialize(Engine.Clock.Now).ToString(CultureInfo.InvariantCulture);
 }

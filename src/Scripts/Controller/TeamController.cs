@@ -123,10 +123,11 @@ public sealed partial class TeamController : Component
             _staffByDistance.EnsureCapacity(room);
             if (_staffDistances.Length < room) _staffDistances = new float[room];
         }
-        // A team always has at least one cashier.
-        int cashiers = StaffCasherAmount + 1;
+        // A team always has at least one cashier. The stored counts are held to the start points (the map gives
+        // every hire one) before anyone is made for them.
+        int cashiers = StoredCount.Read(this, _cashAmountKey, 0, startPointCasher.Count - 1) + 1;
         for (int i = 0; i < cashiers; i++) SpawnStaff(JobType.Casher);
-        int chefs = StaffChefAmount;
+        int chefs = StoredCount.Read(this, _chefAmountKey, 0, startPointChef.Count);
         for (int i = 0; i < chefs; i++) SpawnStaff(JobType.Chef);
     }
 

@@ -49,7 +49,7 @@ public sealed class DataManager : Component
         set
         {
             Engine.Store.SetInt(LevelKey, value);
-            if (levelText is not null) levelText.Text = "Lvl " + (value + 1);
+            if (levelText is not null) levelText.Text = "Lvl " + (value + 1L).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -34,7 +34,10 @@ public sealed class SliderFood : Component
         {
             var slider = sliderFood ?? GetComponent<UISlider>();
             int fallback = slider is null ? 0 : (int)slider.MaxValue;
-            return _valueSlot is null ? fallback : _valueSlot.GetInt(fallback);
+            if (_valueSlot is null) return fallback;
+            int value = _valueSlot.GetInt(fallback);
+            // A position off the slider is no position: its steps would bring customers without end.
+            return slider is null ? value : StoredCount.Bounded(this, _valueKey!, value, (int)MathF.Ceiling(MathF.Min(slider.MinValue, slider.MaxValue)), fallback);
         }
         set
         {

@@ -210,12 +210,17 @@ public class MapTapTests
         Assert.False(upgrade.buttonLock!.ActiveSelf);
         Assert.Equal("Level 31", upgrade.levelText!.Text);
         Assert.All(upgrade.starArray, s => Assert.True(s!.ActiveSelf));
-        // The marker covers the place of the buy button, so nothing can be bought past the top level.
+        // The marker covers the place of the buy button and of the amount beside it, so nothing can be bought past the top level.
         var ui = game.Engine.Ui;
         var max = ui.Resolve(upgrade.buttonMax.GetComponent<RectTransform>()!)!.Value;
-        upgrade.buttonBuy.SetActive(true);
-        var buy = ui.Resolve(upgrade.buttonBuy.GetComponent<RectTransform>()!)!.Value;
-        Assert.Equal((buy.X, buy.Y, buy.Width, buy.Height), (max.X, max.Y, max.Width, max.Height));
-        Assert.Same(upgrade.buttonMax.GetComponent<UIElement>(), ui.HitTest(buy.Center));
+        Assert.False(upgrade.buttonAmount!.ActiveSelf);
+        foreach (var under in new[] { upgrade.buttonBuy, upgrade.buttonAmount })
+        {
+            under.SetActive(true);
+            var r = ui.Resolve(under.GetComponent<RectTransform>()!)!.Value;
+            Assert.True(max.X <= r.X + 0.01f && max.Y <= r.Y + 0.01f && max.X + max.Width >= r.X + r.Width - 0.01f && max.Y + max.Height >= r.Y + r.Height - 0.01f,
+                $"the maximum marker {max} does not cover {under.Name} {r}");
+            Assert.Same(upgrade.buttonMax.GetComponent<UIElement>(), ui.HitTest(r.Center));
+        }
     }
 }

@@ -133,13 +133,114 @@ public class OfflineEarningTests
     }
 
     [Fact]
-    public void AStoredMomentAheadOfTheClockPaysNothingAndWarns()
+    public void AStoredMomentAheadOfTheClockPaysNothingWarnsAndStaysTheLastMomentSeen()
     {
         using var f = StartedAwayFor(-16, coins: 3);
         Assert.Equal(0, f.Shops.OfflineEarning.earned);
         Assert.Equal(3, f.Coin);
         Assert.Contains(f.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("exitTime is 16 minute(s) ahead"));
+        Assert.Equal(Stamp(Now.AddMinutes(16)), f.Store.GetString(OfflineEarningController.ExitTimeKey));
+    }
+
+    private static void RestartAndPay(ShopFixture f)
+    {
+        f.Restart();
+        f.Host.RunFrame();
+        f.Host.RunSeconds(1.45f);
+    }
+
+    // The clock set back a day at a restart, ten minutes of play, the clock set right and the game started again
+    // two minutes later: twelve real minutes away in all, which pay nothing.
+    [Fact]
+    public void AClockSetBackADayPlayedOnAndSetRightAgainPaysNothingExtra()
+    {
+        using var f = StartedAwayFor(0, coins: 0);
+        f.Engine.NotifyQuitting();
+        f.Clock.Now = Now.AddDays(-1); // set back
+        RestartAndPay(f);
+        Assert.Equal(0, f.Shops.OfflineEarning.earned);
+        for (int minute = 0; minute < 10; minute++)
+        {
+            f.Clock.Advance(TimeSpan.FromMinutes(1));
+            f.Host.RunSeconds(60f);
+        }
+        f.Engine.NotifyQuitting();
+        // Ten minutes of play moved the stored moment on by ten minutes, not back by a day.
+        Assert.Equal(Stamp(Now.AddMinutes(10)), f.Store.GetString(OfflineEarningController.ExitTimeKey));
+
+        f.Clock.Now = Now.AddMinutes(12); // set right, two minutes after the quit
+        RestartAndPay(f);
+        Assert.Equal(0, f.Shops.OfflineEarning.earned);
+        Assert.Equal(0, f.Coin);
+        Assert.True(f.Log.Contains("OfflineEarning|Minutes:2|0"));
+
+        // And the next absence pays as ever.
+        f.Engine.NotifyQuitting();
+        f.Clock.Now = Now.AddMinutes(12 + 45);
+        RestartAndPay(f);
+        Assert.Equal(2 * 285, f.Shops.OfflineEarning.earned);
+    }
+
+    [Fact]
+    public void AClockSetBackDuringPlayDoesNotTakeTheStoredMomentBack()
+    {
+        using var f = StartedAwayFor(0);
+        f.Clock.Now = Now.AddHours(-5);
+        f.Clock.Advance(TimeSpan.FromMinutes(3));
+        f.Engine.NotifyQuitting();
+        Assert.Equal(Stamp(Now.AddMinutes(3)), f.Store.GetString(OfflineEarningController.ExitTimeKey));
+    }
+
+    // The same moment twenty minutes before the clock, stored as a local time (as the game writes it), as a
+    // universal time and as an unspecified (local) time.
+    [Theory]
+    [InlineData(DateTimeKind.Local)]
+    [InlineData(DateTimeKind.Utc)]
+    [InlineData(DateTimeKind.Unspecified)]
+    public void AStoredMomentOfAnyKindIsTheMomentItNames(DateTimeKind kind)
+    {
+        using var f = new ShopFixture(new ShopFixtureOptions { Profiles = 4, Now = Now, Shops = ShopTestData.NoRivals });
+        var left = Now.AddMinutes(-20);
+        var stored = kind switch
+        {
+            DateTimeKind.Utc => left.ToUniversalTime(),
+            DateTimeKind.Unspecified => DateTime.SpecifyKind(left, DateTimeKind.Unspecified),
+            _ => left,
+        };
+        f.Store.SetString(OfflineEarningController.ExitTimeKey, Stamp(stored));
+        f.Host.RunFrame();
+        f.Host.RunSeconds(1.45f);
+        Assert.Equal(20, f.Shops.OfflineEarning.minutesAway);
+        Assert.Equal(285, f.Shops.OfflineEarning.earned);
+    }
+
+    [Fact]
+    public void AStoredMomentInTheLastYearIsReportedAsFarAheadAndTheClockIsTakenFromThen()
+    {
+        using var f = new ShopFixture(new ShopFixtureOptions { Profiles = 4, Now = Now, Shops = ShopTestData.NoRivals });
+        var last = new DateTime(9999, 12, 31, 0, 0, 0, DateTimeKind.Utc);
+        f.Store.SetString(OfflineEarningController.ExitTimeKey, DateTimeCodec.SerializeAsLocal(last).ToString(CultureInfo.InvariantCulture));
+        f.Host.RunFrame();
+        f.Host.RunSeconds(1.45f);
+        Assert.Equal(0, f.Shops.OfflineEarning.earned);
+        long minutes = (long)Math.Truncate((last - Now.ToUniversalTime()).TotalMinutes);
+        Assert.Contains(f.Log.Lines, l => l.Level == LogLevel.Warning &&
+            l.Line.Contains("exitTime is " + minutes.ToString(CultureInfo.InvariantCulture) + " minute(s) ahead"));
+        Assert.DoesNotContain(f.Log.Lines, l => l.Line.Contains("-2147483648"));
         Assert.Equal(Stamp(Now), f.Store.GetString(OfflineEarningController.ExitTimeKey));
+    }
+
+    [Fact]
+    public void AHugeStoredExitTimeIsQuotedCutShort()
+    {
+        using var f = new ShopFixture(new ShopFixtureOptions { Profiles = 4, Now = Now, Shops = ShopTestData.NoRivals });
+        f.Store.SetString(OfflineEarningController.ExitTimeKey, new string('7', 5 * 1024 * 1024) + "\nFORGED");
+        f.Host.RunFrame();
+        f.Host.RunSeconds(1.45f);
+        var warning = Assert.Single(f.Log.Lines, l => l.Level == LogLevel.Warning && l.Line.Contains("exitTime"));
+        Assert.InRange(warning.Line.Length, 1, 300);
+        Assert.Contains("(5242887 characters)", warning.Line);
+        Assert.Equal(0, f.Shops.OfflineEarning.earned);
     }
 
     [Fact]

@@ -22,12 +22,17 @@ public sealed class BotAI : Component
     public string myID = "";
     public TeamController? teamController;
 
+    /// <summary>The rounds of its script after which a rival is done.</summary>
+    public const int LastLoop = 31;
+
+    // The index of the next entry: 0 to the script's length (which starts the next round).
     private int Step
     {
-        get => Engine.Store.GetInt(_stepKey, 0);
+        get => StoredCount.Read(this, _stepKey, 0, stepAIList.Count);
         set => Engine.Store.SetInt(_stepKey, value);
     }
 
+    // Rounds run; only compared with LastLoop, so any number has a meaning and none is held to a range.
     private int Loop
     {
         get => Engine.Store.GetInt(_loopKey, 0);
@@ -55,6 +60,12 @@ public sealed class BotAI : Component
             Engine.Log.Warning("rival script is empty; the rival does nothing", this);
             yield break;
         }
+        // A rival that was done before the restart stays done.
+        if (Loop >= LastLoop)
+        {
+            Engine.Log.Info("Bot Done");
+            yield break;
+        }
         int picksWithoutWait = 0;
         while (true)
         {
@@ -63,7 +74,7 @@ public sealed class BotAI : Component
             {
                 picksWithoutWait = 0;
                 yield return null;
-                if (Loop >= 31)
+                if (Loop >= LastLoop)
                 {
                     Engine.Log.Info("Bot Done");
                     yield break;
@@ -107,13 +118,18 @@ public sealed class BotAI : Component
         return GetStepData(entry.stepType) == entry.maxLevel ? null : entry;
     }
 
-    private int GetStepData(StepType type) => Engine.Store.GetInt(LevelKey(type), 0);
+    // How many steps of that type were done: 0 up to the highest cap the script gives that type.
+    private int GetStepData(StepType type) => StoredCount.Read(this, LevelKey(type), 0, CapOf(type));
 
-    private void SetStepData(StepType type)
+    private int CapOf(StepType type)
     {
-        var key = LevelKey(type);
-        Engine.Store.SetInt(key, Engine.Store.GetInt(key, 0) + 1);
+        int cap = 0;
+        for (int i = 0; i < stepAIList.Count; i++)
+            if (stepAIList[i].stepType == type && stepAIList[i].maxLevel > cap) cap = stepAIList[i].maxLevel;
+        return cap;
     }
+
+    private void SetStepData(StepType type) => Engine.Store.SetInt(LevelKey(type), GetStepData(type) + 1);
 
     private string LevelKey(StepType type)
     {

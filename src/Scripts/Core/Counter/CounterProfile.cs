@@ -32,13 +32,13 @@ public sealed class CounterProfile : Component, ITouchPopup
 
     public int LevelCounter
     {
-        get => Engine.Store.GetInt(_levelCounterKey, 0);
+        get => StoredCount.Read(this, _levelCounterKey, 0, MaxLevel);
         set => Engine.Store.SetInt(_levelCounterKey, value);
     }
 
     public int LevelStar
     {
-        get => Engine.Store.GetInt(_levelStarKey, 0);
+        get => StoredCount.Read(this, _levelStarKey, 0, TargetStar - 1);
         set => Engine.Store.SetInt(_levelStarKey, value);
     }
 
@@ -148,8 +148,10 @@ public sealed class CounterProfile : Component, ITouchPopup
     /// </summary>
     private void PersistStoredValues()
     {
-        Persist(_levelCounterKey);
-        Persist(_levelStarKey);
+        // The level and the stars through their bounds: stored as the game plays them.
+        int level = LevelCounter, stars = LevelStar;
+        LevelCounter = level;
+        LevelStar = stars;
         Persist(_coinRewardKey);
         Persist(_coinPriceKey);
     }
@@ -169,13 +171,43 @@ public sealed class CounterProfile : Component, ITouchPopup
         LevelStar = star == TargetStar ? 0 : star;
 
         // Both growths use the old price and reward.
-        float ratioCoinPrice = 0.4f - 0.2f * MathF.Min(level / 30f, 1f);
-        int price = CoinPrice;
-        CoinPrice = price + (int)(ratioCoinPrice * price);
+        CoinPrice = PriceAfterUpgrade(CoinPrice, level);
 
         int ratioStar = (int)(level / 10 * 0.3f) + 1;
         int reward = CoinReward;
         CoinReward = reward + ratioStar * (int)(reward * 0.2f);
+    }
+
+    /// <summary>The price of the level after <paramref name="newLevel"/>, from the price just paid to reach it.</summary>
+    public static int PriceAfterUpgrade(int price, int newLevel)
+    {
+        float ratioCoinPrice = 0.4f - 0.2f * MathF.Min(newLevel / 30f, 1f);
+        return price + (int)(ratioCoinPrice * price);
+    }
+
+    /// <summary>
+    /// How many of the next <paramref name="wanted"/> levels (fewer when the top level comes first) the player can pay
+    /// for one after another with <paramref name="coins"/>, and what they cost together; <paramref name="whole"/> is
+    /// the cost of all of them, bought or not. Nothing changes.
+    /// </summary>
+    public int LevelsAffordable(int wanted, int coins, out long cost, out long whole)
+    {
+        int level = LevelCounter, price = CoinPrice, count = 0;
+        cost = 0;
+        whole = 0;
+        wanted = Math.Min(wanted, MaxLevel - level);
+        for (int i = 0; i < wanted; i++)
+        {
+            whole += price;
+            if (whole <= coins && count == i)
+            {
+                count++;
+                cost = whole;
+            }
+            level++;
+            price = PriceAfterUpgrade(price, level);
+        }
+        return count;
     }
 
     public bool IsMaxLevel() => LevelCounter >= MaxLevel;

@@ -17,6 +17,10 @@ public sealed class PromotionReward : Component
     public TeamController? teamController;
     public List<GameObject> promotionRewardList = new();
 
+    /// <summary>The most customers one promotion reward brings.</summary>
+    public const int CustomersPerReward = 2;
+
+    /// <summary>Extra customers won by promotions; as stored, at most <see cref="CustomersPerReward"/> for each reward the team has.</summary>
     public int CustomerExtra
     {
         get => Engine.Store.GetInt(_customerExtraKey, 0);
@@ -41,6 +45,9 @@ public sealed class PromotionReward : Component
         for (int i = 0; i < Transform.ChildCount; i++) promotionRewardList.Add(Transform.GetChild(i).GameObject);
         _rewardKeys = new string[promotionRewardList.Count];
         for (int i = 0; i < _rewardKeys.Length; i++) _rewardKeys[i] = MakeRewardKey(i);
+        // Held to what the rewards give before any customer comes for them (the busy court of the diagnostics asks
+        // for more while it runs, and keeps them).
+        StoredCount.Read(this, _customerExtraKey, 0, CustomersPerReward * _rewardKeys.Length);
         // A fresh team starts at 1.0; a bought profit bonus is kept across starts like the customer bonus and the owned
         // rewards (writing 1.0 at every start lost it while its decoration stayed).
         if (!Engine.Store.HasKey(_profitExtraKey)) ProfitExtra = 1f;

@@ -16,10 +16,10 @@ public sealed class AcquireItem : Component
     public UIText?[] priceText = Array.Empty<UIText?>();
     public UIText? descriptionText;
 
-    /// <summary>Times the item was bought; 1 or more means acquired.</summary>
+    /// <summary>Times the item was bought; 1 or more means acquired. A shop is bought once: read as 0 or 1.</summary>
     public int AcquireItemID
     {
-        get => Engine.Store.GetInt(_boughtKey, 0);
+        get => StoredCount.Read(this, _boughtKey, 0, 1);
         set => Engine.Store.SetInt(_boughtKey, value);
     }
 

@@ -50,7 +50,7 @@ public sealed class HireItem : Component
     /// <summary>Purchases made so far: the item's level.</summary>
     public int HireItemID
     {
-        get => Engine.Store.GetInt(_levelKey, 0);
+        get => StoredCount.Read(this, _levelKey, 0, maxLevel);
         set => Engine.Store.SetInt(_levelKey, value);
     }
 
