@@ -39,51 +39,44 @@ public sealed class BalanceBench : IBench
 
     private static double? PlayOne(int map, int seed, double maxMinutes, bool detail)
     {
-        AutoPlayReport.Clear();
-        AutoPlayReport.Enabled = true;
-        try
+        var store = new MemorySaveStore();
+        using var host = new GameHost(new EngineOptions { Seed = (ulong)seed, Store = store }, 1f / 60f);
+        var report = AutoPlayReport.Of(host.Engine);
+        report.Enabled = true;
+        GameSetup.RegisterScenes(host.Engine);
+        store.SetInt(MapManager.MapLevelKey, map);
+        host.Engine.Scenes.LoadNow(GameSetup.StartScene);
+        host.RunFrame();
+        host.RunFrame();
+        double start = host.Engine.Time.TimeAsDouble;
+        double nextSample = 0;
+        while (report.Conquered.Count == 0 && host.Engine.Time.TimeAsDouble - start < maxMinutes * 60)
         {
-            var store = new MemorySaveStore();
-            using var host = new GameHost(new EngineOptions { Seed = (ulong)seed, Store = store }, 1f / 60f);
-            GameSetup.RegisterScenes(host.Engine);
-            store.SetInt(MapManager.MapLevelKey, map);
-            host.Engine.Scenes.LoadNow(GameSetup.StartScene);
-            host.RunFrame();
-            host.RunFrame();
-            double start = host.Engine.Time.TimeAsDouble;
-            double nextSample = 0;
-            while (AutoPlayReport.Conquered.Count == 0 && host.Engine.Time.TimeAsDouble - start < maxMinutes * 60)
+            host.RunSeconds(5f);
+            double t = host.Engine.Time.TimeAsDouble - start;
+            if (t >= nextSample)
             {
-                host.RunSeconds(5f);
-                double t = host.Engine.Time.TimeAsDouble - start;
-                if (t >= nextSample)
-                {
-                    nextSample += 300;
-                    Console.WriteLine($"  map {map} seed {seed} t={t / 60:F0}m coin={(DataManager.HasInstance ? DataManager.Instance.Coin : -1)} {Teams()}");
-                }
+                nextSample += 300;
+                Console.WriteLine($"  map {map} seed {seed} t={t / 60:F0}m coin={SingleInstance.Live(Court.Of(host.Engine).dataManager)?.Coin ?? -1} {Teams(host.Engine)}");
             }
-            if (detail)
-            {
-                foreach (var p in AutoPlayReport.Purchases) Console.WriteLine($"    {p.Seconds / 60:F1}m {p.What} {p.Price}");
-            }
-            else
-            {
-                foreach (var p in AutoPlayReport.Purchases)
-                    if (p.What.StartsWith("Acquire", StringComparison.Ordinal)) Console.WriteLine($"    {p.Seconds / 60:F1}m {p.What} {p.Price}");
-            }
-            return AutoPlayReport.Conquered.Count > 0 ? AutoPlayReport.Conquered[0].Seconds / 60 : null;
         }
-        finally
+        if (detail)
         {
-            AutoPlayReport.Enabled = false;
+            foreach (var p in report.Purchases) Console.WriteLine($"    {p.Seconds / 60:F1}m {p.What} {p.Price}");
         }
+        else
+        {
+            foreach (var p in report.Purchases)
+                if (p.What.StartsWith("Acquire", StringComparison.Ordinal)) Console.WriteLine($"    {p.Seconds / 60:F1}m {p.What} {p.Price}");
+        }
+        return report.Conquered.Count > 0 ? report.Conquered[0].Seconds / 60 : null;
     }
 
-    private static string Teams()
+    private static string Teams(Engine engine)
     {
-        if (GameManager.Instance is not { IsAlive: true } gm || gm.levelMap is null) return "";
+        if (Court.Of(engine).ActiveMap is not { } map) return "";
         var parts = new List<string>();
-        foreach (var team in gm.levelMap.teamControllerList)
+        foreach (var team in map.teamControllerList)
             parts.Add($"{team.teamType}:{team.customerCurrent}/{team.customerTotal} served={team.customersServed} sales={team.salesCoins}");
         return string.Join(" | ", parts);
     }

@@ -16,8 +16,15 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        BundledNativeLibraries.Register();
+        // The first thing the program does. A signal before this is the runtime's: from about 10 ms after exec it
+        // holds SIGTERM and hands it on once this runs (the run then ends as a normal quit with 0 frames); before
+        // that only the .NET host runs, no code of the game can catch anything, and the signal's default ends the
+        // process before it has opened any file of the game's.
         _processRegistrations = Register(ProcessSignals);
+        BundledNativeLibraries.Register();
+        // A closed or full standard output or error costs its lines, never the game.
+        Console.SetOut(new ForgivingConsoleWriter(Console.Out));
+        Console.SetError(new ForgivingConsoleWriter(Console.Error));
         return Run(args, Console.Out, Console.Error, ProcessSignals);
     }
 

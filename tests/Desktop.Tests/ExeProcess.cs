@@ -18,7 +18,7 @@ internal sealed class ExeProcess : IDisposable
     public static string ProgramPath =>
         Environment.GetEnvironmentVariable("COUNTER_RIVALS_PROGRAM") is { Length: > 0 } other ? other : typeof(GameRunner).Assembly.Location;
 
-    private static string DotnetHost()
+    internal static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host)) return host;

@@ -3,7 +3,6 @@ using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop.Tests;
 
-[Collection(GameSingletonsCollection.Name)]
 public class GameRunnerTests
 {
     private static RunOptions Headless(TempFolder dir, ulong seed = 7, double seconds = 60, int? map = null) => new()
@@ -110,13 +109,14 @@ public class GameRunnerTests
         using var dir = new TempFolder();
         var store = new CommitSpyStore();
         var options = Headless(dir) with { Seconds = null };
+        GameRunner? target = null;
         using (var runner = new GameRunner(options, store, TextWriter.Null, e => e.Scenes.Register(0, "stopper", _ =>
                {
                    var go = new GameObject("Stopper");
-                   go.AddComponent<StopAfterFrames>();
+                   go.AddComponent<StopAfterFrames>().Target = () => target;
                })))
         {
-            StopAfterFrames.Target = runner;
+            target = runner;
             Assert.Equal(0, runner.RunHeadless());
         }
         var r = ReadReport(dir.File("report.json"));
@@ -172,13 +172,13 @@ public class GameRunnerTests
     private sealed class StopAfterFrames : Component
     {
         public const int Frames = 25;
-        public static GameRunner? Target;
+        public Func<GameRunner?>? Target;
 
         protected override void Awake() => Engine.Quitting += () => Engine.Store.SetInt("quit-handler-ran", 1);
 
         protected override void Update()
         {
-            if (Engine.Time.FrameCount == Frames) Target?.RequestStop();
+            if (Engine.Time.FrameCount == Frames) Target?.Invoke()?.RequestStop();
         }
     }
 

@@ -1,8 +1,11 @@
 namespace CounterRivals.Desktop.Tests;
 
-/// <summary>Tests that run the game in this process share its single-instance managers, so they never run side by side.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
+/// <summary>
+/// The pinned runs' collection: they run one after another, beside the other tests. Every game in this process is an
+/// engine of its own with its own court, so nothing else needs to wait for them.
+/// </summary>
+[CollectionDefinition(Name)]
 public sealed class GameSingletonsCollection
 {
-    public const string Name = "Game singletons";
+    public const string Name = "Pinned runs";
 }

@@ -3,7 +3,6 @@ using CounterRivals.Platform;
 namespace CounterRivals.Desktop.Tests;
 
 /// <summary>Where a run takes the player's settings from, and that headless runs leave them alone.</summary>
-[Collection(GameSingletonsCollection.Name)]
 public class PlayerSettingsRunTests
 {
     private static RunOptions Headless(TempFolder dir, double seconds = 60) => new()

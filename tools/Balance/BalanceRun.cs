@@ -84,14 +84,13 @@ public static class BalanceRun
         var threads = new Task[workers];
         for (int w = 0; w < workers; w++)
         {
-            string name = "game " + w.ToString(CultureInfo.InvariantCulture);
+            // Each game is an engine of its own on the worker's thread: nothing of one is seen by another.
             threads[w] = Task.Factory.StartNew(() =>
             {
-                var context = new GameContext(name);
                 while (jobs.TryDequeue(out var job))
                 {
                     var sw = Stopwatch.StartNew();
-                    var run = context.Play(job.Map, job.Seed, options.MaxMinutes, options.SampleSeconds);
+                    var run = MapPlay.Play(job.Map, job.Seed, options.MaxMinutes, options.SampleSeconds);
                     results.Add(run);
                     int n = Interlocked.Increment(ref done);
                     string outcome = run.ConquestMinutes is double c

@@ -159,7 +159,7 @@ internal sealed class ShowOnMap : Component
 
     private void KeepAnnouncementUp()
     {
-        if (_kept || PopupController.Instance is not { promotionPopupParent: { ChildCount: > 0 } parent }) return;
+        if (_kept || SingleInstance.Live(Court.Of(this).popupController) is not { promotionPopupParent: { ChildCount: > 0 } parent }) return;
         if (parent.GetChild(0).GameObject.GetComponent<DisableByTime>() is { } timer) timer.TimeDisable = float.MaxValue;
         _kept = true;
     }
@@ -167,7 +167,7 @@ internal sealed class ShowOnMap : Component
     // The first rival's first announcement, as its script player would word it.
     private static void AnnounceRival(MapScene map)
     {
-        if (map.Shops.Rivals.Count == 0 || PopupController.Instance is not { } popups) return;
+        if (map.Shops.Rivals.Count == 0 || SingleInstance.Live(Court.Of(map.GameManager).popupController) is not { } popups) return;
         var bot = map.Shops.Rivals[0];
         if (bot.stepAIList.Count == 0 || bot.teamController is null) return;
         var step = bot.stepAIList[0];
@@ -221,7 +221,8 @@ internal sealed class ShowOnMap : Component
         foreach (var team in teams) staff += team.staffList.Count;
         for (int wanted = (int)(people * StaffPerPerson); staff < wanted; staff++, _staffHired++)
             teams[_staffHired % teams.Count].HireNewStaff(_staffHired / teams.Count % 2 == 0 ? JobType.Chef : JobType.Casher);
-        if (PoolManager.Instance is not { } pools || CustomerController.Instance is not { } arrivals) return;
+        var court = Court.Of(this);
+        if (SingleInstance.Live(court.poolManager) is not { } pools || SingleInstance.Live(court.customerController) is not { } arrivals) return;
         int customers = 0;
         foreach (var pool in pools.ObjectPools)
             if (pool.nameObject == PoolManager.NameObject.Customer) customers += Shown(pool.listObject);
@@ -265,7 +266,7 @@ internal sealed class ShowOnMap : Component
         Counter? pick = null;
         foreach (var c in map.Restaurant(TeamType.TeamBlue).Controller.counterList)
             if (c.IsLocked && (pick is null || c.Transform.Position.X > pick.Transform.Position.X)) pick = c;
-        if (pick?.lockSystem is { } lk) LockSystemController.Instance?.ActiveUnlockPopup(lk);
+        if (pick?.lockSystem is { } lk) SingleInstance.Live(Court.Of(map.GameManager).lockSystemController)?.ActiveUnlockPopup(lk);
     }
 
     // The player's open food counter, as a tap on it would open its upgrade popup.
@@ -274,7 +275,7 @@ internal sealed class ShowOnMap : Component
         foreach (var c in map.Restaurant(TeamType.TeamBlue).Controller.counterList)
             if (!c.IsLocked && c.counterType != CounterType.Cash && c.counterProfile is { } profile)
             {
-                UpgradeCounterController.Instance?.ActivePopup(profile);
+                SingleInstance.Live(Court.Of(map.GameManager).upgradeCounterController)?.ActivePopup(profile);
                 return;
             }
     }

@@ -63,7 +63,17 @@ public static class OptionParser
         if (o.Show is not null && (o.ProbeScene || o.Gallery || o.Crowd)) return Fail("option --show needs the game's maps; it cannot be used with a test scene");
         if (o.People is not null && o.Show != ShowWhat.Busy) return Fail("option --people needs --show busy");
         if (o.Headless && o.ScreenshotPath is not null) return Fail("option --screenshot needs the window; it cannot be used with --headless");
-        if (!seen.Contains("--save")) o = o with { SavePath = (defaultSave ?? SavePaths.DefaultSaveFile)() };
+        if (!seen.Contains("--save"))
+        {
+            try
+            {
+                o = o with { SavePath = (defaultSave ?? SavePaths.DefaultSaveFile)() };
+            }
+            catch (InvalidOperationException e)
+            {
+                return Fail(e.Message);
+            }
+        }
         return new ParseResult(o, null);
     }
 

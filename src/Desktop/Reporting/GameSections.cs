@@ -4,14 +4,14 @@ using CounterRivals.Platform;
 namespace CounterRivals.Desktop;
 
 /// <summary>"teams": one object per team of the active map, in team order.</summary>
-internal sealed class TeamsSection : IRunReportSection
+internal sealed class TeamsSection(Engine engine) : IRunReportSection
 {
     public string ReportSectionName => "teams";
 
     public void WriteReportSection(Utf8JsonWriter w)
     {
         w.WriteStartArray();
-        var map = GameManager.HasInstance ? GameManager.Instance.levelMap : null;
+        var map = Court.Of(engine).ActiveMap;
         if (map is not null)
         {
             foreach (var team in map.teamControllerList)
@@ -34,22 +34,22 @@ internal sealed class TeamsSection : IRunReportSection
 }
 
 /// <summary>"passersBy": customers of the active map that found no room and walked across.</summary>
-internal sealed class PassersBySection : IRunReportSection
+internal sealed class PassersBySection(Engine engine) : IRunReportSection
 {
     public string ReportSectionName => "passersBy";
 
-    public void WriteReportSection(Utf8JsonWriter w) => w.WriteNumberValue(CustomerController.Instance?.passersBy ?? 0);
+    public void WriteReportSection(Utf8JsonWriter w) => w.WriteNumberValue(SingleInstance.Live(Court.Of(engine).customerController)?.passersBy ?? 0);
 }
 
 /// <summary>"purchases": every purchase of the scripted player.</summary>
-internal sealed class PurchasesSection : IRunReportSection
+internal sealed class PurchasesSection(Engine engine) : IRunReportSection
 {
     public string ReportSectionName => "purchases";
 
     public void WriteReportSection(Utf8JsonWriter w)
     {
         w.WriteStartArray();
-        foreach (var p in AutoPlayReport.Purchases)
+        foreach (var p in AutoPlayReport.Of(engine).Purchases)
         {
             w.WriteStartObject();
             w.WriteNumber("gameSeconds", Math.Round(p.Seconds, 2));
@@ -63,14 +63,14 @@ internal sealed class PurchasesSection : IRunReportSection
 }
 
 /// <summary>"conquered": every map the scripted player conquered, with the game seconds it took from that map's start.</summary>
-internal sealed class ConqueredSection : IRunReportSection
+internal sealed class ConqueredSection(Engine engine) : IRunReportSection
 {
     public string ReportSectionName => "conquered";
 
     public void WriteReportSection(Utf8JsonWriter w)
     {
         w.WriteStartArray();
-        foreach (var c in AutoPlayReport.Conquered)
+        foreach (var c in AutoPlayReport.Of(engine).Conquered)
         {
             w.WriteStartObject();
             w.WriteNumber("map", c.Map);

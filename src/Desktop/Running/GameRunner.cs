@@ -126,14 +126,15 @@ public sealed class GameRunner : IDisposable
             ? string.Create(CultureInfo.InvariantCulture, $"seed {Seed} (from the clock)")
             : string.Create(CultureInfo.InvariantCulture, $"seed {Seed}"));
         _registerScenes(Engine);
-        AutoPlayReport.Clear();
-        AutoPlayReport.Enabled = Options.AutoPlay;
-        Report.AddSection(new TeamsSection());
-        Report.AddSection(new PassersBySection());
+        var autoPlay = AutoPlayReport.Of(Engine);
+        autoPlay.Clear();
+        autoPlay.Enabled = Options.AutoPlay;
+        Report.AddSection(new TeamsSection(Engine));
+        Report.AddSection(new PassersBySection(Engine));
         if (Options.AutoPlay)
         {
-            Report.AddSection(new PurchasesSection());
-            Report.AddSection(new ConqueredSection());
+            Report.AddSection(new PurchasesSection(Engine));
+            Report.AddSection(new ConqueredSection(Engine));
         }
         if (Options.Map is int map) Store.SetInt(SaveKeys.MapLevel, map);
         if (Options.Show is ShowWhat show) ShowScene.PrepareStore(show, Engine);

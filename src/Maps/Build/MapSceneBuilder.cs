@@ -146,7 +146,7 @@ public static class MapSceneBuilder
     }
 
     /// <summary>
-    /// Room on the floor's list of walkers at rest for every person the court can hold: the spare staff and customers
+    /// Room on the floor's list of walkers at rest and in the engine's walk for every person the court can hold: the spare staff and customers
     /// and the pool's first copies, and as many again for those already made.
     /// </summary>
     public static void ReserveWalkers(Engine engine, MapScene map)
@@ -156,6 +156,7 @@ public static class MapSceneBuilder
         int people = engine.SpareCopiesOf(map.StaffTemplate.GameObject) + engine.SpareCopiesOf(map.CustomerTemplate.GameObject)
             + PoolManager.FirstCopies;
         grid.ReserveSleepers(2 * people);
+        engine.Walking.Reserve(2 * people);
     }
 
     /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>

@@ -5,7 +5,7 @@ namespace CounterRivals.Maps;
 /// <summary>
 /// Builds a map's shops from its <see cref="MapShopData"/>: the bottom bar with its three buttons and badges, the hire,
 /// promotion and acquisition panels with their rows, the food sliders of every team, the level-complete screen, the
-/// offline-earnings popup, the rivals' script players, and (while <see cref="AutoPlayReport.Enabled"/>) the scripted
+/// offline-earnings popup, the rivals' script players, and (while the engine's <see cref="AutoPlayReport.Enabled"/>) the scripted
 /// player. Call it from the map's scene builder, after the teams and the HUD are laid out.
 /// </summary>
 public static class ShopBuilder
@@ -72,7 +72,7 @@ public static class ShopBuilder
         var bots = RivalBuilder.Bots(data, rivalParent, teams);
 
         AutoPlayer? auto = null;
-        if (AutoPlayReport.Enabled)
+        if (AutoPlayReport.Of(root.Engine).Enabled)
         {
             auto = new GameObject("AutoPlayer", root.Transform).AddComponent<AutoPlayer>();
             auto.hireSystem = hire;

@@ -27,6 +27,7 @@ public sealed class EngineOptions
 /// <item>time advances (game time by the scaled step, real time by the real step);</item>
 /// <item>the interface takes the pointer (button clicks, slider drags);</item>
 /// <item>first-frame steps (<c>Start</c>) of components created before this frame, in creation order;</item>
+/// <item>the walkers with walking to do walk (<see cref="Walking"/>);</item>
 /// <item>per-frame steps (<c>Update</c>) of active components, in creation order;</item>
 /// <item>timed tasks whose wait is over resume, in the order they were started;</item>
 /// <item>delayed calls that are due run, in due order;</item>
@@ -73,6 +74,7 @@ public sealed class Engine : IDisposable
         Identities = new Identities();
         Scenes = new SceneManager(this);
         Tasks = new TaskScheduler(this);
+        Walking = new NavSystem(this);
         Calls = new DelayedCalls(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
@@ -95,6 +97,8 @@ public sealed class Engine : IDisposable
     public InputState Input { get; }
     public ScreenInfo Screen { get; }
     public SceneManager Scenes { get; }
+    /// <summary>The navigation agents' walk, stepped once a frame before the per-frame steps.</summary>
+    public NavSystem Walking { get; }
     public Identities Identities { get; }
     public TaskScheduler Tasks { get; }
 
@@ -159,7 +163,12 @@ public sealed class Engine : IDisposable
         long before = trace?.Enter() ?? 0;
         RunStarts();
         trace?.Exit("step", "first-frame steps", before);
+        before = trace?.Enter() ?? 0;
+        Walking.Step();
+        trace?.Exit("step", "walking", before);
+        Walking.InUpdates(true);
         RunUpdates();
+        Walking.InUpdates(false);
         Tasks.Step();
         before = trace?.Enter() ?? 0;
         Calls.Step();
@@ -351,6 +360,13 @@ public sealed class Engine : IDisposable
         _spares.Take(template) is { } spare ? Cloner.Adopt(this, spare, template, parent) : Cloner.Clone(this, template, parent);
 
     private readonly SpareCopies _spares = new();
+
+    // The maps and lists copies are made with, kept with their room from one copy to the next.
+    internal Cloner.Room CopyRoom { get; } = new();
+
+    // The count of each object an ActiveCount watches. Only a flag is kept on the object: most objects are never
+    // counted, and a watched one is found here only when it is shown or hidden.
+    internal System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, ActiveCount> ActiveCounts { get; } = new();
 
     /// <summary>
     /// Makes <paramref name="count"/> copies of <paramref name="template"/> now, ahead, for <see cref="Instantiate(GameObject, Transform?)"/>

@@ -38,22 +38,33 @@ public sealed class GameLog : IDisposable
     }
 }
 
-/// <summary>Writes "warning: ..." lines to standard error and ordinary lines to standard output.</summary>
+/// <summary>
+/// Writes "warning: ..." lines to standard error and ordinary lines to standard output. A console that cannot be
+/// written (closed, a full disk, /dev/full) loses the lines and nothing else: the game plays on, and the log file
+/// still has them.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public bool Quiet { get; set; }
 
     public void Write(LogLevel level, string line)
     {
-        if (level == LogLevel.Warning) Console.Error.WriteLine("warning: " + line);
-        else if (!Quiet) Console.WriteLine(line);
+        try
+        {
+            if (level == LogLevel.Warning) Console.Error.WriteLine("warning: " + line);
+            else if (!Quiet) Console.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 }
 
 /// <summary>
-/// Appends lines with a timestamp and level to a file; the file is flushed after every line. The file is capped: once
-/// it reaches <see cref="MaxBytes"/> it becomes "name.1" (replacing an older one) and a new file begins, so the log
-/// never takes more than twice the cap.
+/// Appends lines with a timestamp and level to a file, each written as it comes. The file is capped: once it reaches
+/// <see cref="MaxBytes"/> it becomes "name.1" (replacing an older one) and a new file begins, so the log never takes
+/// more than twice the cap. A line that cannot be written (a full disk) is dropped; closing never throws. A link, a
+/// second name of another file or anything but a regular file in the log's place is never written through.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
@@ -61,8 +72,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const long DefaultMaxBytes = 1024 * 1024;
 
     private readonly string _path;
-    private StreamWriter? _writer;
-    private long _length;
+    private LineFile? _file;
 
     /// <summary>Opens (or creates) the log at <paramref name="path"/>; throws when the file cannot be written.</summary>
     public FileLogSink(string path, long maxBytes = DefaultMaxBytes)
@@ -70,8 +80,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _path = System.IO.Path.GetFullPath(path);
         MaxBytes = maxBytes;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(_path)!);
-        _writer = OpenWriter();
-        if (_length >= MaxBytes) TurnOver();
+        _file = LineFile.Open(_path);
+        if (_file.Length >= MaxBytes) TurnOver();
     }
 
     public long MaxBytes { get; }
@@ -81,34 +91,20 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string line)
     {
-        if (_writer is null) return;
+        if (_file is null) return;
         var text = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) +
             (level == LogLevel.Warning ? " WARN " : " INFO ") + line;
-        try
-        {
-            _writer.WriteLine(text);
-            _length += System.Text.Encoding.UTF8.GetByteCount(text) + 1;
-            if (_length >= MaxBytes) TurnOver();
-        }
-        catch (IOException)
-        {
-            // A log that cannot be written (a full disk) is no reason to stop; the console still has every line.
-        }
-    }
-
-    private StreamWriter OpenWriter()
-    {
-        var stream = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        _length = stream.Length;
-        return new StreamWriter(stream) { AutoFlush = true };
+        // A log that cannot be written (a full disk) is no reason to stop; the console still has every line.
+        if (_file.TryAppend(text) && _file.Length >= MaxBytes) TurnOver();
     }
 
     private void TurnOver()
     {
-        _writer?.Dispose();
-        _writer = null;
+        _file?.Dispose();
+        _file = null;
         try
         {
+            // A rename moves the name itself, so a link planted as "name.1" is replaced, never written through.
             File.Move(_path, OlderPath, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -117,18 +113,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
         try
         {
-            _writer = OpenWriter();
+            _file = LineFile.Open(_path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _writer = null;
+            _file = null;
         }
     }
 
     public void Dispose()
     {
-        _writer?.Dispose();
-        _writer = null;
+        _file?.Dispose();
+        _file = null;
     }
 }
 

@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace CounterRivals.Platform;
 
 /// <summary>
@@ -8,10 +6,6 @@ namespace CounterRivals.Platform;
 /// </summary>
 public sealed class ActiveCount
 {
-    // The count of each watched object. Only a flag is kept on the object: most objects are never counted, and a
-    // watched one is found here only when it is shown or hidden.
-    private static readonly ConditionalWeakTable<GameObject, ActiveCount> Counts = new();
-
     /// <summary>The watched objects active in the hierarchy now.</summary>
     public int Count { get; private set; }
 
@@ -22,7 +16,7 @@ public sealed class ActiveCount
     public bool Watch(GameObject go)
     {
         if (go.Counted) return false;
-        Counts.Add(go, this);
+        go.Engine.ActiveCounts.Add(go, this);
         go.Counted = true;
         Watched++;
         if (go.ActiveInHierarchy) Count++;
@@ -31,6 +25,6 @@ public sealed class ActiveCount
 
     internal static void Changed(GameObject go, bool active)
     {
-        if (Counts.TryGetValue(go, out var count)) count.Count += active ? 1 : -1;
+        if (go.Engine.ActiveCounts.TryGetValue(go, out var count)) count.Count += active ? 1 : -1;
     }
 }

@@ -14,23 +14,34 @@ namespace CounterRivals.Platform;
 /// </summary>
 internal static class Cloner
 {
+    /// <summary>
+    /// An engine's working room for copies: the maps and lists of the last copy and the last spare, kept with their
+    /// room for the next one. Each engine has its own, so engines on other threads never share one.
+    /// </summary>
+    internal sealed class Room
+    {
+        public Dictionary<object, object>? CopyMap;
+        public List<(Component Src, Component Dst)>? CopyPairs;
+        public readonly Dictionary<object, object> SpareMap = new(ReferenceEqualityComparer.Instance);
+        public readonly List<GameObject> SpareObjects = new();
+        public readonly List<(Component Src, Component Dst)> SparePairs = new();
+    }
+
     private static readonly Func<object, object> ShallowCopy =
         (Func<object, object>)Delegate.CreateDelegate(typeof(Func<object, object>),
             typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!);
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
 
-    // The originals-to-copies map and the component pairs of the last copy, kept with their room for the next one
-    // (taken while a copy is made, so a copy made from inside one gets lists of its own).
-    [ThreadStatic] private static Dictionary<object, object>? _spareMap;
-    [ThreadStatic] private static List<(Component Src, Component Dst)>? _sparePairs;
-
     public static GameObject Clone(Engine engine, GameObject source, Transform? parent)
     {
-        var map = _spareMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = _sparePairs ?? new List<(Component Src, Component Dst)>();
-        _spareMap = null;
-        _sparePairs = null;
+        // The engine's room from the last copy, taken while this copy is made, so a copy made from inside one gets
+        // lists of its own.
+        var room = engine.CopyRoom;
+        var map = room.CopyMap ?? new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = room.CopyPairs ?? new List<(Component Src, Component Dst)>();
+        room.CopyMap = null;
+        room.CopyPairs = null;
         engine.SuppressLifecycle++;
         GameObject root;
         try
@@ -51,17 +62,13 @@ internal static class Cloner
             engine.SuppressLifecycle--;
             map.Clear();
             pairs.Clear();
-            _spareMap = map;
-            _sparePairs = pairs;
+            room.CopyMap = map;
+            room.CopyPairs = pairs;
         }
         root.RefreshHierarchyActiveSilently();
         root.ActivateTree();
         return root;
     }
-
-    [ThreadStatic] private static Dictionary<object, object>? _spareMakingMap;
-    [ThreadStatic] private static List<GameObject>? _spareMakingObjects;
-    [ThreadStatic] private static List<(Component Src, Component Dst)>? _spareMakingPairs;
 
     /// <summary>
     /// A spare copy of <paramref name="source"/>: built, copied and re-pointed as <see cref="Clone"/> builds one, but
@@ -70,10 +77,11 @@ internal static class Cloner
     /// </summary>
     internal static SpareCopy? MakeSpare(Engine engine, GameObject source)
     {
-        // The map and lists of the last spare, kept with their room for the next (spares come many at a time).
-        var map = _spareMakingMap ??= new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var objects = _spareMakingObjects ??= new List<GameObject>();
-        var pairs = _spareMakingPairs ??= new List<(Component Src, Component Dst)>();
+        // The map and lists of the engine's last spare, kept with their room for the next (spares come many at a time).
+        var room = engine.CopyRoom;
+        var map = room.SpareMap;
+        var objects = room.SpareObjects;
+        var pairs = room.SparePairs;
         map.Clear();
         objects.Clear();
         pairs.Clear();
@@ -90,6 +98,7 @@ internal static class Cloner
         {
             try
             {
+                TaskStep.PrimeDeclared(c);
                 c.OnPreparedCopy();
             }
             catch (Exception e)

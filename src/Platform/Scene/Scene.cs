@@ -21,6 +21,13 @@ public sealed class Scene
     /// <summary>Scene-wide data such as the walkable floor; set by the scene's builder.</summary>
     public object? Navigation { get; set; }
 
+    /// <summary>
+    /// The game's own registry of this scene's single-instance components (its managers and controllers): made by
+    /// the game when first needed, kept as long as the scene and gone with it, so a scene never sees another's and
+    /// an engine never sees another engine's. The engine itself never reads it; see <see cref="SingleInstance"/>.
+    /// </summary>
+    public object? Context { get; set; }
+
     internal void AddRoot(GameObject go)
     {
         if (!_roots.Contains(go)) _roots.Add(go);

@@ -60,6 +60,8 @@ public sealed class SceneManager
         if (!_builders.TryGetValue(index, out var entry))
             throw new ArgumentOutOfRangeException(nameof(index), $"scene {index} does not exist");
         _requested = -1;
+        // A load can be asked for from outside a frame (a host booting, a test): the objects it makes are this engine's.
+        _engine.MakeCurrent();
         _engine.DropSpareCopies();
         if (Active is not null) Unload(Active);
         Active = null;

@@ -15,12 +15,13 @@ public interface IPublisherSdk
 
 /// <summary>
 /// The desktop stand-in for the publisher SDK. It sends nothing anywhere: every report becomes one line in a file
-/// beside the save (when a path is given) and in the log. It reports ready a fixed real-time delay after initialising.
+/// beside the save (when a path is given) and in the log; a line the file cannot take (a full disk) is dropped, and
+/// closing it never throws. It reports ready a fixed real-time delay after initialising.
 /// </summary>
 public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
 {
     private readonly Engine _engine;
-    private readonly StreamWriter? _file;
+    private readonly LineFile? _file;
     private Action? _onReady;
     private double _readyAt = -1;
 
@@ -33,11 +34,11 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(reportPath))!);
-                _file = new StreamWriter(new FileStream(reportPath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                _file = LineFile.Open(reportPath);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // A read-only place: the reports still reach the log.
+                // A read-only place, or a name the game does not write through: the reports still reach the log.
                 engine.Log.Warning("publisher: cannot write the report file " + reportPath + " (" + e.Message + "); reports go to the log only");
             }
         }
@@ -82,14 +83,8 @@ public sealed class LocalPublisherSdk : IPublisherSdk, IDisposable
         Reports.Add(what);
         var line = "publisher: " + what;
         _engine.Log.Info(line);
-        try
-        {
-            _file?.WriteLine(_engine.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + what);
-        }
-        catch (IOException)
-        {
-            // A full disk: the line is in the log already.
-        }
+        // A full disk drops the line from the file; it is in the log already.
+        _file?.TryAppend(_engine.Clock.Now.ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture) + " " + what);
     }
 
     public void Dispose() => _file?.Dispose();

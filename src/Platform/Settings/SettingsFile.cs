@@ -6,8 +6,9 @@ namespace CounterRivals.Platform;
 /// <summary>
 /// Reads and writes <see cref="PlayerSettings"/> as a small JSON file. A missing file gives the defaults; a file that
 /// cannot be read or understood gives the defaults too, with one warning; a single value of the wrong kind is
-/// ignored with a warning. Writing goes to a temporary file beside it that then replaces the old one, so a crash or
-/// a full disk leaves either the old settings or the new, never half of them.
+/// ignored with a warning. Only a regular file is read (a FIFO, a device or a folder in its place is named in the
+/// warning). Writing goes to a temporary file beside it that then replaces the old one, so a crash or a full disk
+/// leaves either the old settings or the new, never half of them; no link under either name is written through.
 /// </summary>
 public static class SettingsFile
 {
@@ -17,6 +18,8 @@ public static class SettingsFile
     // A settings file is a few hundred bytes; anything far larger is not one of ours and is not read into memory.
     private const long MaxBytes = 1 << 20;
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     /// <summary>The settings in <paramref name="path"/>, or the defaults when there are none or they are broken.</summary>
     public static PlayerSettings Load(string path, GameLog log)
     {
@@ -24,9 +27,9 @@ public static class SettingsFile
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return settings;
-            if (new FileInfo(path).Length > MaxBytes) throw new InvalidDataException("the file is far too large");
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file is read: a FIFO would wait for a writer forever, a device never ends.
+            if (SideFile.ReadIfPresent(path, MaxBytes) is not byte[] read) return settings;
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -35,7 +38,10 @@ public static class SettingsFile
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // Editors on Windows may begin a UTF-8 file with a byte-order mark; it says nothing about the settings.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it does not hold an object");
             Read(doc.RootElement, settings, path, log);
         }
@@ -125,7 +131,9 @@ public static class SettingsFile
         try
         {
             var bytes = ToJson(s);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            // Made anew, never opened through a link planted under its name; the rename then replaces the settings'
+            // name itself, so a link in that place is replaced, not written through either.
+            using (var f = SideFile.CreateFresh(temp))
             {
                 f.Write(bytes);
                 f.Flush(flushToDisk: true);

@@ -6,7 +6,8 @@ namespace CounterRivals;
 /// <summary>The game's only contact with the publisher SDK: initialises it and reports level events once it is ready.</summary>
 public sealed class ClientQuillonManager : Component
 {
-    public static ClientQuillonManager? Instance;
+    /// <summary>The newest publisher bridge of this thread's engine's scene (it may be destroyed since).</summary>
+    public static ClientQuillonManager? Instance => Court.Current?.clientQuillonManager;
 
     public enum EventType
     {
@@ -19,7 +20,7 @@ public sealed class ClientQuillonManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        SingleInstance.Claim(ref Court.Of(this).clientQuillonManager, this, SingleRule.NewestTakesOver);
         StartTask(C_Awake());
     }
 
@@ -42,7 +43,7 @@ public sealed class ClientQuillonManager : Component
     {
         Engine.Log.Info("Wait " + eventType);
         while (!isInit) yield return null;
-        int level = MapManager.Instance is { IsAlive: true } mm ? mm.MapLevel : Engine.Store.GetInt(MapManager.MapLevelKey, 1);
+        int level = Court.Kept(Engine).mapManager is { IsAlive: true } mm ? mm.MapLevel : Engine.Store.GetInt(MapManager.MapLevelKey, 1);
         Engine.Log.Info(eventType + " MapLevel" + level);
         switch (eventType)
         {

@@ -71,17 +71,18 @@ public sealed class AutoPlayer : Component
         }
     }
 
-    private int MapNumber => MapManager.Instance is { IsAlive: true } maps ? maps.MapLevel : Engine.Store.GetInt(MapManager.MapLevelKey, 1);
+    private int MapNumber => Court.Kept(Engine).mapManager is { IsAlive: true } maps ? maps.MapLevel : Engine.Store.GetInt(MapManager.MapLevelKey, 1);
 
     private void Act()
     {
-        if (!DataManager.HasInstance || ShopLookup.ActiveMap is null) return;
+        var court = Court.Of(this);
+        if (SingleInstance.Live(court.dataManager) is not { } data || court.ActiveMap is null) return;
         if (TryLeaveMap()) return;
         var team = ShopLookup.Team(TeamType.TeamBlue, this);
         if (team is null) return;
         var income = CheapestIncome(team);
         var acquire = CheapestAcquisition();
-        int coin = DataManager.Instance.Coin;
+        int coin = data.Coin;
         bool incomeIsPoor = income.Kind == Kind.None
             || acquire.Kind != Kind.None && (coin >= acquire.Price || income.Price > acquireFraction * acquire.Price);
         if (incomeIsPoor)
@@ -100,7 +101,7 @@ public sealed class AutoPlayer : Component
         if (!_conquestRecorded)
         {
             _conquestRecorded = true;
-            AutoPlayReport.AddConquest(new AutoPlayConquest(MapNumber, Engine.Time.TimeAsDouble - _mapStart));
+            AutoPlayReport.Of(Engine).AddConquest(new AutoPlayConquest(MapNumber, Engine.Time.TimeAsDouble - _mapStart));
         }
         // Collect the level-complete bonus first, as a player would, then press the uncovered button.
         if (completeUI is { } done && done.GameObject.ActiveInHierarchy)
@@ -118,7 +119,7 @@ public sealed class AutoPlayer : Component
     private Choice CheapestIncome(TeamController team)
     {
         var best = default(Choice);
-        var upgrades = UpgradeCounterController.Instance;
+        var upgrades = SingleInstance.Live(Court.Of(this).upgradeCounterController);
         for (int f = 0; f < Foods.Length; f++)
         {
             int t = (int)Foods[f];
@@ -183,7 +184,8 @@ public sealed class AutoPlayer : Component
 
     private void Buy(Choice choice)
     {
-        int coinBefore = DataManager.Instance.Coin;
+        var data = Court.Of(this).dataManager!;
+        int coinBefore = data.Coin;
         string what = choice.Kind switch
         {
             Kind.Upgrade => BuyUpgrade(choice.Profile!),
@@ -193,14 +195,14 @@ public sealed class AutoPlayer : Component
             Kind.Acquire => BuyAcquisition(choice.Acquire!),
             _ => "",
         };
-        int paid = coinBefore - DataManager.Instance.Coin;
+        int paid = coinBefore - data.Coin;
         if (what.Length == 0 || paid <= 0) return;
-        AutoPlayReport.AddPurchase(new AutoPlayPurchase(Engine.Time.TimeAsDouble, MapNumber, what, paid));
+        AutoPlayReport.Of(Engine).AddPurchase(new AutoPlayPurchase(Engine.Time.TimeAsDouble, MapNumber, what, paid));
     }
 
-    private static string BuyUpgrade(CounterProfile profile)
+    private string BuyUpgrade(CounterProfile profile)
     {
-        if (UpgradeCounterController.Instance is not { IsAlive: true } popup) return "";
+        if (SingleInstance.Live(Court.Of(this).upgradeCounterController) is not { } popup) return "";
         int level = profile.LevelCounter;
         popup.ActivePopup(profile);
         popup.OnClick_Upgrade();

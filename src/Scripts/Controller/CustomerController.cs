@@ -11,7 +11,6 @@ namespace CounterRivals;
 /// </summary>
 public sealed class CustomerController : Component
 {
-    private static CustomerController? instance;
 
     public int level;
     private Transform[] strollPoints = Array.Empty<Transform>();
@@ -27,9 +26,9 @@ public sealed class CustomerController : Component
     private readonly WaitSeconds _demandWait = new(0.2f);
     private bool _warnedNoPoints;
 
-    public static CustomerController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static CustomerController? Instance => SingleInstance.Live(Court.Current?.customerController);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SingleInstance.Claim(ref Court.Of(this).customerController, this, SingleRule.NewestTakesOver);
 
     /// <summary>Starts spawning from group <paramref name="_level"/> of spawn points.</summary>
     public void OnActive(int _level)

@@ -5,7 +5,11 @@ namespace CounterRivals;
 /// <summary>The map's one unlock popup: shows a lock's price over it and sells it to the player.</summary>
 public sealed class LockSystemController : Component
 {
-    private static LockSystemController? instance;
+    // PERF: the court is taken once, in the creation step, not asked for every frame: an object stays in the scene it
+    // was made in (only the start scene's map manager moves, to the scene kept across loads). Guarded by
+    // CourtTests.OnlyTheMapManagerIsKeptAcrossLoads.
+    private Court? _court;
+
 
     public GameObject? buttonBuy;
     public GameObject? buttonLock;
@@ -17,9 +21,13 @@ public sealed class LockSystemController : Component
     public UIText? nameText;
     public UIImage? foodImage;
 
-    public static LockSystemController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static LockSystemController? Instance => SingleInstance.Live(Court.Current?.lockSystemController);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        _court = Court.Of(this);
+        SingleInstance.Claim(ref _court.lockSystemController, this, SingleRule.NewestTakesOver);
+    }
 
     public void ActiveUnlockPopup(LockSystem lockSystem)
     {
@@ -61,8 +69,8 @@ public sealed class LockSystemController : Component
 
     private void UpdateButtons()
     {
-        if (currentLockSystem is null || !DataManager.HasInstance) return;
-        bool shortOfCoins = DataManager.Instance.Coin < currentLockSystem.myPrice;
+        if (currentLockSystem is null || SingleInstance.Live((_court ?? Court.Of(this)).dataManager) is not { } data) return;
+        bool shortOfCoins = data.Coin < currentLockSystem.myPrice;
         buttonBuy?.SetActive(!shortOfCoins);
         buttonLock?.SetActive(shortOfCoins);
     }

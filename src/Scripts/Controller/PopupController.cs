@@ -11,7 +11,6 @@ namespace CounterRivals;
 /// </summary>
 public sealed class PopupController : Component
 {
-    private static PopupController? instance;
 
     /// <summary>The shop panels; while any of them is shown, announcements wait.</summary>
     public GameObject[] promotionSystem = Array.Empty<GameObject>();
@@ -25,7 +24,7 @@ public sealed class PopupController : Component
     /// <summary>The level-complete screen: while it shows, "Shop acquired!" does not open over it (announcements wait for it as for a panel).</summary>
     public GameObject? completeScreen;
 
-    public static PopupController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static PopupController? Instance => SingleInstance.Live(Court.Current?.popupController);
 
     // The last copy of each template, hidden under this controller once it is done.
     private PromotionPopup? _keptPopup;
@@ -36,7 +35,7 @@ public sealed class PopupController : Component
 
     protected override void Awake()
     {
-        instance = this;
+        SingleInstance.Claim(ref Court.Of(this).popupController, this, SingleRule.NewestTakesOver);
         for (int i = 0; i < FirstAnnouncements; i++)
         {
             var routine = new Routine<Announcement>(AnnouncementBody);

@@ -6,7 +6,6 @@ namespace CounterRivals;
 /// <summary>Swipe state kept for the interface; no swipe is recognised anywhere in the game.</summary>
 public sealed class SwipeController : Component
 {
-    private static SwipeController? instance;
 
     public float magnitudeSwipe = 25f;
     public bool isSwipe;
@@ -14,11 +13,11 @@ public sealed class SwipeController : Component
     public Vector2 lastTouchPosition;
     public Vector2 deltaTouchPosition;
 
-    public static SwipeController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static SwipeController? Instance => SingleInstance.Live(Court.Current?.swipeController);
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true }) instance = this;
+        SingleInstance.Claim(ref Court.Of(this).swipeController, this, SingleRule.FirstLiveStays);
     }
 
     public void UpdateSwipe() { }

@@ -16,7 +16,11 @@ namespace CounterRivals;
 /// </summary>
 public sealed class UpgradeCounterController : Component
 {
-    private static UpgradeCounterController? instance;
+    // PERF: the court is taken once, in the creation step, not asked for every frame: an object stays in the scene it
+    // was made in (only the start scene's map manager moves, to the scene kept across loads). Guarded by
+    // CourtTests.OnlyTheMapManagerIsKeptAcrossLoads.
+    private Court? _court;
+
 
     /// <summary>The "Max" choice of <see cref="buyAmount"/>: every level left, as far as the coins go.</summary>
     public const int BuyAllLevels = CounterProfile.MaxLevel;
@@ -49,12 +53,16 @@ public sealed class UpgradeCounterController : Component
     private int _shownLevels = -1;
     private long _shownPrice = -1;
 
-    public static UpgradeCounterController? Instance => instance is { IsAlive: true } ? instance : null;
+    public static UpgradeCounterController? Instance => SingleInstance.Live(Court.Current?.upgradeCounterController);
 
     /// <summary>The profile now shown (also a tapped cash counter's, which opens nothing); null when closed.</summary>
     public CounterProfile? CurrentProfile => counterProfile;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        _court = Court.Of(this);
+        SingleInstance.Claim(ref _court.upgradeCounterController, this, SingleRule.NewestTakesOver);
+    }
 
     /// <summary>Opens the popup for a food counter's profile; a cash counter has no upgrade popup.</summary>
     public void ActivePopup(CounterProfile _counterProfile)
@@ -125,8 +133,8 @@ public sealed class UpgradeCounterController : Component
     public void OnClick_Buy()
     {
         var p = counterProfile;
-        if (p is null || p.IsMaxLevel() || !DataManager.HasInstance) return;
-        int levels = p.LevelsAffordable(buyAmount, DataManager.Instance.Coin, out _, out _);
+        if (p is null || p.IsMaxLevel() || SingleInstance.Live((_court ?? Court.Of(this)).dataManager) is not { } data) return;
+        int levels = p.LevelsAffordable(buyAmount, data.Coin, out _, out _);
         if (levels == 0)
         {
             if (buttonLock?.GetComponent<PriceRefusal>() is { } refusal) refusal.Refuse();
@@ -140,8 +148,7 @@ public sealed class UpgradeCounterController : Component
     public void OnClick_Upgrade()
     {
         var p = counterProfile;
-        if (p is null || p.IsMaxLevel() || !DataManager.HasInstance) return;
-        var data = DataManager.Instance;
+        if (p is null || p.IsMaxLevel() || SingleInstance.Live((_court ?? Court.Of(this)).dataManager) is not { } data) return;
         int price = p.CoinPrice;
         if (data.Coin < price)
         {
@@ -169,7 +176,7 @@ public sealed class UpgradeCounterController : Component
             return;
         }
         buttonAmount?.SetActive(true);
-        int coins = DataManager.HasInstance ? DataManager.Instance.Coin : 0;
+        int coins = SingleInstance.Live((_court ?? Court.Of(this)).dataManager)?.Coin ?? 0;
         int levels = p.LevelsAffordable(buyAmount, coins, out long cost, out long whole);
         bool shortOfCoins = levels == 0;
         buttonBuy?.SetActive(!shortOfCoins);

@@ -4,7 +4,7 @@ namespace CounterRivals;
 public static class ActiveMap
 {
     /// <summary>The active map, or null before one is active or when the scene has no game manager.</summary>
-    public static LevelMap? Current => GameManager.HasInstance ? GameManager.Instance.levelMap : null;
+    public static LevelMap? Current => Court.Current?.ActiveMap;
 
     /// <summary>The art set of the active map; 0 without one.</summary>
     public static int LevelIndex => Current?.levelIndex ?? 0;
@@ -12,9 +12,6 @@ public static class ActiveMap
     /// <summary>The controller of <paramref name="_teamType"/> on the active map, or null.</summary>
     public static TeamController? Team(TeamType _teamType)
     {
-        var map = Current;
-        int i = (int)_teamType;
-        if (map is null || i < 0 || i >= map.teamControllerList.Count) return null;
-        return map.teamControllerList[i];
+        return Court.Current?.Team(_teamType);
     }
 }

@@ -8,7 +8,8 @@ public sealed class AudioManager : Component
     private const string FirstRunKey = "f_audio";
     private const string AudioKey = "audio";
 
-    public static AudioManager? Instance;
+    /// <summary>The newest audio manager of this thread's engine's scene (it may be destroyed since).</summary>
+    public static AudioManager? Instance => Court.Current?.audioManager;
 
     /// <summary>Sound on. The map-data value only matters on a first run, which toggles it once (so false there means on).</summary>
     public bool isAudio;
@@ -18,7 +19,7 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        Instance = this;
+        SingleInstance.Claim(ref Court.Of(this).audioManager, this, SingleRule.NewestTakesOver);
         if (Engine.Store.GetInt(FirstRunKey, 0) == 0)
         {
             SetAudio();

@@ -15,11 +15,17 @@ public sealed class CameraShake : Component
     private GameRandom _jitter = new(1);
     private Camera? _camera;
 
+    // PERF: the court is taken once, in the creation step, not asked for every frame: an object stays in the scene it
+    // was made in (only the start scene's map manager moves, to the scene kept across loads). Guarded by
+    // CourtTests.OnlyTheMapManagerIsKeptAcrossLoads.
+    private Court? _court;
+
     /// <summary>Largest offset in world units for a ratio of 1.</summary>
     public float amplitude = 0.15f;
 
     protected override void Awake()
     {
+        _court = Court.Of(this);
         _camera = GetComponent<Camera>();
         if (_camera is null) Engine.Log.Warning("camera shake without a camera", GameObject.Name);
         _jitter = new GameRandom(Engine.Random.Seed ^ 0x5EED5EEDUL);
@@ -28,7 +34,7 @@ public sealed class CameraShake : Component
     protected override void Update()
     {
         if (_camera is null) return;
-        var shake = ShakeManager.Instance;
+        var shake = SingleInstance.Live((_court ?? Court.Of(this)).shakeManager);
         if (shake is { isShakeCamera: true })
         {
             float a = amplitude * shake.ratio;

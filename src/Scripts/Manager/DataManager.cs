@@ -7,7 +7,6 @@ public sealed class DataManager : Component
 {
     private const string CoinKey = "Coin";
     private const string LevelKey = "LevelGame";
-    private static DataManager? instance;
 
     // The wallet is read at every sale and every price shown: through its slot, without a lookup.
     private SaveSlot? _coinSlot;
@@ -18,8 +17,8 @@ public sealed class DataManager : Component
     /// <summary>Counts the coins earned into the player's statistics.</summary>
     public ProgressTracker? progress;
 
-    public static DataManager Instance => instance!;
-    public static bool HasInstance => instance is { IsAlive: true };
+    public static DataManager Instance => Court.Current?.dataManager!;
+    public static bool HasInstance => Court.Current?.dataManager is { IsAlive: true };
 
     /// <summary>The player's coins. Every write refreshes the text and replays "CoinCollect".</summary>
     public int Coin
@@ -65,7 +64,7 @@ public sealed class DataManager : Component
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true }) instance = this;
+        SingleInstance.Claim(ref Court.Of(this).dataManager, this, SingleRule.FirstLiveStays);
         PersistAndShowStoredValues();
     }
 

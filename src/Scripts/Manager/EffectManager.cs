@@ -8,13 +8,12 @@ namespace CounterRivals;
 public sealed class EffectManager : Component
 {
     private static readonly Vector3 FollowOffset = new(0.75f, 3f, 0.5f);
-    private static EffectManager? instance;
     private readonly Dictionary<GameObject, GameTask> _follows = new();
     // One kept routine per pooled effect, run again each time the effect is shown over somebody.
     private readonly Dictionary<GameObject, Routine<(GameObject, Transform)>> _followRoutines = new();
     private readonly bool[] _warnedMissing = new bool[(int)PoolManager.NameObject.Emoji_Happy + 1];
 
-    public static EffectManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static EffectManager? Instance => SingleInstance.Live(Court.Current?.effectManager);
 
     // Follow routines made with the map, each with its body, for the effects first shown over somebody later; and room
     // for them in the table.
@@ -25,7 +24,7 @@ public sealed class EffectManager : Component
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true }) instance = this;
+        SingleInstance.Claim(ref Court.Of(this).effectManager, this, SingleRule.FirstLiveStays);
         _follows.EnsureCapacity(SpareFollows);
         _followRoutines.EnsureCapacity(SpareFollows);
         for (int i = 0; i < SpareFollows; i++)

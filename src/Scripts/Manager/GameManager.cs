@@ -5,7 +5,6 @@ namespace CounterRivals;
 /// <summary>Starts a map: frame-rate target, the active map, the teams, the customer flow and the level-start report; serves the developer keys (D asks before it erases unless the developer tools are on).</summary>
 public sealed class GameManager : Component
 {
-    private static GameManager? instance;
 
     public bool isComplete;
     public LevelMap? levelMap;
@@ -17,12 +16,12 @@ public sealed class GameManager : Component
     /// <summary>The "Erase all progress?" question the D key asks when the developer tools are off.</summary>
     public ConfirmDialog? resetDialog;
 
-    public static GameManager Instance => instance!;
-    public static bool HasInstance => instance is { IsAlive: true };
+    public static GameManager Instance => Court.Current?.gameManager!;
+    public static bool HasInstance => Court.Current?.gameManager is { IsAlive: true };
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true }) instance = this;
+        SingleInstance.Claim(ref Court.Of(this).gameManager, this, SingleRule.FirstLiveStays);
         InitPlugin();
     }
 

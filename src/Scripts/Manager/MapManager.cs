@@ -7,10 +7,10 @@ public sealed class MapManager : Component
 {
     public const string MapLevelKey = "MapManager_MapLevel";
     public const int MapCount = 3;
-    private static MapManager? instance;
     private bool _eraseWhenStartSceneLoads;
 
-    public static MapManager Instance => instance!;
+    /// <summary>The map manager of this thread's engine, kept across loads (see <see cref="Court.Kept"/>).</summary>
+    public static MapManager Instance => Court.CurrentKept?.mapManager!;
 
     /// <summary>Scene number of the current map, 1 to 3.</summary>
     public int MapLevel
@@ -22,10 +22,12 @@ public sealed class MapManager : Component
     protected override void Awake()
     {
         // A reset loads the start scene again, which brings a new manager while the old one is still kept across
-        // loads; the newest takes over and the old one goes, so resets do not pile up managers.
-        var old = instance;
-        instance = this;
-        if (old is { IsAlive: true } && old != this && old.Engine == Engine)
+        // loads; the newest takes over and the old one goes, so resets do not pile up managers. It lives in the
+        // scene kept across loads, so it claims its place in that scene's court.
+        var kept = Court.Kept(Engine);
+        var old = kept.mapManager;
+        SingleInstance.Claim(ref kept.mapManager, this, SingleRule.NewestTakesOver);
+        if (old is { IsAlive: true } && old != this)
         {
             if (old._eraseWhenStartSceneLoads) Engine.Store.DeleteAll();
             Engine.Destroy(old.GameObject);
@@ -45,7 +47,7 @@ public sealed class MapManager : Component
         var trackers = new List<ProgressTracker>();
         engine.FindAll(trackers);
         foreach (var t in trackers) t.CountRestart();
-        if (instance is { IsAlive: true } m && m.Engine == engine) m._eraseWhenStartSceneLoads = true;
+        if (Court.Kept(engine).mapManager is { IsAlive: true } m) m._eraseWhenStartSceneLoads = true;
         engine.Scenes.Load(0);
     }
 

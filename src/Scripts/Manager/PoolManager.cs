@@ -23,15 +23,14 @@ public sealed class PoolManager : Component
     /// <summary>The copies every pool starts with.</summary>
     public const int FirstCopies = 10;
     private static readonly string[] KindNames = Enum.GetNames<NameObject>();
-    private static PoolManager? instance;
 
     public List<ObjectPool> ObjectPools = new();
 
-    public static PoolManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static PoolManager? Instance => SingleInstance.Live(Court.Current?.poolManager);
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true }) instance = this;
+        SingleInstance.Claim(ref Court.Of(this).poolManager, this, SingleRule.FirstLiveStays);
         GenerateObjectPool();
     }
 

@@ -5,7 +5,6 @@ namespace CounterRivals;
 /// <summary>The art tables: food pictures per map art set and the team body materials.</summary>
 public sealed class ReferenceManager : Component
 {
-    private static ReferenceManager? instance;
 
     /// <summary>One record per map art set, indexed by the map's <c>levelIndex</c>.</summary>
     public FoodSprite[] foodSpriteArray = Array.Empty<FoodSprite>();
@@ -13,11 +12,11 @@ public sealed class ReferenceManager : Component
     /// <summary>Body materials indexed by <see cref="TeamType"/> value.</summary>
     public Material[] m_sitckmanArray = Array.Empty<Material>();
 
-    public static ReferenceManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static ReferenceManager? Instance => SingleInstance.Live(Court.Current?.referenceManager);
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true }) instance = this;
+        SingleInstance.Claim(ref Court.Of(this).referenceManager, this, SingleRule.FirstLiveStays);
     }
 
     /// <summary>The food picture of <paramref name="_counterType"/> for art set <paramref name="_levelIndex"/>, or null when the table has none.</summary>

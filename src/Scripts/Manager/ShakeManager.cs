@@ -6,18 +6,17 @@ namespace CounterRivals;
 /// <summary>Camera-shake requests: each opens a 0.6 s window; requests while a window is open are dropped.</summary>
 public sealed class ShakeManager : Component
 {
-    private static ShakeManager? instance;
     private readonly WaitSeconds _window = new(0.6f);
 
     public bool isShakeCamera;
     /// <summary>The ratio of the request whose window is open.</summary>
     public float ratio = 1f;
 
-    public static ShakeManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static ShakeManager? Instance => SingleInstance.Live(Court.Current?.shakeManager);
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true }) instance = this;
+        SingleInstance.Claim(ref Court.Of(this).shakeManager, this, SingleRule.FirstLiveStays);
     }
 
     public void ShakeCamera(float ratio = 1f)

@@ -6,7 +6,6 @@ namespace CounterRivals;
 /// <summary>The loading screen and the screen-level buttons.</summary>
 public sealed class UIManager : Component
 {
-    private static UIManager? instance;
     private readonly WaitRealSeconds _loadingWait = new(2f);
 
     public GameObject? InGameUI;
@@ -15,12 +14,12 @@ public sealed class UIManager : Component
     /// <summary>The bonus of the level-complete screen, read by its gem flight.</summary>
     public int coinEarn;
 
-    public static UIManager Instance => instance!;
-    public static bool HasInstance => instance is { IsAlive: true };
+    public static UIManager Instance => Court.Current?.uiManager!;
+    public static bool HasInstance => Court.Current?.uiManager is { IsAlive: true };
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true }) instance = this;
+        SingleInstance.Claim(ref Court.Of(this).uiManager, this, SingleRule.FirstLiveStays);
     }
 
     protected override void Start() => Show_LoadingUI();

@@ -8,7 +8,6 @@ public sealed class VibrationManager : Component
 {
     private const string FirstRunKey = "f_vibration";
     private const string VibrationKey = "vibration";
-    private static VibrationManager? instance;
     private readonly WaitRealSeconds _window = new(0.25f);
 
     /// <summary>True while a vibration window is open.</summary>
@@ -19,11 +18,11 @@ public sealed class VibrationManager : Component
     public Sprite? notvibrationSpr;
     public UIImage? vibrationBtn;
 
-    public static VibrationManager? Instance => instance is { IsAlive: true } ? instance : null;
+    public static VibrationManager? Instance => SingleInstance.Live(Court.Current?.vibrationManager);
 
     protected override void Awake()
     {
-        if (instance is not { IsAlive: true }) instance = this;
+        SingleInstance.Claim(ref Court.Of(this).vibrationManager, this, SingleRule.FirstLiveStays);
         if (Engine.Store.GetInt(FirstRunKey, 0) == 0)
         {
             OnClick_SetVibration();

@@ -11,7 +11,7 @@ internal static class ShopLookup
     /// <summary>The controller of <paramref name="team"/> on the active map; null (with a warning) when the map lacks it.</summary>
     public static TeamController? Team(TeamType team, Component asker)
     {
-        var controller = CounterRivals.ActiveMap.Team(team);
+        var controller = Court.Of(asker).Team(team);
         if (controller is null) asker.Engine.Log.Warning("no active map with a " + team + " controller", asker);
         return controller;
     }

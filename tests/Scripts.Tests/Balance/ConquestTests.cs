@@ -8,7 +8,6 @@ namespace CounterRivals.Scripts.Tests.Balance;
 /// Whole maps played by the scripted player from a fresh save, at the game's fixed step: the pace of a conquest, the
 /// store erased between maps, and the rivals' shops paying the player once bought.
 /// </summary>
-[Collection(SingletonCollection.Name)]
 public class ConquestTests
 {
     private const float MapLimitSeconds = 75 * 60f;
@@ -58,76 +57,68 @@ public class ConquestTests
     [Fact]
     public void ScriptedPlayerConquersEveryMapInTurnOnAnErasedStoreAndComesBackToTheFirst()
     {
-        AutoPlayReport.Clear();
-        AutoPlayReport.Enabled = true;
-        try
+        var store = new MemorySaveStore();
+        using var game = new TestGame(seed: 1, store: store);
+        var report = AutoPlayReport.Of(game.Engine);
+        report.Enabled = true;
+        var keysAtLoad = new List<(int Scene, List<string> Keys)>();
+        // The keys each map is loaded on, taken as its building begins, before any of its objects writes.
+        foreach (var plan in AllMaps.Plans)
         {
-            var store = new MemorySaveStore();
-            using var game = new TestGame(seed: 1, store: store);
-            var keysAtLoad = new List<(int Scene, List<string> Keys)>();
-            // The keys each map is loaded on, taken as its building begins, before any of its objects writes.
-            foreach (var plan in AllMaps.Plans)
+            var p = plan;
+            game.Engine.Scenes.Register(p.Scene, p.Name, _ =>
             {
-                var p = plan;
-                game.Engine.Scenes.Register(p.Scene, p.Name, _ =>
-                {
-                    keysAtLoad.Add((p.Scene, store.Keys.ToList()));
-                    MapSceneBuilder.Build(p);
-                });
-            }
-            var payments = new RivalPayments();
-            game.Boot();
-            Assert.Equal(1, game.ActiveScene);
-
-            int[] next = { 2, 3, 1 };
-            for (int i = 0; i < next.Length; i++)
-            {
-                int to = next[i];
-                bool moved = game.Host.RunUntil(() =>
-                {
-                    payments.Watch();
-                    return game.ActiveScene == to;
-                }, MapLimitSeconds);
-                foreach (var c in AutoPlayReport.Conquered) _out.WriteLine(c.ToString());
-                Assert.True(moved, $"map {(i == 0 ? 1 : next[i - 1])} was not conquered within {MapLimitSeconds / 60} minutes");
-            }
-
-            // Every map starts from a store that holds the map number and nothing else: the first from a fresh save,
-            // the others because leaving a map erases the rest.
-            var loads = keysAtLoad.Where(k => k.Scene >= 1).ToList();
-            Assert.Equal(LoadedScenes, loads.Select(l => l.Scene));
-            foreach (var (_, keys) in loads) Assert.Equal(new[] { MapManager.MapLevelKey }, keys);
-            Assert.Equal(1, store.GetInt(MapManager.MapLevelKey, 0));
-
-            Assert.Equal(ConqueredMaps, AutoPlayReport.Conquered.Select(c => c.Map));
-            // The pace the shop prices are set for: half an hour to an hour of play per map.
-            Assert.All(AutoPlayReport.Conquered, c => Assert.InRange(c.Seconds / 60, 30, 60));
-            for (int map = 1; map <= 3; map++)
-            {
-                var bought = AutoPlayReport.Purchases.Where(p => p.Map == map && p.What.StartsWith("Acquire ", StringComparison.Ordinal)).ToList();
-                Assert.Equal(MapShopData.ForMap(map).Acquisitions.Length, bought.Select(p => p.What).Distinct().Count());
-            }
-
-            for (int t = 1; t <= 3; t++)
-            {
-                var team = (TeamType)t;
-                // Before the player owns anything of a rival, none of its sales pay; with only its coffee shop owned,
-                // its coffee sales pay and its other sales do not; once all three are owned, every sale pays.
-                Assert.True(payments.Sales[t, 0] > 0, $"{team} sold nothing before its first acquisition");
-                Assert.Equal(0, payments.Paid[t, 0]);
-                Assert.True(payments.Paid[t, 1] > 0, $"{team}'s coffee sales did not pay once its coffee shop was acquired");
-                Assert.True(payments.Paid[t, 3] > 0, $"{team}'s sales did not pay once its coffee and burger shops were acquired");
-                Assert.True(payments.Paid[t, 3] <= payments.Sales[t, 3]);
-                Assert.Equal(payments.Sales[t, 7], payments.Paid[t, 7]);
-            }
-            // Red's last shop is bought minutes before the map is left, so those minutes show all of its sales paying.
-            Assert.True(payments.Paid[1, 7] > 0, "TeamRed sold nothing once all its shops were acquired");
+                keysAtLoad.Add((p.Scene, store.Keys.ToList()));
+                MapSceneBuilder.Build(p);
+            });
         }
-        finally
+        var payments = new RivalPayments();
+        game.Boot();
+        Assert.Equal(1, game.ActiveScene);
+
+        int[] next = { 2, 3, 1 };
+        for (int i = 0; i < next.Length; i++)
         {
-            AutoPlayReport.Enabled = false;
-            AutoPlayReport.Clear();
+            int to = next[i];
+            bool moved = game.Host.RunUntil(() =>
+            {
+                payments.Watch();
+                return game.ActiveScene == to;
+            }, MapLimitSeconds);
+            foreach (var c in report.Conquered) _out.WriteLine(c.ToString());
+            Assert.True(moved, $"map {(i == 0 ? 1 : next[i - 1])} was not conquered within {MapLimitSeconds / 60} minutes");
         }
+
+        // Every map starts from a store that holds the map number and nothing else: the first from a fresh save,
+        // the others because leaving a map erases the rest.
+        var loads = keysAtLoad.Where(k => k.Scene >= 1).ToList();
+        Assert.Equal(LoadedScenes, loads.Select(l => l.Scene));
+        foreach (var (_, keys) in loads) Assert.Equal(new[] { MapManager.MapLevelKey }, keys);
+        Assert.Equal(1, store.GetInt(MapManager.MapLevelKey, 0));
+
+        Assert.Equal(ConqueredMaps, report.Conquered.Select(c => c.Map));
+        // The pace the shop prices are set for: half an hour to an hour of play per map.
+        Assert.All(report.Conquered, c => Assert.InRange(c.Seconds / 60, 30, 60));
+        for (int map = 1; map <= 3; map++)
+        {
+            var bought = report.Purchases.Where(p => p.Map == map && p.What.StartsWith("Acquire ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(MapShopData.ForMap(map).Acquisitions.Length, bought.Select(p => p.What).Distinct().Count());
+        }
+
+        for (int t = 1; t <= 3; t++)
+        {
+            var team = (TeamType)t;
+            // Before the player owns anything of a rival, none of its sales pay; with only its coffee shop owned,
+            // its coffee sales pay and its other sales do not; once all three are owned, every sale pays.
+            Assert.True(payments.Sales[t, 0] > 0, $"{team} sold nothing before its first acquisition");
+            Assert.Equal(0, payments.Paid[t, 0]);
+            Assert.True(payments.Paid[t, 1] > 0, $"{team}'s coffee sales did not pay once its coffee shop was acquired");
+            Assert.True(payments.Paid[t, 3] > 0, $"{team}'s sales did not pay once its coffee and burger shops were acquired");
+            Assert.True(payments.Paid[t, 3] <= payments.Sales[t, 3]);
+            Assert.Equal(payments.Sales[t, 7], payments.Paid[t, 7]);
+        }
+        // Red's last shop is bought minutes before the map is left, so those minutes show all of its sales paying.
+        Assert.True(payments.Paid[1, 7] > 0, "TeamRed sold nothing once all its shops were acquired");
     }
 
     public static TheoryData<int, ulong> MapsAndSeeds()
@@ -146,28 +137,20 @@ public class ConquestTests
     [MemberData(nameof(MapsAndSeeds))]
     public void NoMapIsConqueredInItsFirstTenMinutes(int map, ulong seed)
     {
-        AutoPlayReport.Clear();
-        AutoPlayReport.Enabled = true;
-        try
-        {
-            var store = new MemorySaveStore();
-            store.SetInt(MapManager.MapLevelKey, map);
-            using var game = new TestGame(seed, store);
-            game.Boot();
-            game.Host.RunSeconds(10 * 60f);
-            Assert.Equal(map, game.ActiveScene);
-            Assert.Empty(AutoPlayReport.Conquered);
-            Assert.DoesNotContain(AutoPlayReport.Purchases, p => p.What.StartsWith("Acquire ", StringComparison.Ordinal));
+        var store = new MemorySaveStore();
+        store.SetInt(MapManager.MapLevelKey, map);
+        using var game = new TestGame(seed, store);
+        var report = AutoPlayReport.Of(game.Engine);
+        report.Enabled = true;
+        game.Boot();
+        game.Host.RunSeconds(10 * 60f);
+        Assert.Equal(map, game.ActiveScene);
+        Assert.Empty(report.Conquered);
+        Assert.DoesNotContain(report.Purchases, p => p.What.StartsWith("Acquire ", StringComparison.Ordinal));
 
-            long total = 0;
-            foreach (var a in MapShopData.ForMap(map).Acquisitions) total += a.Price;
-            var blue = GameManager.Instance.levelMap!.teamControllerList[0];
-            Assert.True(blue.salesCoins * 10 < total, $"map {map} seed {seed}: {blue.salesCoins} coins of sales in ten minutes against {total}");
-        }
-        finally
-        {
-            AutoPlayReport.Enabled = false;
-            AutoPlayReport.Clear();
-        }
+        long total = 0;
+        foreach (var a in MapShopData.ForMap(map).Acquisitions) total += a.Price;
+        var blue = GameManager.Instance.levelMap!.teamControllerList[0];
+        Assert.True(blue.salesCoins * 10 < total, $"map {map} seed {seed}: {blue.salesCoins} coins of sales in ten minutes against {total}");
     }
 }

@@ -4,7 +4,6 @@ using CounterRivals.Scripts.Tests.Shops.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 
-[Collection(SingletonCollection.Name)]
 public class AcquisitionShopTests
 {
     private static readonly AcquireItemData[] ThreeShops =

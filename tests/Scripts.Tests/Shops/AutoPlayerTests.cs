@@ -5,7 +5,6 @@ using CounterRivals.Scripts.Tests.Sim.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 
-[Collection(SingletonCollection.Name)]
 public class AutoPlayerTests
 {
     private readonly ITestOutputHelper _out;
@@ -13,10 +12,10 @@ public class AutoPlayerTests
     public AutoPlayerTests(ITestOutputHelper output) => _out = output;
 
     // The run's record goes to the test output, where a failing run can be read.
-    private void Dump()
+    private void Dump(AutoPlayReport report)
     {
-        foreach (var p in AutoPlayReport.Purchases) _out.WriteLine(p.ToString());
-        foreach (var c in AutoPlayReport.Conquered) _out.WriteLine(c.ToString());
+        foreach (var p in report.Purchases) _out.WriteLine(p.ToString());
+        foreach (var c in report.Conquered) _out.WriteLine(c.ToString());
     }
 
     private static readonly AcquireItemData[] CheapShops =
@@ -36,6 +35,7 @@ public class AutoPlayerTests
     private static SimFixture FoodCourtWithShops(MapShopData data)
     {
         var f = new SimFixture(new FixtureOptions { Seed = 5 });
+        AutoPlayReport.Of(f.Engine).Enabled = true;
         for (int m = 1; m <= 3; m++)
         {
             f.Engine.Scenes.Register(m, "Map" + m, _ =>
@@ -52,35 +52,26 @@ public class AutoPlayerTests
     [Fact]
     public void ScriptedPlayerGrowsTheRestaurantBuysTheRivalsOutAndMovesOn()
     {
-        AutoPlayReport.Clear();
-        AutoPlayReport.Enabled = true;
-        try
-        {
-            using var f = FoodCourtWithShops(ShopMap1.Data with { Acquisitions = CheapShops });
-            f.Host.RunFrame();
-            Assert.Equal(1, f.Engine.Scenes.Active!.BuildIndex);
-            bool moved = f.Host.RunUntil(() => f.Engine.Scenes.Active!.BuildIndex == 2, 3600f);
-            Assert.True(moved, "map 1 was not conquered within an hour; purchases: " + AutoPlayReport.Purchases.Count);
+        using var f = FoodCourtWithShops(ShopMap1.Data with { Acquisitions = CheapShops });
+        var report = AutoPlayReport.Of(f.Engine);
+        f.Host.RunFrame();
+        Assert.Equal(1, f.Engine.Scenes.Active!.BuildIndex);
+        bool moved = f.Host.RunUntil(() => f.Engine.Scenes.Active!.BuildIndex == 2, 3600f);
+        Assert.True(moved, "map 1 was not conquered within an hour; purchases: " + report.Purchases.Count);
 
-            Dump();
-            var conquest = Assert.Single(AutoPlayReport.Conquered);
-            Assert.Equal(1, conquest.Map);
-            var purchases = AutoPlayReport.Purchases;
-            Assert.Contains(purchases, p => p.What.StartsWith("Upgrade Coffee"));
-            Assert.Contains(purchases, p => p.What.StartsWith("Unlock "));
-            Assert.Contains(purchases, p => p.What.StartsWith("Hire "));
-            Assert.Equal(9, purchases.Count(p => p.What.StartsWith("Acquire ")));
-            Assert.All(purchases, p => Assert.Equal(1, p.Map));
-            Assert.All(purchases, p => Assert.True(p.Price > 0));
-            for (int i = 1; i < purchases.Count; i++) Assert.True(purchases[i].Seconds >= purchases[i - 1].Seconds);
-            Assert.True(conquest.Seconds <= purchases[^1].Seconds + 1, "the map is conquered right after the last acquisition");
-            Assert.Equal(2, f.Store.GetInt(MapManager.MapLevelKey, 0));
-        }
-        finally
-        {
-            AutoPlayReport.Enabled = false;
-            AutoPlayReport.Clear();
-        }
+        Dump(report);
+        var conquest = Assert.Single(report.Conquered);
+        Assert.Equal(1, conquest.Map);
+        var purchases = report.Purchases;
+        Assert.Contains(purchases, p => p.What.StartsWith("Upgrade Coffee"));
+        Assert.Contains(purchases, p => p.What.StartsWith("Unlock "));
+        Assert.Contains(purchases, p => p.What.StartsWith("Hire "));
+        Assert.Equal(9, purchases.Count(p => p.What.StartsWith("Acquire ")));
+        Assert.All(purchases, p => Assert.Equal(1, p.Map));
+        Assert.All(purchases, p => Assert.True(p.Price > 0));
+        for (int i = 1; i < purchases.Count; i++) Assert.True(purchases[i].Seconds >= purchases[i - 1].Seconds);
+        Assert.True(conquest.Seconds <= purchases[^1].Seconds + 1, "the map is conquered right after the last acquisition");
+        Assert.Equal(2, f.Store.GetInt(MapManager.MapLevelKey, 0));
     }
 
     private static readonly string[] FirstPurchases = new[] { "Hire Hire_Chef Lv1", "Unlock Cash counter", "Promotion Flyers" };
@@ -88,9 +79,9 @@ public class AutoPlayerTests
     [Fact]
     public void IncomeComesFirstAndAcquisitionsOnceIncomeIsPoorValue()
     {
-        AutoPlayReport.Enabled = true;
         using var f = new ShopFixture(new ShopFixtureOptions
         {
+            AutoPlay = true,
             WithStartScene = true,
             Shops = ShopTestData.NoRivals with
             {
@@ -105,20 +96,21 @@ public class AutoPlayerTests
             Counters = new[] { (CounterType.Cash, true, 0), (CounterType.Cash, false, 60), (CounterType.Cash, false, 90000), (CounterType.Coffee, true, 0) },
         });
         f.StartAndSettle();
+        var report = AutoPlayReport.Of(f.Engine);
         Assert.NotNull(f.Shops.AutoPlayer);
         f.Coin = 700;
         f.Host.RunSeconds(5f);
-        Dump();
+        Dump(report);
         // Cheapest first: the first chef (42), the cash desk (60), the flyers (150); the second chef (4 × 100 + 1..29)
         // costs more than a fifth of the acquisition, so the coins are saved for it.
-        Assert.Equal(FirstPurchases, AutoPlayReport.Purchases.Select(p => p.What));
+        Assert.Equal(FirstPurchases, report.Purchases.Select(p => p.What));
         Assert.Equal(700 - 42 - 60 - 150, f.Coin);
-        Assert.Empty(AutoPlayReport.Conquered);
+        Assert.Empty(report.Conquered);
 
         f.Coin += 600;
         f.Host.RunSeconds(1f);
-        Assert.Equal("Acquire TeamRed Coffee", AutoPlayReport.Purchases[^1].What);
-        var conquest = Assert.Single(AutoPlayReport.Conquered);
+        Assert.Equal("Acquire TeamRed Coffee", report.Purchases[^1].What);
+        var conquest = Assert.Single(report.Conquered);
         Assert.Equal(1, conquest.Map);
         // The player collects the complete screen's bonus, then presses the uncovered next-level button.
         Assert.True(f.Host.RunUntil(() => f.BuiltMap == 2, 10f));

@@ -4,7 +4,6 @@ using CounterRivals.Scripts.Tests.Shops.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 
-[Collection(SingletonCollection.Name)]
 public class BotScriptValidationTests
 {
     private static StepAI Entry(StepType type, int count, int maxLevel, int texts = -1, int descriptions = -1, int icons = -1) => new()

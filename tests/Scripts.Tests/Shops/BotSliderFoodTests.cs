@@ -3,7 +3,6 @@ using CounterRivals.Scripts.Tests.Shops.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 
-[Collection(SingletonCollection.Name)]
 public class BotSliderFoodTests
 {
     private static (GameHost Host, UISlider Slider, GameObject Cover) Slider(float min, float max)

@@ -3,7 +3,6 @@ using CounterRivals.Scripts.Tests.Shops.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 
-[Collection(SingletonCollection.Name)]
 public class CompleteScreenTests
 {
     private static ShopFixture Started()

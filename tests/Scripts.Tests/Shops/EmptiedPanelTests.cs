@@ -5,7 +5,6 @@ using CounterRivals.Scripts.Tests.Shops.Fixtures;
 namespace CounterRivals.Scripts.Tests.Shops;
 
 /// <summary>A shop panel whose every item is bought says so where the rows stood, and not a frame before.</summary>
-[Collection(SingletonCollection.Name)]
 public class EmptiedPanelTests
 {
     private static readonly HireItemData[] TwoHires =

@@ -3,7 +3,6 @@ using CounterRivals.Scripts.Tests.Shops.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 
-[Collection(SingletonCollection.Name)]
 public class HireShopTests
 {
     private static HireItemData Item(HireReward reward, int price = 100, int maxLevel = 9, string header = "Speed Up", ShopIcon? icon = null) =>

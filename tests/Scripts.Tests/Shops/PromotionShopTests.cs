@@ -3,7 +3,6 @@ using CounterRivals.Scripts.Tests.Shops.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 
-[Collection(SingletonCollection.Name)]
 public class PromotionShopTests
 {
     private static readonly ShopIcon Icon = ShopIcon.Megaphone;

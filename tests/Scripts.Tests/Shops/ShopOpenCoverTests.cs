@@ -2,7 +2,6 @@ using CounterRivals.Scripts.Tests.Shops.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 
-[Collection(SingletonCollection.Name)]
 public class ShopOpenCoverTests
 {
     [Fact]

@@ -6,6 +6,11 @@ namespace CounterRivals;
 /// <summary>One promotion: bought once for coins, it grants its reward to the player's team and leaves the shop for good.</summary>
 public sealed class PromotionItem : Component
 {
+    // PERF: the court is taken once, in the creation step, not asked for every frame: an object stays in the scene it
+    // was made in (only the start scene's map manager moves, to the scene kept across loads). Guarded by
+    // CourtTests.OnlyTheMapManagerIsKeptAcrossLoads.
+    private Court? _court;
+
     private string myID = "";
     private string _boughtKey = "PromotionItemID";
     private bool _listening;
@@ -51,11 +56,13 @@ public sealed class PromotionItem : Component
         if (PromotionItemID >= 1) GameObject.SetActive(false);
     }
 
-    public bool CanBuy() => DataManager.Instance.Coin >= price;
+    protected override void Awake() => _court = Court.Of(this);
+
+    public bool CanBuy() => (_court ?? Court.Of(this)).dataManager!.Coin >= price;
 
     public void OnClick_Buy()
     {
-        var data = DataManager.Instance;
+        var data = (_court ?? Court.Of(this)).dataManager!;
         if (data.Coin < price)
         {
             Engine.Sound.Play(GameSounds.Refused);

@@ -73,6 +73,11 @@ public sealed class HintGuide : Component
     private int _lastCoin = -1;
     private bool _boughtThisFrame;
 
+    // PERF: the court is taken once, in the creation step, not asked for every frame: an object stays in the scene it
+    // was made in (only the start scene's map manager moves, to the scene kept across loads). Guarded by
+    // CourtTests.OnlyTheMapManagerIsKeptAcrossLoads.
+    private Court? _court;
+
     /// <summary>The hint the hand shows now, or null.</summary>
     public string? Showing { get; private set; }
 
@@ -81,6 +86,8 @@ public sealed class HintGuide : Component
 
     /// <summary>The interface element the hand points at, or null when it points into the world.</summary>
     public GameObject? TargetElement { get; private set; }
+
+    protected override void Awake() => _court = Court.Of(this);
 
     protected override void Update()
     {
@@ -115,8 +122,8 @@ public sealed class HintGuide : Component
     // A drop of the wallet is a purchase: it ends an idle spell. Time counts only while something is affordable.
     private void NotePurchases()
     {
-        if (!DataManager.HasInstance) return;
-        int coin = DataManager.Instance.Coin;
+        if (SingleInstance.Live((_court ?? Court.Of(this)).dataManager) is not { } data) return;
+        int coin = data.Coin;
         _boughtThisFrame = _lastCoin >= 0 && coin < _lastCoin;
         _lastCoin = coin;
         if (_boughtThisFrame) _idle = 0f;
@@ -179,8 +186,8 @@ public sealed class HintGuide : Component
         element = null;
         id = "";
         inPanel = false;
-        if (team is null || !DataManager.HasInstance) return false;
-        int coin = DataManager.Instance.Coin;
+        if (team is null || SingleInstance.Live((_court ?? Court.Of(this)).dataManager) is not { } data) return false;
+        int coin = data.Coin;
         bool upgradeOpen = upgradePopup is { popup: { ActiveSelf: true } };
         bool lockOpen = lockPopup is { unlockPopup: { ActiveSelf: true } };
         bool blocked = AnyBlockerOpen(null);

@@ -23,7 +23,7 @@ public sealed class ShopFixture : IDisposable
         Clock = new ManualClock(Options.Now);
         Store = new MemorySaveStore();
         Host = new GameHost(new EngineOptions { Seed = Options.Seed, Log = log, Clock = Clock, Store = Store });
-        AutoPlayReport.Clear();
+        AutoPlayReport.Of(Engine).Enabled = Options.AutoPlay;
         for (int m = 1; m <= 3; m++)
         {
             int map = m;
@@ -202,8 +202,6 @@ public sealed class ShopFixture : IDisposable
 
     public void Dispose()
     {
-        AutoPlayReport.Enabled = false;
-        AutoPlayReport.Clear();
         Host.Dispose();
     }
 }

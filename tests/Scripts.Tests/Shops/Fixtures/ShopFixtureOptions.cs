@@ -24,6 +24,9 @@ public sealed class ShopFixtureOptions
     /// <summary>Register a start scene (0) with the map manager and load it, so that the map comes as scene 1 and next maps load.</summary>
     public bool WithStartScene { get; init; }
 
+    /// <summary>Switch the engine's scripted player on before the first map is built, so every map carries one.</summary>
+    public bool AutoPlay { get; init; }
+
     /// <summary>Leave the game manager out, so the map never becomes active.</summary>
     public bool WithoutMap { get; init; }
 

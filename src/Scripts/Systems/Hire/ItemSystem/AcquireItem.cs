@@ -6,6 +6,11 @@ namespace CounterRivals;
 /// <summary>One acquisition: buys one food shop of one rival, whose sales then pay the player; stays bought until the map changes.</summary>
 public sealed class AcquireItem : Component
 {
+    // PERF: the court is taken once, in the creation step, not asked for every frame: an object stays in the scene it
+    // was made in (only the start scene's map manager moves, to the scene kept across loads). Guarded by
+    // CourtTests.OnlyTheMapManagerIsKeptAcrossLoads.
+    private Court? _court;
+
     private string myID = "";
     private string _boughtKey = "AcquireItemID";
 
@@ -38,11 +43,13 @@ public sealed class AcquireItem : Component
         if (AcquireItemID >= 1) Invoke(OnBuy_Sussess, 0.1f);
     }
 
-    public bool CanBuy() => DataManager.Instance.Coin >= price;
+    protected override void Awake() => _court = Court.Of(this);
+
+    public bool CanBuy() => (_court ?? Court.Of(this)).dataManager!.Coin >= price;
 
     public void OnClick_Buy()
     {
-        var data = DataManager.Instance;
+        var data = (_court ?? Court.Of(this)).dataManager!;
         if (data.Coin < price)
         {
             Engine.Sound.Play(GameSounds.Refused);

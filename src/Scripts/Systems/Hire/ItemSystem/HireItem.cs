@@ -6,6 +6,11 @@ namespace CounterRivals;
 /// <summary>One entry of the hire shop: a level stored in the save store, a price that grows with it, hidden at its maximum.</summary>
 public sealed class HireItem : Component
 {
+    // PERF: the court is taken once, in the creation step, not asked for every frame: an object stays in the scene it
+    // was made in (only the start scene's map manager moves, to the scene kept across loads). Guarded by
+    // CourtTests.OnlyTheMapManagerIsKeptAcrossLoads.
+    private Court? _court;
+
     private const string Apostrophe = "\u2019";
 
     // Who the next hire is, one name per hire, so no one is hired twice; the second line says what it adds.
@@ -68,11 +73,13 @@ public sealed class HireItem : Component
         UpdateValue();
     }
 
-    public bool CanBuy() => DataManager.Instance.Coin >= priceFixed;
+    protected override void Awake() => _court = Court.Of(this);
+
+    public bool CanBuy() => (_court ?? Court.Of(this)).dataManager!.Coin >= priceFixed;
 
     public void OnClick_Buy()
     {
-        var data = DataManager.Instance;
+        var data = (_court ?? Court.Of(this)).dataManager!;
         if (data.Coin < priceFixed)
         {
             Engine.Sound.Play(GameSounds.Refused);

@@ -1,0 +1,79 @@
+namespace CounterRivals.Platform;
+
+/// <summary>
+/// Opens the small files the game keeps beside the save (its log, the publisher's report, the player's settings) so
+/// that nothing planted under their names is followed: a link, a second name of another file (a hard link), a FIFO,
+/// a device or a folder is refused with an <see cref="IOException"/> that says what is there. Files opened to write
+/// are unbuffered, so a write that fails (a full disk) is not left waiting to be tried again when the file closes.
+/// </summary>
+internal static class SideFile
+{
+    /// <summary>Opens <paramref name="path"/> to add to its end, creating it when it is not there.</summary>
+    public static FileStream OpenToAppend(string path)
+    {
+        var before = FileFacts.OfPath(path);
+        if (before.Kind != FileKind.Missing) CheckOwn(path, before);
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+        try
+        {
+            // The name may have been swapped for a link between the look and the open: what is open must be what the
+            // name names now.
+            if (FileFacts.OfHandle(stream.SafeFileHandle) is FileFacts open)
+            {
+                CheckOwn(path, open);
+                var now = FileFacts.OfPath(path);
+                if (now.Kind != FileKind.Regular || (open.HasIdentity && (now.Device, now.Inode) != (open.Device, open.Inode)))
+                    throw new IOException($"'{path}' was replaced while it was opened; it is not written");
+            }
+            return stream;
+        }
+        catch
+        {
+            stream.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Makes <paramref name="path"/> a new, empty file of the game's own. Whatever had the name before (a file left by a
+    /// crash, a link) is removed first, never written through: the new file is made only where no name is.
+    /// </summary>
+    public static FileStream CreateFresh(string path)
+    {
+        var before = FileFacts.OfPath(path);
+        if (before.Kind is FileKind.Directory) throw new IOException($"'{path}' is a folder");
+        if (before.Kind is not FileKind.Missing) File.Delete(path);
+        return new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 0);
+    }
+
+    /// <summary>
+    /// The whole of the file at <paramref name="path"/> (a link to a regular file is followed: only reading), or null
+    /// when there is none. Throws <see cref="IOException"/> when it is not a regular file and
+    /// <see cref="InvalidDataException"/> when it holds more than <paramref name="maxBytes"/>.
+    /// </summary>
+    public static byte[]? ReadIfPresent(string path, long maxBytes)
+    {
+        var target = FileFacts.OfTarget(path);
+        if (target.Kind == FileKind.Missing) return null;
+        if (target.Kind != FileKind.Regular) throw new IOException(What(target.Kind));
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1);
+        if (FileFacts.OfHandle(stream.SafeFileHandle) is { Kind: not FileKind.Regular } open) throw new IOException(What(open.Kind));
+        if (stream.Length > maxBytes) throw new InvalidDataException("the file is far too large");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private static void CheckOwn(string path, FileFacts facts)
+    {
+        if (facts.Kind != FileKind.Regular) throw new IOException($"'{path}': {What(facts.Kind)}; it is not written");
+        if (facts.Names > 1) throw new IOException($"'{path}': it is a second name of another file (a hard link the game did not make); it is not written");
+    }
+
+    private static string What(FileKind kind) => kind switch
+    {
+        FileKind.Link => "it is a link the game did not make",
+        FileKind.Directory => "it is a folder, not a file",
+        _ => "it is not an ordinary file (a FIFO, a device or a socket)",
+    };
+}
