@@ -27,15 +27,27 @@ internal sealed class ExeProcess : IDisposable
         return "dotnet";
     }
 
-    /// <summary>Starts the program (or the copy of it at <paramref name="program"/>) with the arguments, display and environment.</summary>
-    public static ExeProcess Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null, string? program = null)
+    /// <summary>
+    /// Starts the program (or the copy of it at <paramref name="program"/>) with the arguments, display and environment.
+    /// A <paramref name="paced"/> run is one whose pace against the wall clock the test measures: where the tests run
+    /// as root it is started at a higher scheduling priority (nice -5), so the other tests running beside it, which
+    /// load every core at their start, cannot make it late; what it is asked and what is asserted are the same.
+    /// </summary>
+    public static ExeProcess Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null,
+        string? program = null, bool paced = false)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
+        var nice = paced && geteuid() == 0 ? XvfbDisplay.FindOnPath("nice") : null;
+        var psi = new ProcessStartInfo(nice ?? DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (nice is not null)
+        {
+            // nice runs the program in its own place (exec), so the process id is the program's.
+            foreach (var a in new[] { "-n", "-5", DotnetHost() }) psi.ArgumentList.Add(a);
+        }
         psi.ArgumentList.Add(program ?? ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
@@ -109,6 +121,9 @@ internal sealed class ExeProcess : IDisposable
 
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
+
+    [DllImport("libc")]
+    private static extern uint geteuid();
 
     public static (int Code, string Stdout, string Stderr) Run(IEnumerable<string> args, string? display, TimeSpan timeout)
     {

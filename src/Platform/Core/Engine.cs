@@ -255,8 +255,9 @@ public sealed class Engine : IDisposable
                 int i = (w << 6) + b;
                 if (i >= n) return;
                 var c = updating[i];
-                // The third component switched on from here in this word is fetched from memory while this one
-                // runs (the two before it were asked for in the steps before).
+                // PERF: the third component switched on from here in this word is fetched from memory while this one
+                // runs (the two before it were asked for in the steps before); only a hint, nothing is read.
+                // Guarded by EngineTests.FailingStepsAmongManyAreLoggedAndTheWalkGoesOnInCreationOrder.
                 ulong rest = bits & (bits - 1);
                 rest &= rest - 1;
                 rest &= rest - 1;

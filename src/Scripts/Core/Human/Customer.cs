@@ -397,7 +397,8 @@ public sealed class Customer : Human
             return this;
         }
 
-        // Nothing else changes the answer: parked until the place empties.
+        // PERF: nothing else changes the answer: parked until the place empties, which wakes it (QueueSlot.isEmpty).
+        // Guarded by ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
         public override bool KeepWaiting()
         {
             if (_place!.isEmpty) return false;
@@ -418,7 +419,8 @@ public sealed class Customer : Human
             return this;
         }
 
-        // Nothing else changes the answer: parked until the counter's service state becomes Done.
+        // PERF: nothing else changes the answer: parked until the counter's service state becomes Done, which wakes it.
+        // Guarded by ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
         public override bool KeepWaiting()
         {
             if (_counter!.counterAction == CounterAction.Done) return false;
@@ -439,7 +441,8 @@ public sealed class Customer : Human
             return this;
         }
 
-        // Nothing else changes the answer: parked until the food is put down.
+        // PERF: nothing else changes the answer: parked until the food is put down, which wakes it.
+        // Guarded by ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
         public override bool KeepWaiting()
         {
             if (_counter!.isPutFood) return false;

@@ -222,8 +222,9 @@ public sealed class Staff : Human
     }
 
     // While at work the sleep effect is kept off frame by frame; the wait ends on the first frame without a job.
-    // Once the effect is off, keeping it off does nothing: the wait parks until the job changes (the effect is shown
-    // only by this staff member's own C_SleepFX, which is the task waiting here).
+    // PERF: once the effect is off, keeping it off does nothing: the wait parks until the job changes (the effect is
+    // shown only by this staff member's own C_SleepFX, which is the task waiting here). Guarded by
+    // ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
     private sealed class Working(Staff staff) : WaitCondition
     {
         public Staff Staff => staff;
@@ -238,8 +239,9 @@ public sealed class Staff : Human
         }
     }
 
-    // The second of idling before the sleep effect shows, given up as soon as a job comes: parked until the job or
-    // the end of the second, the only two things it reads.
+    // The second of idling before the sleep effect shows, given up as soon as a job comes.
+    // PERF: parked until the job or the end of the second, the only two things it reads (a job given wakes it).
+    // Guarded by ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
     private sealed class Dozing(Staff staff) : WaitCondition
     {
         public Staff Staff => staff;
