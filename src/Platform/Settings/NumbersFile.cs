@@ -6,13 +6,16 @@ namespace CounterRivals.Platform;
 /// <summary>
 /// A small JSON file of named numbers, kept apart from the save (a player's running totals, for example). A missing
 /// file reads as no numbers; a file that cannot be read or understood reads as no numbers too, with one warning, and
-/// so does a file with any entry that is not a finite number. Writing goes to a temporary file beside it that then
-/// replaces the old one, so a crash or a full disk leaves either the old numbers or the new, never half of them.
+/// so does a file with any entry that is not a finite number, or one that is not an ordinary file (a FIFO, a device).
+/// Writing goes to a temporary file beside it that then replaces the old one, so a crash or a full disk leaves either
+/// the old numbers or the new, never half of them, and a link planted under either name is never written through.
 /// </summary>
 public static class NumbersFile
 {
     // Such a file is a few hundred bytes; anything far larger is not one of ours and is not read into memory.
     private const long MaxBytes = 1 << 20;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>
     /// The numbers in <paramref name="path"/> by name, or none when there is no such file or it is broken;
@@ -24,9 +27,9 @@ public static class NumbersFile
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return numbers;
-            if (new FileInfo(path).Length > MaxBytes) throw new InvalidDataException("the file is far too large");
-            bytes = File.ReadAllBytes(path);
+            // Only a regular file is read: a FIFO would wait for a writer forever, a device never ends.
+            if (SideFile.ReadIfPresent(path, MaxBytes) is not byte[] read) return numbers;
+            bytes = read;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
@@ -35,7 +38,10 @@ public static class NumbersFile
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            // An editor on Windows may begin a UTF-8 file with a byte-order mark; it says nothing about the numbers.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it does not hold an object");
             foreach (var p in doc.RootElement.EnumerateObject())
             {
@@ -80,28 +86,14 @@ public static class NumbersFile
     /// </summary>
     public static bool Save(IReadOnlyDictionary<string, double> numbers, string path, string what, GameLog log)
     {
-        var temp = path + ".tmp";
         try
         {
-            var bytes = ToJson(numbers);
-            using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SideFile.ReplaceWhole(path, ToJson(numbers));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning(string.Create(CultureInfo.InvariantCulture, $"{what} could not be written to '{path}': {e.Message}"));
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-            }
             return false;
         }
     }

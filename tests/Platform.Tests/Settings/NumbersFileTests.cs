@@ -46,6 +46,60 @@ public class NumbersFileTests
         Assert.Equal(contents is null ? 0 : 1, sink.Lines.Count(l => l.Level == LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData("symlink")]
+    [InlineData("hard link")]
+    public void ALinkPlantedAsTheTemporaryFileIsReplacedNotWrittenThrough(string how)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("numbers.json");
+        var victim = dir.File("victim.txt");
+        File.WriteAllText(victim, "someone else's file\n");
+        if (how == "symlink") File.CreateSymbolicLink(path + ".tmp", victim);
+        else Assert.True(Sh($"ln '{victim}' '{path}.tmp'"));
+        var (log, sink) = Log();
+        Assert.True(NumbersFile.Save(new Dictionary<string, double> { ["sales"] = 7 }, path, "the numbers", log));
+        Assert.Equal("someone else's file\n", File.ReadAllText(victim));
+        Assert.Equal(7, NumbersFile.Load(path, "the numbers", log)["sales"]);
+        Assert.False(File.Exists(path + ".tmp"));
+        Assert.Empty(sink.Lines);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("link to /dev/zero")]
+    public async Task AFileThatIsNotOrdinaryReadsAsNoNumbersAtOnceWithOneWarning(string what)
+    {
+        if (!OperatingSystem.IsLinux()) Assert.Skip("FIFOs and /dev need Linux");
+        using var dir = new TempFolder();
+        var path = dir.File("numbers.json");
+        if (what == "fifo") Assert.True(Sh($"mkfifo '{path}'"));
+        else File.CreateSymbolicLink(path, "/dev/zero");
+        var (log, sink) = Log();
+        var load = Task.Run(() => NumbersFile.Load(path, "the numbers", log), TestContext.Current.CancellationToken);
+        try
+        {
+            Assert.Empty(await load.WaitAsync(TimeSpan.FromSeconds(10), TestContext.Current.CancellationToken));
+        }
+        finally
+        {
+            // A reader stuck on the FIFO is let go, so a failure here does not hang the tests.
+            if (what == "fifo" && !load.IsCompleted) Sh($"echo x > '{path}'");
+        }
+        Assert.Contains("not an ordinary file", Assert.Single(sink.Lines, l => l.Level == LogLevel.Warning).Line);
+    }
+
+    [Fact]
+    public void AFileBeginningWithAByteOrderMarkIsRead()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("numbers.json");
+        File.WriteAllBytes(path, [0xEF, 0xBB, 0xBF, .. "{\"sales\": 5}"u8]);
+        var (log, sink) = Log();
+        Assert.Equal(5, NumbersFile.Load(path, "the numbers", log)["sales"]);
+        Assert.Empty(sink.Lines);
+    }
+
     [Fact]
     public void AReadOnlyDiskKeepsTheOldFileWhole()
     {
