@@ -194,8 +194,8 @@ public class ScreenTests
             foreach (var show in EveryShow) runs.Add((map, show));
         var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
         // A few programs at once: each spends most of its run waiting for its screen to come up. The three sizes run
-        // side by side too, so four each keep the 144 runs to a minute without loading every core.
-        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = 4 }, run =>
+        // side by side too; six each keep the 144 runs to under a minute.
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = 6 }, run =>
         {
             var window = Run(run.Map, run.Show, 5, width, height).Report.GetProperty("window");
             // The drawer shrinks a text to its box, so a text too big for its box shows here as one drawn too small.
