@@ -52,6 +52,11 @@ internal sealed class ExeProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        // Without a graphics card the window draws with Mesa's software renderer, which by default splits every frame over
+        // a thread per core; with many programs at once those threads mostly wait on one another. Two threads a program
+        // draw the same pictures with about a quarter less work (8.1 against 5.8 CPU seconds for a 5 s run at
+        // 1280 x 720). A setting of the caller's own is kept.
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) psi.Environment["LP_NUM_THREADS"] = "2";
         if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         var p = new Process { StartInfo = psi };
         var run = new ExeProcess(p);

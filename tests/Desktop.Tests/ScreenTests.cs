@@ -193,8 +193,9 @@ public class ScreenTests
         for (int map = 1; map <= 3; map++)
             foreach (var show in EveryShow) runs.Add((map, show));
         var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
-        // A few programs at once: each spends most of its run waiting for its screen to come up.
-        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = 3 }, run =>
+        // A few programs at once: each spends most of its run waiting for its screen to come up. The three sizes run
+        // side by side too; six each keep the 144 runs to under a minute.
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = 6 }, run =>
         {
             var window = Run(run.Map, run.Show, 5, width, height).Report.GetProperty("window");
             // The drawer shrinks a text to its box, so a text too big for its box shows here as one drawn too small.
