@@ -25,7 +25,10 @@ public class ProgressWindowTests
         var args = new[] { "--seconds", "120", "--screenshot", dir.File("shot.png"), "--save", dir.File("save.db"), "--seed", "4", "--map", "1" };
         using var game = ExeProcess.Start(args, _x.Display);
         var input = XDo.ForWindow(_x.Display, TimeSpan.FromSeconds(30));
-        Thread.Sleep(3500); // past the 2 s loading screen
+        // Past the 2 s loading screen: the map's offline pay is reckoned 1.4 s into it, and the screen goes 0.6 s later.
+        // Counted from that line, not from the start, so a slow start on a busy machine does not eat the wait.
+        Assert.True(game.WhenPrinted("OfflineEarning").Wait(Timeout), game.Stdout);
+        Thread.Sleep(1100);
         play(input);
         game.Terminate();
         int code = game.WaitForExit(Timeout);
@@ -63,7 +66,7 @@ public class ProgressWindowTests
         var png = Play(dir, x =>
         {
             x.Key(key);
-            Thread.Sleep(400);
+            Thread.Sleep(800); // the card grows in with a short tween
         });
         int n = png.Find(CardColour, (int)card.X + 4, (int)card.Y + 4, (int)(card.X + card.Width) - 4, (int)(card.Y + card.Height) - 4).Count;
         Assert.True(n > 0.6 * card.Width * card.Height, $"the card after {key}: {n} pixels of {card.Width * card.Height}");
