@@ -55,8 +55,8 @@ internal sealed class ExeProcess : IDisposable
         // Without a graphics card the window draws with Mesa's software renderer, which by default splits every frame over
         // a thread per core; with many programs at once those threads mostly wait on one another. Two threads a program
         // draw the same pictures with about a quarter less work (8.1 against 5.8 CPU seconds for a 5 s run at
-        // 1280 x 720). A setting of the caller's own is kept.
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) psi.Environment["LP_NUM_THREADS"] = "2";
+        // 1280 x 720). A paced run keeps a thread per core, and a setting of the caller's own is kept.
+        if (!paced && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) psi.Environment["LP_NUM_THREADS"] = "2";
         if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         var p = new Process { StartInfo = psi };
         var run = new ExeProcess(p);
@@ -148,9 +148,9 @@ internal sealed class ExeProcess : IDisposable
     [DllImport("libc")]
     private static extern uint geteuid();
 
-    public static (int Code, string Stdout, string Stderr) Run(IEnumerable<string> args, string? display, TimeSpan timeout)
+    public static (int Code, string Stdout, string Stderr) Run(IEnumerable<string> args, string? display, TimeSpan timeout, bool paced = false)
     {
-        using var p = Start(args, display);
+        using var p = Start(args, display, paced: paced);
         int code = p.WaitForExit(timeout);
         return (code, p.Stdout, p.Stderr);
     }
