@@ -4,12 +4,12 @@ namespace CounterRivals.Bench;
 
 /// <summary>
 /// The busy court with more people on it: as many as the busy court holds (about 160), four and eight times that,
-/// and a thousand, run by the real program headless on one core pinned from outside. For each it reports game seconds
+/// a thousand and eight thousand, run by the real program headless on one core pinned from outside. For each it reports game seconds
 /// per wall second over the whole run (start-up included, timed from outside) and once the court is full (the frames
 /// after the settling time, from the program's own frame times), and the wall time per person and frame once full,
 /// which should stay flat as the crowd grows. With --baseline another build is run the same way, its runs interleaved
 /// with these, so that both see the same machine.
-/// Arguments: [--seconds S (600)] [--settle S (120)] [--runs N (3)] [--map M (1)] [--people N,N,... (160,640,1280,1000)]
+/// Arguments: [--seconds S (600)] [--settle S (120)] [--runs N (3)] [--map M (1)] [--people N,N,... (160,640,1280,1000,8000)]
 /// [--core C] [--program DLL] [--env NAME=VALUE]... [--baseline DLL] [--baseline-env NAME=VALUE]...
 /// </summary>
 public sealed class CrowdBench : IBench
@@ -39,7 +39,7 @@ public sealed class CrowdBench : IBench
         int core = (int)ProgramRun.Number(o, "--core", ProgramRun.DefaultCore);
         int[] crowds = o.TryGetValue("--people", out var pp)
             ? pp[0].Split(',').Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray()
-            : new[] { BusyCourtPeople, 4 * BusyCourtPeople, 8 * BusyCourtPeople, 1000 };
+            : new[] { BusyCourtPeople, 4 * BusyCourtPeople, 8 * BusyCourtPeople, 1000, 8000 };
         if (settle >= seconds) throw new ArgumentException("--settle must be shorter than --seconds");
         var programs = ProgramRun.ThisBuildAndBaseline(o, core);
         Console.WriteLine(FormattableString.Invariant(
@@ -71,12 +71,16 @@ public sealed class CrowdBench : IBench
                 Console.WriteLine(FormattableString.Invariant(
                     $"    {crowds[k],5} people: {wholeRate,6:F0} game s per wall s with start-up, {fullRate,6:F0} once full (runs {each}), {perPerson[k],6:F3} us per person-frame once full"));
             }
-            int one = Array.IndexOf(crowds, BusyCourtPeople), eight = Array.IndexOf(crowds, 8 * BusyCourtPeople);
-            if (one >= 0 && eight >= 0)
+            int one = Array.IndexOf(crowds, BusyCourtPeople);
+            if (one < 0) continue;
+            // Against the busy court: eight times its people, and the largest crowd run.
+            int eight = Array.IndexOf(crowds, 8 * BusyCourtPeople), most = Array.IndexOf(crowds, crowds.Max());
+            foreach (int k in new[] { eight, most }.Distinct())
             {
-                double ratio = perPerson[eight] / perPerson[one];
+                if (k < 0 || k == one) continue;
+                double ratio = perPerson[k] / perPerson[one];
                 Console.WriteLine(FormattableString.Invariant(
-                    $"    per person-frame once full, 8x against 1x: {ratio:F2} times, {(ratio <= LinearWithin ? "no worse than linear" : "worse than linear")} (linear: at most {LinearWithin:F2})"));
+                    $"    per person-frame once full, {crowds[k]} against {crowds[one]} people: {ratio:F2} times, {(ratio <= LinearWithin ? "no worse than linear" : "worse than linear")} (linear: at most {LinearWithin:F2})"));
             }
         }
     }

@@ -13,4 +13,7 @@ public sealed record GameOptions
 
     /// <summary>Where the first-time hints remember what the player has done; null shows no hints (headless runs).</summary>
     public IHintsSeen? Hints { get; init; }
+
+    /// <summary>The player's lifetime statistics, shared by every map of the run; null counts into statistics of the map's own.</summary>
+    public PlayStatistics? Statistics { get; init; }
 }

@@ -27,19 +27,36 @@ internal sealed class ExeProcess : IDisposable
         return "dotnet";
     }
 
-    /// <summary>Starts the program (or the copy of it at <paramref name="program"/>) with the arguments, display and environment.</summary>
-    public static ExeProcess Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null, string? program = null)
+    /// <summary>
+    /// Starts the program (or the copy of it at <paramref name="program"/>) with the arguments, display and environment.
+    /// A <paramref name="paced"/> run is one whose pace against the wall clock the test measures: where the tests run
+    /// as root it is started at a higher scheduling priority (nice -5), so the other tests running beside it, which
+    /// load every core at their start, cannot make it late; what it is asked and what is asserted are the same.
+    /// </summary>
+    public static ExeProcess Start(IEnumerable<string> args, string? display = null, IReadOnlyDictionary<string, string>? environment = null,
+        string? program = null, bool paced = false)
     {
-        var psi = new ProcessStartInfo(DotnetHost())
+        // Each of these runs the next in its own place (exec), so the process id stays the program's.
+        var command = new List<string>();
+        if (paced && geteuid() == 0 && XvfbDisplay.FindOnPath("nice") is { } nice) command.AddRange(new[] { nice, "-n", "-5" });
+        if (TerminalSignalsIgnored() && XvfbDisplay.FindOnPath("env") is { } env) command.AddRange(new[] { env, "--default-signal=SIGINT,SIGHUP" });
+        command.Add(DotnetHost());
+        var psi = new ProcessStartInfo(command[0])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var a in command.Skip(1)) psi.ArgumentList.Add(a);
         psi.ArgumentList.Add(program ?? ProgramPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         if (display is not null) psi.Environment["DISPLAY"] = display;
         else psi.Environment.Remove("DISPLAY");
+        // Without a graphics card the window draws with Mesa's software renderer, which by default splits every frame over
+        // a thread per core; with many programs at once those threads mostly wait on one another. Two threads a program
+        // draw the same pictures with about a quarter less work (8.1 against 5.8 CPU seconds for a 5 s run at
+        // 1280 x 720). A paced run keeps a thread per core, and a setting of the caller's own is kept.
+        if (!paced && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS"))) psi.Environment["LP_NUM_THREADS"] = "2";
         if (environment is not null) foreach (var (k, v) in environment) psi.Environment[k] = v;
         var p = new Process { StartInfo = psi };
         var run = new ExeProcess(p);
@@ -49,6 +66,24 @@ internal sealed class ExeProcess : IDisposable
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return run;
+    }
+
+    /// <summary>
+    /// Whether this process was started with Ctrl+C (SIGINT) or a closed terminal (SIGHUP) ignored, as a background job
+    /// or nohup starts it. A program inherits that and, as it should, keeps ignoring them, so a test that sends them
+    /// would wait for the run to end by itself; the program is given them back at their default, as from a terminal.
+    /// </summary>
+    private static bool TerminalSignalsIgnored()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        foreach (var line in File.ReadLines("/proc/self/status"))
+        {
+            if (!line.StartsWith("SigIgn:", StringComparison.Ordinal)) continue;
+            ulong ignored = ulong.Parse(line["SigIgn:".Length..].Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture);
+            const ulong Hup = 1UL << (1 - 1), Int = 1UL << (2 - 1);
+            return (ignored & (Hup | Int)) != 0;
+        }
+        return false;
     }
 
     private void OnLine(StringBuilder into, string? line)
@@ -110,9 +145,12 @@ internal sealed class ExeProcess : IDisposable
     [DllImport("libc", SetLastError = true)]
     private static extern int kill(int pid, int sig);
 
-    public static (int Code, string Stdout, string Stderr) Run(IEnumerable<string> args, string? display, TimeSpan timeout)
+    [DllImport("libc")]
+    private static extern uint geteuid();
+
+    public static (int Code, string Stdout, string Stderr) Run(IEnumerable<string> args, string? display, TimeSpan timeout, bool paced = false)
     {
-        using var p = Start(args, display);
+        using var p = Start(args, display, paced: paced);
         int code = p.WaitForExit(timeout);
         return (code, p.Stdout, p.Stderr);
     }

@@ -1,8 +1,8 @@
 namespace CounterRivals.Desktop.Tests;
 
 /// <summary>
-/// The pinned runs' collection: they run one after another, beside the other tests. Every game in this process is an
-/// engine of its own with its own court, so nothing else needs to wait for them.
+/// The pinned runs' collection. Like every test here they run side by side (see AssemblyInfo.cs): every game in this
+/// process is an engine of its own with its own court, so none needs to wait for another.
 /// </summary>
 [CollectionDefinition(Name)]
 public sealed class GameSingletonsCollection

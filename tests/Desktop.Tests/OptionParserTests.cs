@@ -131,7 +131,7 @@ public class OptionParserTests
     [InlineData(new[] { "--frame-times" }, "--frame-times needs a value")]
     [InlineData(new[] { "--map", "1", "--map", "2" }, "--map is given more than once")]
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot needs the window")]
-    [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, hire-bought, not 'shop'")]
+    [InlineData(new[] { "--show", "shop" }, "--show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, hire-bought, statistics, keys, away, not 'shop'")]
     [InlineData(new[] { "--show", "hire", "--crowd" }, "--show needs the game's maps")]
     [InlineData(new[] { "--people", "500" }, "--people needs --show busy")]
     [InlineData(new[] { "--show", "busy", "--people", "0" }, "--people must be from 1 to 20000, not 0")]

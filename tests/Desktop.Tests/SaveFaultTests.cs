@@ -187,6 +187,10 @@ public class SaveFaultTests(ITestOutputHelper output)
 
         Assert.True(code == 0, $"exit {code}\n{p.Stderr}");
         Assert.Contains("headless run ended", p.Stdout);
+        // Ended by the signal, not by playing its 100,000 seconds out.
+        var ended = p.Stdout.Split('\n').Single(l => l.StartsWith("headless run ended", StringComparison.Ordinal));
+        double played = double.Parse(ended.Split(" game s")[0].Split(", ")[^1], CultureInfo.InvariantCulture);
+        Assert.True(played < 99_999, ended);
         Assert.InRange((StoredExitTime(save) - DateTime.Now).TotalSeconds, -60, 1);
     }
 

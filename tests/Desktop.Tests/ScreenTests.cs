@@ -148,7 +148,75 @@ public class ScreenTests
         AssertSome(png, (r, g, b) => r > 200 && g > 100 && g < 190 && b < 90, 180, 290, 360, 390, 2000, "reward coin");
     }
 
+    [WindowFact]
+    public void InLandscapeTheCompleteScreenStandsOverTheCourtAndNothingRunsPastItsWall()
+    {
+        var (png, _) = Run(3, "complete", 5, 1280, 720);
+        // "Map Conquered!" over the court's middle; right of the court's wall, up to the side bar, nothing white.
+        AssertSome(png, White, 300, 140, 740, 190, 500, "the title over the court");
+        AssertFew(png, White, 770, 120, 1035, 360, 20, "white right of the court wall");
+    }
+
+    [WindowFact]
+    public void TheStatisticsScreenListsEveryFigureAndEveryMapOnItsCard()
+    {
+        var (png, _) = Shoot(2, "statistics", seconds: 5);
+        bool ink(byte r, byte g, byte b) => r < 90 && g < 100 && b < 110;
+        // The card over the court, its title, four figures with their labels, and three maps with their times.
+        AssertSome(png, Cream, 40, 180, 500, 780, 120000, "the card");
+        AssertSome(png, ink, 60, 225, 480, 285, 500, "the title");
+        for (int row = 0; row < 4; row++) AssertSome(png, ink, 60, 300 + row * 50, 480, 334 + row * 50, 150, $"figure {row + 1}");
+        for (int map = 0; map < 3; map++) AssertSome(png, ink, 60, 512 + map * 76, 480, 574 + map * 76, 400, $"map {map + 1}");
+    }
+
+    [WindowFact]
+    public void AnAbsenceThatPaysNothingSaysSoUnderTheTopBar()
+    {
+        var (png, _) = Shoot(1, "away", seconds: 4);
+        AssertSome(png, White, 60, 115, 480, 150, 400, "the line under the top bar");
+    }
+
+    /// <summary>Every screen the program can be asked to show: the living court and each <c>--show</c>.</summary>
+    private static readonly string?[] EveryShow =
+        {
+            null, "hire", "promotion", "acquire", "rival-popup", "offline", "complete", "unlock", "upgrade", "busy", "hint", "conquered",
+            "hire-bought", "statistics", "keys", "away",
+        };
+
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(360, 640)]
+    [InlineData(1280, 720)]
+    public void EveryTextFitsItsBoxAtTwelvePixelsOrMoreOnEveryMapAndScreen(int width, int height)
+    {
+        var runs = new List<(int Map, string? Show)>();
+        for (int map = 1; map <= 3; map++)
+            foreach (var show in EveryShow) runs.Add((map, show));
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        // A few programs at once: each spends most of its run waiting for its screen to come up. The three sizes run
+        // side by side too; six each keep the 144 runs to under a minute.
+        Parallel.ForEach(runs, new ParallelOptions { MaxDegreeOfParallelism = 6 }, run =>
+        {
+            var window = Run(run.Map, run.Show, 5, width, height).Report.GetProperty("window");
+            // The drawer shrinks a text to its box, so a text too big for its box shows here as one drawn too small.
+            foreach (var small in window.GetProperty("smallTexts").EnumerateArray())
+                faults.Add($"map {run.Map}, {run.Show ?? "court"}: {small}");
+            if (window.GetProperty("smallestText").GetProperty("pixels").GetDouble() < 12)
+                faults.Add($"map {run.Map}, {run.Show ?? "court"}: {window.GetProperty("smallestText")}");
+        });
+        Assert.True(faults.IsEmpty, $"texts under 12 pixels at {width} x {height}:\n" + string.Join("\n", faults.Order()));
+    }
+
     private (PngPicture Png, JsonElement Report) Shoot(int map, string? show, double seconds)
+    {
+        var (png, report) = Run(map, show, seconds, 540, 960);
+        // Every text drawn is readable at this size, price tags and small captions included.
+        var smallest = report.GetProperty("window").GetProperty("smallestText");
+        Assert.True(smallest.GetProperty("pixels").GetDouble() >= 12, $"a text under 12 pixels: {smallest}");
+        return (png, report);
+    }
+
+    private (PngPicture Png, JsonElement Report) Run(int map, string? show, double seconds, int width, int height)
     {
         using var dir = new TempFolder();
         var shot = dir.File("shot.png");
@@ -156,17 +224,21 @@ public class ScreenTests
         {
             "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot,
             "--save", dir.File("save.db"), "--report", dir.File("report.json"), "--seed", "4", "--map", $"{map}",
+            "--width", $"{width}", "--height", $"{height}",
         };
         if (show is not null) args.AddRange(new[] { "--show", show });
         var (code, stdout, stderr) = ExeProcess.Run(args, _x.Display, Timeout);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var png = PngPicture.Load(shot);
-        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.Equal((width, height), (png.Width, png.Height));
         var report = JsonDocument.Parse(File.ReadAllBytes(dir.File("report.json"))).RootElement;
-        // Every text drawn is readable at this size, price tags and small captions included.
-        var smallest = report.GetProperty("window").GetProperty("smallestText");
-        Assert.True(smallest.GetProperty("pixels").GetDouble() >= 12, $"a text under 12 pixels: {smallest}");
         return (png, report.Clone());
+    }
+
+    private static void AssertFew(PngPicture png, Func<byte, byte, byte, bool> match, int x0, int y0, int x1, int y1, int atMost, string what)
+    {
+        int n = png.Find(match, x0, y0, x1, y1).Count;
+        Assert.True(n <= atMost, $"{what}: {n} pixels in ({x0}, {y0})-({x1}, {y1}), expected at most {atMost}");
     }
 
     private static void AssertSome(PngPicture png, Func<byte, byte, byte, bool> match, int x0, int y0, int x1, int y1, int atLeast, string what)

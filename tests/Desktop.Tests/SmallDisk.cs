@@ -20,7 +20,27 @@ internal sealed class SmallDisk : IDisposable
         return new SmallDisk(path);
     }
 
-    public void MakeReadOnly() => Run("mount", "-o", "remount,ro", Path);
+    /// <summary>
+    /// Remounts the disk read-only. A file open for writing on it makes the remount fail as busy; a program another
+    /// test starts at that moment can hold one for an instant (between its fork and its exec), so a busy disk is asked
+    /// again for up to ten seconds.
+    /// </summary>
+    public void MakeReadOnly()
+    {
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (true)
+        {
+            try
+            {
+                Run("mount", "-o", "remount,ro", Path);
+                return;
+            }
+            catch (InvalidOperationException e) when (e.Message.Contains("busy", StringComparison.Ordinal) && DateTime.UtcNow < until)
+            {
+                Thread.Sleep(50);
+            }
+        }
+    }
 
     /// <summary>Writes a file until the disk refuses more; returns its path.</summary>
     public string Fill(string name)

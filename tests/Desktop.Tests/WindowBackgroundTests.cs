@@ -73,7 +73,7 @@ public class WindowBackgroundTests
     {
         var args = new List<string> { "--save", dir.File("save.db"), "--report", dir.File("report.json"), "--seed", "4", "--map", "1" };
         args.AddRange(extra);
-        var game = ExeProcess.Start(args, desk.Display, env);
+        var game = ExeProcess.Start(args, desk.Display, env, paced: true);
         var input = XDo.ForWindow(desk.Display, TimeSpan.FromSeconds(30));
         input.Activate();
         return (game, input);

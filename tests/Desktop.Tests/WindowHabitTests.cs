@@ -124,21 +124,26 @@ public class WindowHabitTests
         Assert.Equal(0, Stored(dir.File("save.db"), "audio"));
     }
 
+    // Longer than any of its waits can take on a loaded machine: each run is ended by a normal quit (SIGTERM) once
+    // its checks are done, never by its clock while a check still looks at the window.
+    private const double Long = 120;
+
     [WindowFact]
     public void F11AndAltEnterSwitchFullscreenAndTheWindowOpensAsItWasLeft()
     {
         using var dir = new TempFolder();
-        using (var game = StartGame(dir, 12))
+        using (var game = StartGame(dir, Long))
         {
             var w = Window();
             var (sw, sh) = ScreenSize();
             Xdo("key", "--window", w, "F11");
             Assert.Equal((0, 0, sw, sh), GeometryOnceSettled(w, g => g.W == sw));
+            game.Terminate();
             Assert.Equal(0, game.WaitForExit(Timeout));
         }
         Assert.True(Settings(dir).GetProperty("fullscreen").GetBoolean());
 
-        using (var game = StartGame(dir, 12))
+        using (var game = StartGame(dir, Long))
         {
             var w = Window();
             var (sw, sh) = ScreenSize();
@@ -150,6 +155,7 @@ public class WindowHabitTests
             Xdo("windowmove", w, "60", "30");
             Xdo("windowsize", w, "700", "800");
             Thread.Sleep(1500);
+            game.Terminate();
             Assert.Equal(0, game.WaitForExit(Timeout));
         }
         var s = Settings(dir);
@@ -157,9 +163,10 @@ public class WindowHabitTests
         Assert.Equal((60, 30, 700, 800), (s.GetProperty("windowX").GetInt32(), s.GetProperty("windowY").GetInt32(),
             s.GetProperty("windowWidth").GetInt32(), s.GetProperty("windowHeight").GetInt32()));
 
-        using (var game = StartGame(dir, 4, null, "--screenshot", dir.File("shot.png")))
+        using (var game = StartGame(dir, Long, null, "--screenshot", dir.File("shot.png")))
         {
             Assert.Equal((60, 30, 700, 800), Geometry(Window()));
+            game.Terminate();
             Assert.Equal(0, game.WaitForExit(Timeout));
         }
         var png = PngPicture.Load(dir.File("shot.png"));

@@ -139,7 +139,9 @@ public class WindowSizeTests
             "--save", dir.File("save.db"), "--report", dir.File("report.json"), "--seed", "4", "--map", $"{map}",
         };
         if (show is not null) args.AddRange(new[] { "--show", show });
-        var (code, stdout, stderr) = ExeProcess.Run(args, _x.Display, Timeout);
+        // Paced: a sequence's waits last at least a frame each, so at large sizes the last frame shows its end in time
+        // only while the frames keep coming.
+        var (code, stdout, stderr) = ExeProcess.Run(args, _x.Display, Timeout, paced: true);
         Assert.True(code == 0, $"exit {code}\n{stdout}\n{stderr}");
         var png = PngPicture.Load(shot);
         Assert.Equal((width, height), (png.Width, png.Height));

@@ -85,7 +85,8 @@ internal sealed class XDo
         return code == 0 ? output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault() : null;
     }
 
-    private void Move(float x, float y)
+    /// <summary>Moves the pointer to a window point, with no button.</summary>
+    public void Move(float x, float y)
     {
         Must("mousemove", "--window", _window, ((int)MathF.Round(x)).ToString(CultureInfo.InvariantCulture),
             ((int)MathF.Round(y)).ToString(CultureInfo.InvariantCulture));

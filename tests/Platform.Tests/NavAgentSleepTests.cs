@@ -40,7 +40,7 @@ public class NavAgentSleepTests
         using var _ = t;
         agent.SetDestination(new Vector3(6, 0, 10));
         t.RunSeconds(1f);
-        Assert.True(agent.IsAsleep);
+        Assert.False(agent.IsWalking);
         follower.Sleep();
         int steps = follower.Count;
         t.RunFrames(5);
@@ -55,7 +55,7 @@ public class NavAgentSleepTests
                 break;
             default: grid.AddObstacle(new Vector3(6, 0, 10), new Vector3(1, 1, 1)); break;
         }
-        Assert.False(agent.IsAsleep);
+        Assert.True(agent.IsWalking);
         Assert.False(follower.IsAsleep);
         t.RunFrame();
         Assert.Equal(steps + 1, follower.Count);

@@ -223,7 +223,7 @@ public class ParkedWaitTests
 
     // A walk's wait for arrival, as the game's characters wait: each question sets the destination again and measures;
     // while the agent walks to that very target it parks, watched by the walker's position.
-    private sealed class Near(NavAgent agent, Vector3 target, bool park) : PositionWait
+    private sealed class Near(NavAgent agent, Vector3 target, bool park) : WaitCondition
     {
         public int Asked;
 
@@ -234,7 +234,7 @@ public class ParkedWaitTests
             if (Vector3.Distance(agent.Transform.Position, target) < 0.1f) return false;
             if (park && agent is { Enabled: true, HasDestination: true } && agent.Destination == target)
             {
-                agent.Transform.WatchPosition(this, target, 0.1f);
+                agent.WatchArrival(this, target, 0.1f);
                 Park();
             }
             return true;
@@ -360,12 +360,12 @@ public class ParkedWaitTests
         Assert.InRange(near.Asked, 1, 3); // at the start, and where the walk comes within reach
     }
 
-    // Parks at once, watched by its object's position, and never has anything else to say.
-    private sealed class Watching(Transform watched, Vector3 point) : PositionWait
+    // Parks at once, watched by its agent, and never has anything else to say.
+    private sealed class Watching(NavAgent watched, Vector3 point) : WaitCondition
     {
         public override bool KeepWaiting()
         {
-            watched.WatchPosition(this, point, 0.1f);
+            watched.WatchArrival(this, point, 0.1f);
             Park();
             return true;
         }
@@ -388,8 +388,11 @@ public class ParkedWaitTests
     [InlineData("parent-reparented", true)]
     [InlineData("destroyed", true)]
     [InlineData("watched-again-by-another", true)]
-    public void APositionWatchWakesOnEveryChangeOfTheWorldPositionButAFarWalk(string change, bool woken)
+    [InlineData("new-destination", true)]
+    [InlineData("switched-off", true)]
+    public void AnArrivalWatchWakesOnEveryChangeOfTheWorldPositionButAFarWalk(string change, bool woken)
     {
+        var point = new Vector3(10f, 0f, 2f);
         var t = new TestHost(_ =>
         {
             var root = new GameObject("Root");
@@ -397,7 +400,8 @@ public class ParkedWaitTests
             var parent = new GameObject("Parent", root.Transform);
             parent.Transform.LocalPosition = new Vector3(0.5f, 0f, 0.5f);
             var walker = new GameObject("Walker", parent.Transform);
-            walker.Transform.LocalPosition = new Vector3(3f, 0f, 0f);
+            walker.Transform.LocalPosition = new Vector3(-6f, 0f, 0f);
+            walker.AddComponent<NavAgent>().Speed = 0.5f;
             new GameObject("Child", walker.Transform).Tag = "Child";
             new GameObject("Uncle", root.Transform).Tag = "Uncle";
             new GameObject("Owner").AddComponent<Owner>();
@@ -407,21 +411,23 @@ public class ParkedWaitTests
         var rootT = roots[0].Transform;
         var parentT = rootT.GetChild(0);
         var walkerT = parentT.GetChild(0);
+        var agent = walkerT.GameObject.GetComponent<NavAgent>()!;
         var owner = roots[1].GetComponent<Owner>()!;
-        var point = new Vector3(10f, 0f, 2f);
         if (change == "walk-under-turned-parent") parentT.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0f, 0f);
-        var watch = new Watching(walkerT, point);
+        agent.SetDestination(point);
+        var watch = new Watching(agent, point);
         owner.StartTask(Through(watch, "w", new List<string>(), t.Engine));
         t.RunFrames(2);
         Assert.True(watch.IsParked);
+        long parks = t.Engine.Tasks.Parks;
         var far = walkerT.Position + new Vector3(0.5f, 0f, 0.5f);
         switch (change)
         {
             case "own-turn": walkerT.Rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f); break;
             case "own-scale": walkerT.LocalScale = new Vector3(2f, 2f, 2f); break;
-            case "walk-far": walkerT.WalkTo(far); break;
-            case "walk-near": walkerT.WalkTo(point + new Vector3(0.05f, 0f, 0f)); break;
-            case "walk-under-turned-parent": walkerT.WalkTo(far); break;
+            case "walk-far": t.RunFrame(); break;
+            case "walk-near": agent.Speed = 1e4f; t.RunFrame(); break;
+            case "walk-under-turned-parent": t.RunFrame(); break;
             case "own-position": walkerT.Position = far; break;
             case "own-local-position": walkerT.LocalPosition = walkerT.LocalPosition; break;
             case "parent-moved": parentT.LocalPosition += new Vector3(0f, 0f, 0.01f); break;
@@ -432,92 +438,83 @@ public class ParkedWaitTests
             case "reparented": walkerT.SetParent(rootT.GetChild(1), keepWorld: true); break;
             case "parent-reparented": parentT.SetParent(null, keepWorld: true); break;
             case "destroyed": t.Engine.DestroyImmediate(walkerT.GameObject); break;
-            case "watched-again-by-another": walkerT.WatchPosition(new Watching(walkerT, point), point, 0.1f); break;
+            case "watched-again-by-another": agent.WatchArrival(new Watching(agent, point), point, 0.1f); break;
+            case "new-destination": agent.SetDestination(point + Vector3.UnitZ); break;
+            case "switched-off": agent.Enabled = false; break;
         }
-        Assert.Equal(woken, !watch.IsParked);
+        bool walked = change.StartsWith("walk", StringComparison.Ordinal);
+        // A walk is looked at in its frame (where a woken watch is asked and parks again); any other change at once.
+        if (walked) Assert.Equal(woken ? parks + 1 : parks, t.Engine.Tasks.Parks);
+        else Assert.Equal(woken, !watch.IsParked);
+        if (walked || change == "destroyed") return;
         // Woken, it is asked (and here parks again) in the next step; still parked, it stays out of the steps.
         t.RunFrames(1);
         Assert.True(watch.IsParked);
-        Assert.Equal(woken ? 2 : 1, t.Engine.Tasks.Parks);
+        Assert.Equal(woken ? parks + 1 : parks, t.Engine.Tasks.Parks);
     }
 
-    // Asked, it watches its object again and parks; each question is put down by frame.
-    private sealed class Rewatching(Transform watched, Vector3 point, float distance, List<long> asked, Engine e) : PositionWait
+    // Polled: asked every frame, it notes the first frame its walker is within the distance.
+    private sealed class Within(NavAgent walker, Vector3 point, float distance, bool park, Engine e) : WaitCondition
     {
+        public long Arrived = -1;
+        public int Asked;
+
         public override bool KeepWaiting()
         {
-            asked.Add(e.Time.FrameCount);
-            watched.WatchPosition(this, point, distance);
-            Park();
+            Asked++;
+            if (Vector3.Distance(walker.Transform.Position, point) < distance)
+            {
+                Arrived = e.Time.FrameCount;
+                return false;
+            }
+            if (park)
+            {
+                walker.WatchArrival(this, point, distance);
+                Park();
+            }
             return true;
         }
     }
 
-    // A watch answers a walk from how far the walker is from where it last measured in full: that must wake it in
-    // exactly the frames where measuring every walk in full does. Two walkers walk the same places under parents whose
-    // offsets round; the second is watched afresh before each walk, which drops what was known. The walks close in on
-    // the watched distance from far off in steps from large to a few units in the last place, and cross it both ways.
+    // The watch measures each walk as the question does, so it wakes in the very frame where asking every frame would
+    // first say "arrived": walks that pass the point at just over and just under the distance, and straight at it.
     [Theory]
-    [InlineData(1, 0.1f)]
-    [InlineData(2, 0.5f)]
-    [InlineData(3, 0.01f)]
-    [InlineData(4, 2f)]
-    [InlineData(5, 0f)]
-    public void AWatchWakesWhereMeasuringEveryWalkInFullWould(int seed, float distance)
+    [InlineData(0.1f, 1.00001f)]
+    [InlineData(0.1f, 0.99999f)]
+    [InlineData(0.5f, 1.000001f)]
+    [InlineData(0.5f, 0.999999f)]
+    [InlineData(0.01f, 0f)]
+    [InlineData(2f, 0.9999999f)]
+    [InlineData(0f, 0f)]
+    public void AWatchWakesWhereAskingEveryFrameWouldSayArrived(float distance, float passAt)
     {
-        var random = new Random(seed);
-        var t = new TestHost(_ =>
+        (long Arrived, int Asked) Run(bool park)
         {
-            var root = new GameObject("Root");
-            root.Transform.LocalPosition = new Vector3(10.3f, 0.1f, -7.7f);
-            var group = new GameObject("Group", root.Transform);
-            group.Transform.LocalPosition = new Vector3(-3.33f, 0f, 1.01f);
-            new GameObject("A", group.Transform).Tag = "Walker";
-            new GameObject("B", group.Transform).Tag = "Walker";
-            new GameObject("Owner").AddComponent<Owner>();
-        });
-        using var _ = t;
-        var e = t.Engine;
-        var roots = e.Scenes.Active!.Roots;
-        var group = roots[0].Transform.GetChild(0);
-        var a = group.GetChild(0);
-        var b = group.GetChild(1);
-        var owner = roots[1].GetComponent<Owner>()!;
-        var point = new Vector3(4.1f, 0f, -2.3f);
-        var places = new List<Vector3>();
-        for (int leg = 0; leg < 12; leg++)
-        {
-            // From somewhere around the point to just over or under the watched distance from it, then out again.
-            // Level, or along a diagonal, where a step on every axis at once moves furthest.
-            float angle = (float)(random.NextDouble() * Math.PI * 2);
-            var dir = leg % 2 == 0 ? new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle))
-                : Vector3.Normalize(new Vector3(random.Next(2) * 2 - 1, random.Next(2) * 2 - 1, random.Next(2) * 2 - 1));
-            float from = distance + 1f + (float)random.NextDouble() * 10f;
-            float to = distance * (1f + (float)(random.NextDouble() - 0.5) * 4e-6f);
-            float r = from;
-            while (r > to)
+            var t = new TestHost(_ =>
             {
-                places.Add(point + dir * r);
-                r -= MathF.Max((r - to) * 0.3f, 1e-6f * MathF.Max(1f, distance));
-            }
-            for (int k = 0; k < 20; k++) places.Add(point + dir * (to + (float)(random.NextDouble() - 0.5) * 1e-5f * MathF.Max(distance, 0.1f)));
-            for (r = to; r < from; r += 0.25f + r) places.Add(point + dir * r);
+                var group = new GameObject("Group");
+                group.Transform.LocalPosition = new Vector3(-3.33f, 0f, 1.01f);
+                var walker = new GameObject("Walker", group.Transform);
+                walker.Transform.Position = new Vector3(-4f, 0f, 0f);
+                walker.AddComponent<NavAgent>().Speed = 0.37f;
+                new GameObject("Owner").AddComponent<Owner>();
+            });
+            using var _ = t;
+            var e = t.Engine;
+            var roots = e.Scenes.Active!.Roots;
+            var agent = roots[0].Transform.GetChild(0).GameObject.GetComponent<NavAgent>()!;
+            var point = new Vector3(0.3f, 0f, distance * passAt);
+            agent.SetDestination(new Vector3(4f, 0f, 0f));
+            var within = new Within(agent, point, distance, park, e);
+            roots[1].GetComponent<Owner>()!.StartTask(Through(within, "w", new List<string>(), e));
+            t.RunFrames(60 * 25);
+            return (within.Arrived, within.Asked);
         }
-        var askedA = new List<long>();
-        var askedB = new List<long>();
-        var watchB = new Rewatching(b, point, distance, askedB, e);
-        owner.OnUpdate = () =>
-        {
-            int f = (int)e.Time.FrameCount - 2;
-            if (f < 0 || f >= places.Count) return;
-            a.WalkTo(places[f]);
-            if (watchB.IsParked) b.WatchPosition(watchB, point, distance);
-            b.WalkTo(places[f]);
-        };
-        owner.StartTask(Through(new Rewatching(a, point, distance, askedA, e), "a", new List<string>(), e));
-        owner.StartTask(Through(watchB, "b", new List<string>(), e));
-        t.RunFrames(places.Count + 4);
-        Assert.Equal(askedB, askedA);
-        Assert.InRange(askedA.Count, 13, places.Count / 2);
+        var polled = Run(park: false);
+        var parked = Run(park: true);
+        Assert.Equal(polled.Arrived, parked.Arrived);
+        Assert.True(parked.Asked <= 2, $"asked {parked.Asked} times");
+        // Straight through the point, a walk comes within any distance but none.
+        if (passAt == 0f) Assert.Equal(distance > 0f, polled.Arrived > 0);
     }
 }

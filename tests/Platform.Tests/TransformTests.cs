@@ -156,8 +156,14 @@ public class TransformTests
         var b = Make("b", a);
         var c = Make("c", b);
         var d = Make("d", c);
-        var walkers = new List<Transform> { Make("w0", root), Make("w1", a), Make("w2", b), Make("w3", c), Make("w4", d), Make("w5", other) };
-        var onWalker = Make("w6", walkers[1]);
+        Transform Walker(string name, Transform parent)
+        {
+            var t = Make(name, parent);
+            t.GameObject.AddComponent<NavAgent>();
+            return t;
+        }
+        var walkers = new List<Transform> { Walker("w0", root), Walker("w1", a), Walker("w2", b), Walker("w3", c), Walker("w4", d), Walker("w5", other) };
+        var onWalker = Walker("w6", walkers[1]);
         walkers.Add(onWalker);
         Make("leaf", onWalker);
 
@@ -185,7 +191,7 @@ public class TransformTests
             {
                 case "walk":
                     var to = OddPoint();
-                    w.WalkTo(to);
+                    w.GameObject.GetComponent<NavAgent>()!.WalkTo(to);
                     Assert.Equal(Bits(w.Parent is null ? to : w.Parent.InverseTransformPoint(to)), Bits(w.LocalPosition));
                     break;
                 case "local": t.LocalPosition = OddPoint(); break;
@@ -203,7 +209,7 @@ public class TransformTests
                     all.RemoveAll(x => IsBelow(x, w));
                     walkers.RemoveAll(x => IsBelow(x, w));
                     host.Engine.DestroyImmediate(w.GameObject);
-                    walkers.Add(Make("w" + step, all[random.Next(all.Count)]));
+                    walkers.Add(Walker("w" + step, all[random.Next(all.Count)]));
                     break;
             }
             foreach (var x in all)

@@ -7,7 +7,7 @@ namespace CounterRivals.Desktop;
 /// What a diagnostic run puts on screen once the loading screen of the map is gone, through the game's own
 /// operations: a shop panel opened by its button's handler, a rival's announcement with that rival's texts, the
 /// offline popup paid by the real offline path (the save is told the game was left hours ago), the level-complete
-/// screen, or the whole map at full stretch for measuring the renderer.
+/// screen, the Statistics screen, the list of keys, or the whole map at full stretch for measuring the renderer.
 /// </summary>
 internal enum ShowWhat
 {
@@ -24,6 +24,9 @@ internal enum ShowWhat
     Conquered,
     /// <summary>Every hire item bought to its last level, and the emptied Hire panel open.</summary>
     HireBought,
+    Statistics,
+    Keys,
+    Away,
 }
 
 /// <summary>Registers the game's scenes so that every map scene also carries a <see cref="ShowOnMap"/> for the chosen show.</summary>
@@ -31,6 +34,9 @@ internal static class ShowScene
 {
     /// <summary>How long ago the offline show says the game was left: long enough for the most periods that pay.</summary>
     public static readonly TimeSpan OfflineAway = TimeSpan.FromHours(5);
+
+    /// <summary>How long ago the away show says the game was left: too short to pay anything.</summary>
+    public static readonly TimeSpan ShortAway = TimeSpan.FromMinutes(16);
 
     public static bool TryParse(string text, out ShowWhat what)
     {
@@ -48,6 +54,9 @@ internal static class ShowScene
             case "hint": what = ShowWhat.Hint; return true;
             case "conquered": what = ShowWhat.Conquered; return true;
             case "hire-bought": what = ShowWhat.HireBought; return true;
+            case "statistics": what = ShowWhat.Statistics; return true;
+            case "keys": what = ShowWhat.Keys; return true;
+            case "away": what = ShowWhat.Away; return true;
             default: what = default; return false;
         }
     }
@@ -76,8 +85,8 @@ internal static class ShowScene
     /// <summary>Before the start scene: the offline show stores a moment of leaving some hours back, so the map pays for it.</summary>
     public static void PrepareStore(ShowWhat what, Engine engine)
     {
-        if (what != ShowWhat.Offline) return;
-        long left = DateTimeCodec.Serialize(engine.Clock.Now - OfflineAway);
+        if (what is not (ShowWhat.Offline or ShowWhat.Away)) return;
+        long left = DateTimeCodec.Serialize(engine.Clock.Now - (what == ShowWhat.Away ? ShortAway : OfflineAway));
         engine.Store.SetString(OfflineEarningController.ExitTimeKey, left.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }
@@ -137,8 +146,11 @@ internal sealed class ShowOnMap : Component
             case ShowWhat.Hint: map.DataManager.Coin = HintCoins; break;
             case ShowWhat.Conquered: BuyEveryShop(map); break;
             case ShowWhat.HireBought: BuyEveryHire(map); break;
+            case ShowWhat.Statistics: map.Hud.Statistics.GameObject.SetActive(true); break;
+            case ShowWhat.Keys: map.Hud.Keys.SetActive(true); break;
             // The offline popup comes by itself: the store was told before the run that the game was left hours ago.
             case ShowWhat.Offline: break;
+            case ShowWhat.Away: break;
         }
         Engine.Log.Info("diagnostic show: " + What);
     }

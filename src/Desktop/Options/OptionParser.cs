@@ -157,7 +157,7 @@ public static class OptionParser
     private static ParseResult ReadShow(RunOptions o, string value) =>
         ShowScene.TryParse(value, out var show)
             ? Ok(o with { Show = show })
-            : Fail($"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, hire-bought, not '{value}'");
+            : Fail($"option --show needs one of hire, promotion, acquire, rival-popup, offline, complete, unlock, upgrade, busy, hint, conquered, hire-bought, statistics, keys, away, not '{value}'");
 
     private static bool ReadInt(string name, string value, int min, int max, out int result, out string? error)
     {

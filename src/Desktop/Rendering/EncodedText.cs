@@ -43,6 +43,26 @@ internal sealed class EncodedText
             _lineStarts[line++] = i + 1;
         }
         LineCount = lines;
+        _length = n;
+        _measuredAtlas = -1;
+        WrapChecked = false;
+    }
+
+    private int _length;
+
+    /// <summary>The encoded bytes' count, without the closing zero.</summary>
+    public int Length => _length;
+
+    /// <summary>Whether the drawer has decided since the last <see cref="Set"/> if a one-line text reads better on two lines.</summary>
+    public bool WrapChecked { get; set; }
+
+    /// <summary>Breaks a one-line text in two at the space at byte <paramref name="at"/>.</summary>
+    public void BreakAt(int at)
+    {
+        if (LineCount != 1 || at <= 0 || at >= _length || _bytes[at] != (byte)' ') throw new ArgumentOutOfRangeException(nameof(at));
+        _bytes[at] = 0;
+        _lineStarts[1] = at + 1;
+        LineCount = 2;
         _measuredAtlas = -1;
     }
 

@@ -52,6 +52,8 @@ public sealed class SceneRenderer : IDisposable
     public int ElementsDrawn => _ui.DrawnLastFrame;
     /// <summary>The smallest text of the last frame and its size in pixels at rest (see <see cref="UiPass.SmallestTextLastFrame"/>).</summary>
     public (UIText? Text, float Pixels) SmallestTextLastFrame => _ui.SmallestTextLastFrame;
+    /// <summary>The texts of the last frame under 12 pixels at rest (see <see cref="UiPass.SmallTextsLastFrame"/>).</summary>
+    public IReadOnlyList<(UIText Text, float Pixels)> SmallTextsLastFrame => _ui.SmallTextsLastFrame;
 
     /// <summary>Shows a message at the top of the window until the engine's real time reaches <paramref name="untilRealTime"/>.</summary>
     public void ShowBanner(string message, double untilRealTime) => _banner.Show(message, untilRealTime);

@@ -61,8 +61,13 @@ internal sealed unsafe class TextDrawer
         LastFit = 0f;
         if (size < 1f || enc.LineCount == 0 || color.A <= 0f) return;
         Measure(enc, size);
-        // A text wider than its box is drawn smaller until it fits, so it never runs under its neighbours. Widths
-        // grow with the size, so the lines measured at the asked size are scaled rather than measured again.
+        if (!enc.WrapChecked)
+        {
+            enc.WrapChecked = true;
+            if (WrapsBetter(enc, size, w, h)) Measure(enc, size);
+        }
+        // A text wider or taller than its box is drawn smaller until it fits, so it never runs under its neighbours.
+        // Widths grow with the size, so the lines measured at the asked size are scaled rather than measured again.
         float fit = 1f;
         if (w > 0f)
         {
@@ -70,6 +75,9 @@ internal sealed unsafe class TextDrawer
             for (int i = 0; i < enc.LineCount; i++) widest = MathF.Max(widest, enc.Width(i));
             if (widest > w) fit = w / widest;
         }
+        // Lines' height counts without the gap under the last one, so a single line fits a box of its font size.
+        float tall = size * (LineHeight * (enc.LineCount - 1) + 1f);
+        if (h > 0f && tall * fit > h) fit = h / tall;
         size *= fit;
         if (size < 1f) return;
         LastFit = fit;
@@ -109,6 +117,41 @@ internal sealed unsafe class TextDrawer
             }
         }
         if (switchBlend) Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+    }
+
+    /// <summary>
+    /// A one-line text too wide for its box that would be drawn larger on two lines (the box is tall enough) is
+    /// broken at the space that evens the two lines out most. Decided once per text: widths and boxes both grow with
+    /// the window's scale, so the choice holds at every size.
+    /// </summary>
+    private bool WrapsBetter(EncodedText enc, float size, float w, float h)
+    {
+        if (enc.LineCount != 1 || w <= 0f || h <= 0f) return false;
+        float one = enc.Width(0);
+        float fitOne = MathF.Min(1f, MathF.Min(w / one, h / size));
+        if (fitOne >= 1f) return false;
+        var font = _fonts.Pick(size);
+        float spacing = _fonts.Spacing(size);
+        int best = -1;
+        float bestWidest = float.PositiveInfinity;
+        fixed (byte* bytes = enc.Bytes)
+        {
+            for (int i = 1; i < enc.Length - 1; i++)
+            {
+                if (bytes[i] != (byte)' ') continue;
+                bytes[i] = 0;
+                float left = Raylib.MeasureTextEx(font, (sbyte*)bytes, size, spacing).X;
+                float right = Raylib.MeasureTextEx(font, (sbyte*)(bytes + i + 1), size, spacing).X;
+                bytes[i] = (byte)' ';
+                float widest = MathF.Max(left, right);
+                if (widest < bestWidest) (best, bestWidest) = (i, widest);
+            }
+        }
+        if (best < 0) return false;
+        float fitTwo = MathF.Min(1f, MathF.Min(w / bestWidest, h / (size * (LineHeight + 1f))));
+        if (fitTwo <= fitOne * 1.05f) return false;
+        enc.BreakAt(best);
+        return true;
     }
 
     /// <summary>The widest line of <paramref name="enc"/> at <paramref name="size"/> pixels.</summary>

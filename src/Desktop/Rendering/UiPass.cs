@@ -34,12 +34,27 @@ internal sealed unsafe class UiPass
     /// </summary>
     public (UIText? Text, float Pixels) SmallestTextLastFrame { get; private set; }
 
+    /// <summary>The smallest size in pixels a text may be drawn at to be read at ease.</summary>
+    public const float ReadablePixels = 12f;
+
+    /// <summary>
+    /// The texts of the last frame drawn under <see cref="ReadablePixels"/> at rest (measured as
+    /// <see cref="SmallestTextLastFrame"/>), at most <see cref="SmallTextRoom"/> of them, with their sizes.
+    /// </summary>
+    public IReadOnlyList<(UIText Text, float Pixels)> SmallTextsLastFrame => _small;
+
+    /// <summary>How many small texts a frame lists at the most.</summary>
+    public const int SmallTextRoom = 64;
+
+    private readonly List<(UIText Text, float Pixels)> _small = new(SmallTextRoom);
+
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Draw(Engine engine)
     {
         DrawnLastFrame = 0;
         _smallest = null;
         _smallestPx = float.PositiveInfinity;
+        _small.Clear();
         var shake = ShakeShift(engine);
         var canvases = engine.Ui.Canvases;
         for (int i = 0; i < canvases.Count; i++)
@@ -62,7 +77,7 @@ internal sealed unsafe class UiPass
     {
         if (canvas.Mode == CanvasMode.Screen) return engine.Ui.ScreenScale(canvas);
         var cam = engine.MainCamera;
-        return cam is null ? 0f : 1f / (canvas.UnitsPerWorldUnit * cam.UnitsPerPixel);
+        return cam is null ? 0f : UiSystem.WorldPixelsPerUnit(canvas, cam);
     }
 
     // The camera's shake moves the drawn world (not what the pointer picks); this is how far on screen.
@@ -109,6 +124,7 @@ internal sealed unsafe class UiPass
                 _text.Draw(text, r);
                 float px = text.FontSize * _restScale * _text.LastFit;
                 if (_text.LastFit > 0f && px < _smallestPx) (_smallest, _smallestPx) = (text, px);
+                if (_text.LastFit > 0f && px < ReadablePixels && _small.Count < SmallTextRoom) _small.Add((text, px));
                 break;
             case UISlider slider: DrawSlider(slider, r); break;
         }

@@ -6,7 +6,8 @@ namespace CounterRivals.Desktop;
 
 /// <summary>
 /// "window": the framebuffer's size in pixels, the screen's content scale (2 on a 2x screen), where the
-/// court's view stands, the smallest text of the last frame drawn, in pixels, with the text and its object, and the
+/// court's view stands, the smallest text of the last frame drawn, in pixels, with the text and its object, every
+/// text drawn under 12 pixels, and the
 /// screen rectangle of every shown element that takes the pointer (buttons, panels, cards).
 /// </summary>
 internal sealed class WindowSection : IRunReportSection
@@ -49,6 +50,17 @@ internal sealed class WindowSection : IRunReportSection
             w.WriteString("path", text.GameObject.Path);
             w.WriteEndObject();
         }
+        // Every text under 12 pixels, so a screen with several is mended in one go.
+        w.WriteStartArray("smallTexts");
+        foreach (var (small, px) in _renderer.SmallTextsLastFrame)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("pixels", Math.Round(px, 2));
+            w.WriteString("text", small.Text);
+            w.WriteString("path", small.GameObject.Path);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         w.WriteStartArray("pointerElements");
         var elements = new List<UIElement>();
         _engine.FindAll(elements);

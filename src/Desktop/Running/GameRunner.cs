@@ -36,7 +36,6 @@ public sealed class GameRunner : IDisposable
     {
         Options = options;
         _output = output ?? Console.Out;
-        _registerScenes = registerScenes ?? SceneSet(options);
         Seed = options.Seed ?? SeedFromClock();
 
         string savePath = Path.GetFullPath(options.SavePath);
@@ -54,9 +53,12 @@ public sealed class GameRunner : IDisposable
             // A read-only place still plays; its log is the terminal's.
             Log.Warning("cannot write the log file " + logPath + " (" + e.Message + "); logging to the terminal only");
         }
-        // The player's own settings belong to the window; a headless run neither reads nor writes them.
+        // The player's own settings and statistics belong to the window; a headless run neither reads nor writes them.
         if (!options.Headless) SettingsPath = SavePaths.Beside(savePath, SettingsFile.FileName);
         var settings = SettingsPath is null ? new PlayerSettings() : SettingsFile.Load(SettingsPath, Log);
+        if (!options.Headless) StatisticsFile = new StatisticsKeeper(SavePaths.Beside(savePath, StatisticsKeeper.FileName), Log);
+        Statistics = StatisticsFile?.Statistics ?? new PlayStatistics();
+        _registerScenes = registerScenes ?? SceneSet(options, Statistics);
         try
         {
             Store = store ?? SqliteSaveStore.Open(savePath, Log, _lock!);
@@ -92,6 +94,12 @@ public sealed class GameRunner : IDisposable
 
     /// <summary>The file of the player's settings, beside the save; null in a headless run, which keeps none.</summary>
     public string? SettingsPath { get; }
+
+    /// <summary>The player's lifetime statistics, counted by every map of the run.</summary>
+    public PlayStatistics Statistics { get; }
+
+    /// <summary>Keeps <see cref="Statistics"/> in their file beside the save; null in a headless run, which keeps none.</summary>
+    internal StatisticsKeeper? StatisticsFile { get; }
 
     /// <summary>The store's message for the player, if it had one at boot.</summary>
     public string? Notice { get; private set; }
@@ -185,6 +193,7 @@ public sealed class GameRunner : IDisposable
         if (_finished) throw new InvalidOperationException("the run is already finished");
         _finished = true;
         Engine.NotifyQuitting();
+        StatisticsFile?.Flush();
         _wall.Stop();
         var summary = Summary();
         int code = 0;
@@ -211,21 +220,22 @@ public sealed class GameRunner : IDisposable
         }
     }
 
-    private static Action<Engine> SceneSet(RunOptions o) =>
+    private static Action<Engine> SceneSet(RunOptions o, PlayStatistics statistics) =>
         o.ProbeScene ? ProbeScene.Register
         : o.Gallery ? GalleryScene.Register
         : o.Crowd ? CrowdScene.Register
-        : o.Show is ShowWhat show ? engine => ShowScene.Register(show, GameOptionsOf(o, engine.Settings), o.People)(engine)
-        : engine => GameSetup.RegisterScenes(engine, GameOptionsOf(o, engine.Settings));
+        : o.Show is ShowWhat show ? engine => ShowScene.Register(show, GameOptionsOf(o, engine.Settings, statistics), o.People)(engine)
+        : engine => GameSetup.RegisterScenes(engine, GameOptionsOf(o, engine.Settings, statistics));
 
     /// <summary>
     /// What every map of the run is built with. Hints show only in a window, and the hints a player has acted on are
     /// kept in the player's settings beside the save (once per install: a new map or a reset does not bring them back).
     /// </summary>
-    public static GameOptions GameOptionsOf(RunOptions o, PlayerSettings? settings = null) => new()
+    public static GameOptions GameOptionsOf(RunOptions o, PlayerSettings? settings = null, PlayStatistics? statistics = null) => new()
     {
         DevTools = o.Dev,
         Hints = o.Headless ? null : settings is null ? new MemoryHintsSeen() : new SettingsHintsSeen(settings),
+        Statistics = statistics,
     };
 
     private static ulong SeedFromClock() => (ulong)DateTime.UtcNow.Ticks;

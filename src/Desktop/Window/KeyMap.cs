@@ -30,6 +30,7 @@ internal static class KeyMap
         t[(int)Key.F1] = KeyboardKey.F1;
         t[(int)Key.F2] = KeyboardKey.F2;
         t[(int)Key.F12] = KeyboardKey.F12;
+        t[(int)Key.Slash] = KeyboardKey.Slash;
         return t;
     }
 

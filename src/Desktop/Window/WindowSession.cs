@@ -44,6 +44,7 @@ internal sealed class WindowSession : IDisposable
         _sound?.Update();
         WindowPlacement.Remember(_settings);
         _keeper?.Tick();
+        _runner.StatisticsFile?.Tick();
     }
 
     public void Dispose()

@@ -16,6 +16,10 @@ public sealed record Hud
     /// <summary>Strip along the bottom of the playing screen for the shop buttons; the player's customer bar runs along its top edge.</summary>
     public required Transform ShopBar { get; init; }
     public required UIText LevelText { get; init; }
+    /// <summary>The map's number and name, under the level badge.</summary>
+    public required UIText MapText { get; init; }
+    /// <summary>The coins a minute sales paid lately, under the wallet.</summary>
+    public required UIText IncomeText { get; init; }
     public required UIText CoinText { get; init; }
     public required ClipPlayer CoinAnim { get; init; }
     public required UIButton SettingsButton { get; init; }
@@ -28,6 +32,13 @@ public sealed record Hud
     public required UIButton CloseButton { get; init; }
     /// <summary>The question the Reset button and the D key ask before anything is erased.</summary>
     public required ConfirmDialog ResetDialog { get; init; }
+
+    public required UIButton StatisticsButton { get; init; }
+    public required UIButton KeysButton { get; init; }
+    public required StatisticsUI Statistics { get; init; }
+    /// <summary>The list of keys (F1 or "?").</summary>
+    public required GameObject Keys { get; init; }
+    public required HoverTips HoverTips { get; init; }
 
     public required UIImage LoadingFill { get; init; }
 }

@@ -6,9 +6,11 @@ namespace CounterRivals.Maps;
 /// <summary>
 /// Builds the three screens of a map on the portrait reference canvas:
 /// <code>
-/// InGameUI   (sort 0)   CourtArea (the space the court is fitted into); TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton;
-///                       ShopBar (shop buttons; the customer bar along its top edge)
-/// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, VolumeSlider, ResetButton, AddCoinButton (developer tools only)
+/// InGameUI   (sort 0)   CourtArea (the space the court is fitted into); TopBar: LevelBadge/LevelText, CoinPanel/CoinIcon+CoinText, SettingsButton,
+///                       under them MapText and IncomeText; ShopBar (shop buttons; the customer bar along its top edge)
+/// SettingUI  (sort 50)  Backdrop, Panel: Title, CloseButton, SoundButton, VibrationButton, VolumeSlider, ResetButton,
+///                       StatisticsButton, KeysButton, AddCoinButton (developer tools only)
+/// StatisticsUI (sort 55), KeysUI (sort 56), HoverTipUI (sort 90): see <see cref="StatisticsScreenBuilder"/>
 /// ResetUI    (sort 60)  the "Erase all progress?" question that the Reset button asks (<see cref="DialogBuilder"/>)
 /// LoadingUI  (sort 100) Background, Title "Counter Rivals", ProgressBar/Fill
 /// </code>
@@ -21,7 +23,15 @@ public static class HudBuilder
     public const string GameTitle = "Counter Rivals";
     public const int PlaySortOrder = 0;
     public const int SettingsSortOrder = 50;
+    public const int StatisticsSortOrder = 55;
+    public const int KeysSortOrder = 56;
+    public const int HoverSortOrder = 90;
     public const int LoadingSortOrder = 100;
+
+    /// <summary>Where the wallet's coin is, from the top of the screen: the top bar's upper row (its lower row names the map and the income).</summary>
+    public const float CoinFromTop = 38f;
+    private const float UpperRowY = TopBarHeight / 2f - CoinFromTop;
+    private const float LowerRowY = -31f;
 
     /// <summary>The "CoinCollect" clip: the coin icon swells and settles whenever the wallet is written.</summary>
     public static ScaleClip CoinCollectClip() => new("CoinCollect", 0.3f, 1f, 1.3f, 0.95f, 1f);
@@ -31,12 +41,20 @@ public static class HudBuilder
         var play = UiKit.Screen("InGameUI", PlaySortOrder);
         var court = CourtArea(play.Transform);
         var (topBar, level, coin, coinAnim, settings) = BuildTopBar(play.Transform);
+        var (mapText, incomeText) = BuildSecondRow(topBar);
         var shopBar = UiKit.Group("ShopBar", play.Transform, Anchor.BottomStretch, Vector2.Zero, new Vector2(0f, ShopBarHeight)).Transform;
 
         var settingUi = UiKit.Screen("SettingUI", SettingsSortOrder, active: false);
         var (sound, vibration, reset, addCoin, close) = BuildSettings(settingUi.Transform, devTools);
         settingUi.AddComponent<CloseOnEscape>().button = close;
+        var statisticsButton = UiKit.Button("StatisticsButton", settingUi.Transform.Find("Panel")!, Anchor.Center, new Vector2(-80f, -175f),
+            new Vector2(150f, 60f), Palette.VolumeFill, null, caption: "Statistics", fontSize: 24f);
+        var keysButton = UiKit.Button("KeysButton", settingUi.Transform.Find("Panel")!, Anchor.Center, new Vector2(80f, -175f),
+            new Vector2(150f, 60f), Palette.VolumeFill, null, caption: "Keys", fontSize: 24f);
         var resetDialog = DialogBuilder.Reset();
+        var statistics = StatisticsScreenBuilder.Statistics();
+        var keys = StatisticsScreenBuilder.Keys(devTools);
+        var hover = StatisticsScreenBuilder.HoverTip();
 
         var loading = UiKit.Screen("LoadingUI", LoadingSortOrder);
         var fill = BuildLoading(loading.Transform);
@@ -50,6 +68,8 @@ public static class HudBuilder
             TopBar = topBar,
             ShopBar = shopBar,
             LevelText = level,
+            MapText = mapText,
+            IncomeText = incomeText,
             CoinText = coin,
             CoinAnim = coinAnim,
             SettingsButton = settings,
@@ -59,6 +79,11 @@ public static class HudBuilder
             AddCoinButton = addCoin,
             CloseButton = close,
             ResetDialog = resetDialog,
+            StatisticsButton = statisticsButton,
+            KeysButton = keysButton,
+            Statistics = statistics,
+            Keys = keys,
+            HoverTips = hover,
             LoadingFill = fill,
         };
     }
@@ -81,17 +106,31 @@ public static class HudBuilder
     {
         var bar = UiKit.Panel("TopBar", screen, Anchor.TopStretch, Vector2.Zero, new Vector2(0f, TopBarHeight), Palette.BarBack).Transform;
 
-        var badge = UiKit.Panel("LevelBadge", bar, Anchor.Left, new Vector2(16f, 0f), new Vector2(130f, 56f), Palette.Team(TeamType.TeamBlue), 28f);
+        var badge = UiKit.Panel("LevelBadge", bar, Anchor.Left, new Vector2(16f, UpperRowY), new Vector2(130f, 52f), Palette.Team(TeamType.TeamBlue), 26f);
         var level = UiKit.Label("LevelText", badge.Transform, Anchor.Fill, Vector2.Zero, Vector2.Zero, "Lvl 1", 30f, Color.White, outline: true);
 
-        var pill = UiKit.Panel("CoinPanel", bar, Anchor.Center, Vector2.Zero, new Vector2(200f, 56f), Palette.Pill, 28f);
-        var icon = UiKit.Picture("CoinIcon", pill.Transform, Anchor.Left, new Vector2(8f, 0f), new Vector2(44f, 44f), GameSprites.Coin);
+        var pill = UiKit.Panel("CoinPanel", bar, Anchor.Center, new Vector2(0f, UpperRowY), new Vector2(200f, 52f), Palette.Pill, 26f);
+        var icon = UiKit.Picture("CoinIcon", pill.Transform, Anchor.Left, new Vector2(8f, 0f), new Vector2(42f, 42f), GameSprites.Coin);
         var anim = icon.GameObject.AddComponent<ClipPlayer>().AddClip(CoinCollectClip());
         var coin = UiKit.Label("CoinText", pill.Transform, Anchor.Fill, new Vector2(22f, 0f), new Vector2(-60f, 0f), "0", 32f, Color.White, outline: true);
 
         var settings = UiKit.Button("SettingsButton", bar, Anchor.Right, new Vector2(-16f, 0f), new Vector2(64f, 64f),
             Color.White, null, icon: GameSprites.Gear, cornerRadius: 32f);
         return (bar, level, coin, anim, settings);
+    }
+
+    /// <summary>
+    /// The top bar's lower row: the map's number and name under the level badge ("Map 2 · Bazaar", written by the
+    /// map), and under the wallet the coins a minute that sales paid lately.
+    /// </summary>
+    private static (UIText, UIText) BuildSecondRow(Transform bar)
+    {
+        var map = UiKit.Label("MapText", bar, Anchor.Left, new Vector2(16f, LowerRowY), new Vector2(200f, 28f), "", 20f, Color.White, TextAlign.Left, outline: true);
+        var income = UiKit.Label("IncomeText", bar, Anchor.Center, new Vector2(0f, LowerRowY), new Vector2(200f, 28f), "+0/min", 20f, Palette.Income, outline: true);
+        // Both take the pointer, so each shows its hover text.
+        map.RaycastTarget = true;
+        income.RaycastTarget = true;
+        return (map, income);
     }
 
     /// <summary>A card over the court with a title, a hint and a close button; the slider rows go under its "Rows".</summary>
@@ -116,7 +155,7 @@ public static class HudBuilder
             Palette.Danger, null, caption: "Reset");
         // A cheat: it exists only with the developer tools.
         var addCoin = devTools
-            ? UiKit.Button("AddCoinButton", panel, Anchor.Center, new Vector2(0f, -185f), new Vector2(300f, 72f), Palette.Reward, null, caption: "Add Coins")
+            ? UiKit.Button("AddCoinButton", panel, Anchor.Center, new Vector2(0f, -244f), new Vector2(300f, 56f), Palette.Reward, null, caption: "Add Coins")
             : null;
         return (sound, vibration, reset, addCoin, close);
     }

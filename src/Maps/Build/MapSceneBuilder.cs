@@ -38,8 +38,10 @@ public static class MapSceneBuilder
         game.levelMaps = new[] { map };
         game.devTools = options.DevTools;
         game.resetDialog = hud.ResetDialog;
+        var progress = MapKit.Node("ProgressTracker", null).AddComponent<ProgressTracker>();
         WireWallet(wallet, hud);
         WireScreens(ui, hud);
+        WireProgress(progress, data, options, hud, wallet);
         WireSettings(audio, vibration, hud);
 
         var staffTemplate = StaffTemplateBuilder.Build(look);
@@ -61,7 +63,11 @@ public static class MapSceneBuilder
             BottomBar = hud.ShopBar,
             Teams = Controllers(restaurants),
             Popups = popups,
+            CoinCounter = new System.Numerics.Vector2(0f, -HudBuilder.CoinFromTop),
         });
+        foreach (var r in restaurants) r.Controller.progress = progress;
+        shops.Acquire.progress = progress;
+        popups.completeScreen = shops.Complete.GameObject;
         PopupTemplates.WaitAlsoFor(popups, hud.SettingUI, hud.ResetDialog.GameObject, lockPopup.unlockPopup, upgradePopup.popup);
         var floor = NavFloorBuilder.Of(data, content);
         if (Engine.Current?.Scenes.Building is { } scene) scene.Navigation = NavFloorBuilder.ToGrid(floor);
@@ -99,6 +105,7 @@ public static class MapSceneBuilder
             Publisher = publisher,
         };
         built.Hints = HintBuilder.Build(options.Hints, built);
+        HoverTextBuilder.Apply(built);
         WideLayout.Apply(built);
         PrepareCopies(built);
         return built;
@@ -139,7 +146,7 @@ public static class MapSceneBuilder
     }
 
     /// <summary>
-    /// Room on the floor's list of walkers at rest for every person the court can hold: the spare staff and customers
+    /// Room on the floor's list of walkers at rest and in the engine's walk for every person the court can hold: the spare staff and customers
     /// and the pool's first copies, and as many again for those already made.
     /// </summary>
     public static void ReserveWalkers(Engine engine, MapScene map)
@@ -149,6 +156,7 @@ public static class MapSceneBuilder
         int people = engine.SpareCopiesOf(map.StaffTemplate.GameObject) + engine.SpareCopiesOf(map.CustomerTemplate.GameObject)
             + PoolManager.FirstCopies;
         grid.ReserveSleepers(2 * people);
+        engine.Walking.Reserve(2 * people);
     }
 
     /// <summary>Every team's customer bar: the player's along the shop bar, the rivals' on boards over their restaurants.</summary>
@@ -192,6 +200,25 @@ public static class MapSceneBuilder
         var escape = ui.GameObject.AddComponent<EscapeKey>();
         escape.settings = hud.SettingUI;
         escape.loading = hud.LoadingUI;
+    }
+
+    /// <summary>The map's name in the HUD, the statistics it counts into, and the screens that show them.</summary>
+    private static void WireProgress(ProgressTracker progress, MapData data, GameOptions options, Hud hud, DataManager wallet)
+    {
+        hud.MapText.Text = StatisticsScreenBuilder.MapLabel(data);
+        progress.statistics = options.Statistics ?? new PlayStatistics();
+        progress.map = data.Scene;
+        progress.incomeText = hud.IncomeText;
+        wallet.progress = progress;
+        hud.Statistics.statistics = progress.statistics;
+        var statistics = hud.Statistics.GameObject;
+        var keys = hud.Keys;
+        hud.StatisticsButton.AddListener(() => statistics.SetActive(true));
+        hud.KeysButton.AddListener(() => keys.SetActive(true));
+        var screenKeys = progress.GameObject.AddComponent<ScreenKeys>();
+        screenKeys.statistics = statistics;
+        screenKeys.keys = keys;
+        screenKeys.loading = hud.LoadingUI;
     }
 
     private static void WireSettings(AudioManager audio, VibrationManager vibration, Hud hud)

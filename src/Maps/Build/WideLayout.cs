@@ -50,6 +50,7 @@ public static class WideLayout
         OverCourt(scene.Popups.promotionPopupParent, y: -40f);
         OverCourt(scene.Hud.SettingUI.Transform.Find("Panel"));
         OverCourt(scene.Shops.OfflineEarning.offlinePopup?.Transform.Find("Frame"));
+        OverCourt(scene.Shops.OfflineEarning.unpaidNote?.Transform);
         BaseSystem[] panels = { scene.Shops.Hire, scene.Shops.Promotion, scene.Shops.Acquire };
         foreach (var panel in panels)
         {
@@ -61,6 +62,24 @@ public static class WideLayout
         DimBesideTopBlock(scene.Shops.Complete.Transform.Find("Backdrop"));
         DimBesideTopBlock(scene.Shops.OfflineEarning.offlinePopup?.Transform);
         DimBesideTopBlock(scene.Popups.popupAcquire?.Transform);
+        CompleteOverCourt(scene.Shops.Complete.Transform);
+        foreach (var screen in new[] { scene.Hud.Statistics.Transform, scene.Hud.Keys.Transform })
+        {
+            OverCourt(screen.Find("Panel"));
+            DimBesideTopBlock(screen.Find("Backdrop"));
+        }
+    }
+
+    /// <summary>The complete screen's title, reward and buttons stand over the court, not over the middle of the window.</summary>
+    private static void CompleteOverCourt(Transform complete)
+    {
+        for (int i = 0; i < complete.ChildCount; i++)
+        {
+            var part = complete.GetChild(i);
+            // The backdrop is dimmed beside the top block; the gems fly to the wallet in the side bar.
+            if (part.GameObject.Name is "Backdrop" or "Gems" or "GemTargetFrame") continue;
+            OverCourt(part);
+        }
     }
 
     /// <summary>
@@ -105,6 +124,9 @@ public static class WideLayout
         UiKit.Wide(hud.LevelText.Transform.Parent!, Anchor.TopLeft, new Vector2(16f, -22f), new Vector2(130f, 56f));
         UiKit.Wide(hud.SettingsButton, Anchor.TopRight, new Vector2(-16f, -18f), new Vector2(64f, 64f));
         UiKit.Wide(hud.CoinText.Transform.Parent!, Anchor.Top, new Vector2(0f, -(CoinFromTop - 28f)), new Vector2(288f, 56f));
+        // The map's name and the income go under the customer bar, the side bar's room before the shop buttons.
+        UiKit.Wide(hud.MapText, Anchor.Top, new Vector2(0f, -214f), new Vector2(288f, 30f));
+        UiKit.Wide(hud.IncomeText, Anchor.Top, new Vector2(0f, -246f), new Vector2(288f, 30f));
     }
 
     private static void ShopBar(Hud hud, UserProfile? customers, UIButton[] buttons)

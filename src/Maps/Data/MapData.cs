@@ -12,6 +12,8 @@ public sealed record MapData
 
     public required int Scene { get; init; }
     public required string Name { get; init; }
+    /// <summary>What the player knows the map by ("Bazaar"): the HUD shows "Map 2 · Bazaar".</summary>
+    public string Title { get; init; } = "";
     /// <summary>Art set: selects the food pictures and the machine and food models (0, 1 or 2).</summary>
     public required int LevelIndex { get; init; }
     public required float Width { get; init; }

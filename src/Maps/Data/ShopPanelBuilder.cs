@@ -122,7 +122,7 @@ internal static class ShopPanelBuilder
         var (system, b, f) = Panel<PromotionSystem>("PromotionSystem", parent, "Promotions");
         body = b;
         frame = f;
-        system.promotionItemParent = ItemRows<PromotionItem, PromotionItemData>(frame, items, 66f, (_, i) => "PromotionItem_" + i, (item, data, row) =>
+        system.promotionItemParent = ItemRows<PromotionItem, PromotionItemData>(frame, items, 76f, (_, i) => "PromotionItem_" + i, (item, data, row) =>
         {
             item.rewardType = data.Reward;
             item.header = data.Header;
@@ -130,8 +130,9 @@ internal static class ShopPanelBuilder
             item.price = data.Price;
             item.icon = data.Icon.ToSprite();
             item.iconImage = Picture("Icon", row, Left, new Vector2(36, 0), new Vector2(50, 50), null);
-            item.headerText = Label("Header", row, Left, new Vector2(190, 12), new Vector2(230, 30), "", 22, Ink, TextAlign.Left);
-            item.descriptionText = Label("Description", row, Left, new Vector2(190, -14), new Vector2(230, 24), "", 15, Ink, TextAlign.Left);
+            item.headerText = Label("Header", row, Left, new Vector2(190, 17), new Vector2(230, 28), "", 22, Ink, TextAlign.Left);
+            // Two lines when it is long: a single line would be too small to read on a small window.
+            item.descriptionText = Label("Description", row, Left, new Vector2(200, -13), new Vector2(250, 42), "", 18, Ink, TextAlign.Left);
             BuyPair(row, out item.buyButton, out item.priceText, out item.lockButton, out item.priceText2);
         });
         return system;
@@ -153,7 +154,7 @@ internal static class ShopPanelBuilder
             item.acquireReward = new AcquireReward(data.Team, data.Food);
             Image(Node("Team", row.Transform, Left, new Vector2(12, 0), new Vector2(10, 48)), TeamColour(data.Team), corner: 4f);
             item.iconImage = Picture("Icon", row.Transform, Left, new Vector2(48, 0), new Vector2(48, 48), null);
-            item.descriptionText = Label("Description", row.Transform, Left, new Vector2(196, 0), new Vector2(228, 56), "", 17, Ink, TextAlign.Left);
+            item.descriptionText = Label("Description", row.Transform, Left, new Vector2(196, 0), new Vector2(228, 56), "", 19, Ink, TextAlign.Left);
             var (buy, price, cover, coverPrice) = BuyPair(row.Transform);
             buy.AddListener(item.OnClick_Buy);
             item.priceText = new UIText?[] { price, coverPrice };

@@ -98,6 +98,19 @@ internal static class ShopScreenBuilder
         return complete;
     }
 
+    /// <summary>The line for an absence that paid nothing: a dark strip under the top bar for a few seconds, taking no taps.</summary>
+    private static void UnpaidNote(Transform holder, OfflineEarningController controller)
+    {
+        var strip = Node("UnpaidNote", holder, Top, new Vector2(0, -HudBuilder.TopBarHeight - 34), new Vector2(460, 48));
+        Image(strip, Color.FromHex("#2B2B3AE6"), corner: 14f);
+        controller.unpaidText = Label("Text", strip.Transform, Center, Vector2.Zero, new Vector2(440, 40), "", 20, Color.White);
+        var hide = strip.AddComponent<DisableByTime>();
+        hide.hideType = HideType.Disable;
+        hide.TimeDisable = 6f;
+        controller.unpaidNote = strip;
+        strip.SetActive(false);
+    }
+
     /// <summary>The offline-earnings controller (always shown) and its popup (hidden) with the amount and a collect button.</summary>
     public static OfflineEarningController OfflinePopup(Transform parent)
     {
@@ -116,6 +129,7 @@ internal static class ShopScreenBuilder
         controller.offlinePopup = popup;
         popup.AddComponent<CloseOnEscape>().button = collect;
         popup.SetActive(false);
+        UnpaidNote(holder.Transform, controller);
         return controller;
     }
 }

@@ -36,6 +36,7 @@ public static class Map1
     {
         Scene = 1,
         Name = "Map1",
+        Title = "Beach",
         LevelIndex = 0,
         Width = Right - Left,
         Depth = Back - Front,

@@ -35,6 +35,7 @@ public static class Map2
     {
         Scene = 2,
         Name = "Map2",
+        Title = "Bazaar",
         LevelIndex = 1,
         Width = Right - Left,
         Depth = Back - Front,

@@ -34,6 +34,7 @@ public static class Map3
     {
         Scene = 3,
         Name = "Map3",
+        Title = "Mall",
         LevelIndex = 2,
         Width = Right - Left,
         Depth = Back - Front,

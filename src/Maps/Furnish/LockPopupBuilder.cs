@@ -27,7 +27,7 @@ public static class LockPopupBuilder
         UiKit.Label("Title", popup, Anchor.Top, new Vector2(14f, -8f), new Vector2(150f, 32f), "New Counter", 22f, Palette.CardInk);
         // Which counter it opens, and its food.
         controller.foodImage = UiKit.Picture("Food", popup, Anchor.TopLeft, new Vector2(12f, -42f), new Vector2(34f, 34f), GameSprites.Lock);
-        controller.nameText = UiKit.Label("Name", popup, Anchor.TopLeft, new Vector2(52f, -42f), new Vector2(168f, 34f), "", 20f, Palette.CardInk, TextAlign.Left);
+        controller.nameText = UiKit.Label("Name", popup, Anchor.TopLeft, new Vector2(52f, -42f), new Vector2(168f, 46f), "", 20f, Palette.CardInk, TextAlign.Left);
         var buy = PriceButton("BuyButton", popup, Palette.Reward, controller.OnClick_Buy, out var buyPrice);
         buy.GetComponent<UIButton>()!.RepeatWhileHeld = true;
         var locked = PriceButton("LockButton", popup, Greyed, null, out var lockedPrice);

@@ -18,6 +18,8 @@ public static class Palette
     public static readonly Color Wood = Color.FromHex("#A8794E");
     public static readonly Color BarBack = new(0.08f, 0.11f, 0.16f, 0.55f);
     public static readonly Color Pill = new(0.10f, 0.14f, 0.22f, 0.85f);
+    public static readonly Color Income = Color.FromHex("#B9F6CA");
+    public static readonly Color Tip = new(0.10f, 0.12f, 0.17f, 0.94f);
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
     public static readonly Color Card = Color.FromHex("#F4F1EA");
     public static readonly Color CardInk = Color.FromHex("#34404F");

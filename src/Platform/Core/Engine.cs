@@ -27,6 +27,7 @@ public sealed class EngineOptions
 /// <item>time advances (game time by the scaled step, real time by the real step);</item>
 /// <item>the interface takes the pointer (button clicks, slider drags);</item>
 /// <item>first-frame steps (<c>Start</c>) of components created before this frame, in creation order;</item>
+/// <item>the walkers with walking to do walk (<see cref="Walking"/>);</item>
 /// <item>per-frame steps (<c>Update</c>) of active components, in creation order;</item>
 /// <item>timed tasks whose wait is over resume, in the order they were started;</item>
 /// <item>delayed calls that are due run, in due order;</item>
@@ -73,6 +74,7 @@ public sealed class Engine : IDisposable
         Identities = new Identities();
         Scenes = new SceneManager(this);
         Tasks = new TaskScheduler(this);
+        Walking = new NavSystem(this);
         Calls = new DelayedCalls(this);
         Tweens = new TweenRunner(this);
         Ui = new UiSystem(this);
@@ -95,6 +97,8 @@ public sealed class Engine : IDisposable
     public InputState Input { get; }
     public ScreenInfo Screen { get; }
     public SceneManager Scenes { get; }
+    /// <summary>The navigation agents' walk, stepped once a frame before the per-frame steps.</summary>
+    public NavSystem Walking { get; }
     public Identities Identities { get; }
     public TaskScheduler Tasks { get; }
 
@@ -159,7 +163,12 @@ public sealed class Engine : IDisposable
         long before = trace?.Enter() ?? 0;
         RunStarts();
         trace?.Exit("step", "first-frame steps", before);
+        before = trace?.Enter() ?? 0;
+        Walking.Step();
+        trace?.Exit("step", "walking", before);
+        Walking.InUpdates(true);
         RunUpdates();
+        Walking.InUpdates(false);
         Tasks.Step();
         before = trace?.Enter() ?? 0;
         Calls.Step();
@@ -246,8 +255,9 @@ public sealed class Engine : IDisposable
                 int i = (w << 6) + b;
                 if (i >= n) return;
                 var c = updating[i];
-                // The third component switched on from here in this word is fetched from memory while this one
-                // runs (the two before it were asked for in the steps before).
+                // PERF: the third component switched on from here in this word is fetched from memory while this one
+                // runs (the two before it were asked for in the steps before); only a hint, nothing is read.
+                // Guarded by EngineTests.FailingStepsAmongManyAreLoggedAndTheWalkGoesOnInCreationOrder.
                 ulong rest = bits & (bits - 1);
                 rest &= rest - 1;
                 rest &= rest - 1;

@@ -47,6 +47,38 @@ internal static class SideFile
     }
 
     /// <summary>
+    /// Replaces the whole of <paramref name="path"/> with <paramref name="bytes"/>: they go to a temporary file beside
+    /// it, made anew (<see cref="CreateFresh"/>) and flushed to the disk, which then takes the name by a rename, so a
+    /// crash or a full disk leaves either the old file or the new one whole, and a link planted under either name is
+    /// replaced, never written through. On failure the temporary file is removed and the exception goes to the caller;
+    /// the file that was there is left as it was.
+    /// </summary>
+    public static void ReplaceWhole(string path, ReadOnlySpan<byte> bytes)
+    {
+        var temp = path + ".tmp";
+        try
+        {
+            using (var f = CreateFresh(temp))
+            {
+                f.Write(bytes);
+                f.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw;
+        }
+    }
+
+    /// <summary>
     /// The whole of the file at <paramref name="path"/> (a link to a regular file is followed: only reading), or null
     /// when there is none. Throws <see cref="IOException"/> when it is not a regular file and
     /// <see cref="InvalidDataException"/> when it holds more than <paramref name="maxBytes"/>.

@@ -98,6 +98,7 @@ internal static class Cloner
         {
             try
             {
+                TaskStep.PrimeDeclared(c);
                 c.OnPreparedCopy();
             }
             catch (Exception e)

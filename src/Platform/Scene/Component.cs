@@ -168,8 +168,37 @@ public abstract class Component
         }
     }
 
+    // The routines of the steps this component has taken (see TaskStep), each beside its step.
+    private TaskStep?[]? _keptSteps;
+    private Routine?[]? _keptRoutines;
+    private int _keptCount;
+
+    internal Routine? KeptRoutine(TaskStep step)
+    {
+        var steps = _keptSteps;
+        for (int i = 0; i < _keptCount; i++)
+            if (ReferenceEquals(steps![i], step)) return _keptRoutines![i];
+        return null;
+    }
+
+    internal void KeepRoutine(TaskStep step, Routine routine)
+    {
+        if (_keptSteps is null || _keptCount == _keptSteps.Length)
+        {
+            int size = _keptSteps is null ? 4 : _keptCount * 2;
+            Array.Resize(ref _keptSteps, size);
+            Array.Resize(ref _keptRoutines, size);
+        }
+        _keptSteps[_keptCount] = step;
+        _keptRoutines![_keptCount++] = routine;
+    }
+
     internal void ResetForCopy()
     {
+        // A kept routine runs its template's body: the copy makes its own.
+        _keptSteps = null;
+        _keptRoutines = null;
+        _keptCount = 0;
         UpdateSlot = -1; // the copy's slot is still the original's until the copy is listed itself
         RunningTasks = 0;
         FirstTask = null;

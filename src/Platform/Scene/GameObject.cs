@@ -222,7 +222,8 @@ public sealed class GameObject
             }
         }
         var children = Transform.ChildrenList;
-        // The children's objects are asked for all at once, so that they come in together rather than one by one.
+        // PERF: the children's objects are asked for all at once, so that they come in together rather than one by one
+        // (a hint only, nothing is read). Guarded by GameObjectTests.
         for (int i = 0; i < children.Count; i++) CacheHint.Fetch(children[i].GameObject);
         for (int i = 0; i < children.Count; i++) children[i].GameObject.RefreshHierarchyActive(_activeInHierarchy);
     }

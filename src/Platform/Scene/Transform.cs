@@ -5,7 +5,7 @@ namespace CounterRivals.Platform;
 
 /// <summary>
 /// Place of a scene object: local position, rotation and scale relative to its parent, and the ordered children.
-/// World values are derived from the parent chain on every read.
+/// The world position is worked out from the parent chain when read and kept until a change invalidates it.
 /// </summary>
 public sealed class Transform
 {
@@ -35,9 +35,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _worldKept = false;
-            if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
-            if (_watchedBelow != 0) WakeWatches(true);
+            InvalidateWorld();
         }
     }
     public Quaternion LocalRotation { get => _localRotation; set => SetLocalRotation(value); }
@@ -48,8 +46,7 @@ public sealed class Transform
         {
             _localScale = value;
             _plain = _unturned && value == Vector3.One;
-            if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
-            if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
+            InvalidateBelow();
         }
     }
 
@@ -65,257 +62,86 @@ public sealed class Transform
         _unturned = value.IsIdentity;
         _plain = _unturned && _localScale == Vector3.One;
         // Its own turn moves nothing of its own place, only what lies below it.
-        if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
-        if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
+        InvalidateBelow();
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _worldKept ? _world : Parent is null ? _localPosition : Parent.PointFromLocal(_localPosition.X, _localPosition.Y, _localPosition.Z);
+        get => _worldValid ? _world : WorkOutWorld();
         set
         {
             _localPosition = Parent is null ? value : Parent.PointToLocal(value.X, value.Y, value.Z);
-            _worldKept = false;
-            if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
-            if (_watchedBelow != 0) WakeWatches(true);
+            InvalidateWorld();
         }
     }
 
-    // The world position a walk worked out on its way to the local one (see WalkTo), kept while it is what the chain
-    // of parents would give: every change of this object's place, of its parents or of any object above drops it.
-    // It is only kept under parents that neither turn nor scale, so while kept the parents are not turned either.
+    // The one cache of a world value: the world position, valid until this object's place or anything above it
+    // changes. A valid object has valid parents (working one out works out the parents' first), so a change stops at
+    // the first object below it that is already invalid: everything below that one is invalid too.
     private Vector3 _world;
-    private bool _worldKept;
-    // Whether this object is counted in _keptBelow of itself and of every object above it, and how many objects so
-    // counted lie at or below this one: a change of an object with kept places below it drops theirs.
-    private bool _keptListed;
-    private int _keptBelow;
-
-    private void ListKept()
-    {
-        _keptListed = true;
-        for (var t = this; t is not null; t = t.Parent) t._keptBelow++;
-    }
-
-    // Drops the world positions kept below this object (not its own): something about this object changed.
-    private void StaleKeptBelow()
-    {
-        var children = _children;
-        for (int i = 0; i < children.Count; i++)
-        {
-            var c = children[i];
-            if (c._keptBelow == 0) continue;
-            c._worldKept = false;
-            c.StaleKeptBelow();
-        }
-    }
-
-    // Drops the kept world positions at and below this object and takes them off the counts above: it is about to
-    // leave its parent.
-    private void UnlistKept()
-    {
-        int n = _keptBelow;
-        if (n == 0) return;
-        for (var t = Parent; t is not null; t = t.Parent) t._keptBelow -= n;
-        UnlistKeptBelow();
-    }
-
-    private void UnlistKeptBelow()
-    {
-        _keptBelow = 0;
-        _keptListed = false;
-        _worldKept = false;
-        var children = _children;
-        for (int i = 0; i < children.Count; i++)
-            if (children[i]._keptBelow != 0) children[i].UnlistKeptBelow();
-    }
+    private bool _worldValid;
+    // PERF: whether a child may have a valid world position since the children were last invalidated: a change goes
+    // down only where something below has been read (in a headless run nothing reads the parts of a walker). Relies on
+    // a child being made valid only through WorkOutWorld (which marks its parent) or by the walk after it read the
+    // child afresh. Guarded by TransformTests.AWalkersKeptWorldPositionIsAlwaysTheOneItsParentsGive.
+    private bool _childValid;
 
     /// <summary>
-    /// Sets the world position as a walk does (see <see cref="NavAgent"/>): the same as <see cref="Position"/>, but a
-    /// position watch on this object (<see cref="WatchPosition"/>) is woken only when the new place may come within
-    /// its distance.
+    /// Told when this object's world position stops being what was last read or set (its place, a parent's place,
+    /// turn or scale, or its parent changed). Told once per change after a read: an object whose world position was
+    /// not read since the last change is not told again.
     /// </summary>
-    internal void WalkTo(Vector3 world) => WalkTo(world.X, world.Y, world.Z);
+    internal IWorldListener? WorldListener { get; set; }
 
-    // The place comes as its three numbers, here and in the calls below: a point handed over whole is split across
-    // two registers, stored in two parts and read back whole, which the processor cannot forward and waits for, and
-    // a walker's frame made several such calls.
-    internal void WalkTo(float x, float y, float z)
+    private Vector3 WorkOutWorld()
     {
         var parent = Parent;
-        if (parent is null) _localPosition = new Vector3(x, y, z);
-        else if (!WalkUnderPlainParents(parent, x, y, z))
-        {
-            _localPosition = parent.PointToLocal(x, y, z);
-            _worldKept = false;
-        }
-        if (_keptBelow > (_keptListed ? 1 : 0)) StaleKeptBelow();
-        if (_watchedBelow == 0) return;
-        if (_watcher is not null && !StaysAwayFromWatch(x, y, z)) FireWatch();
-        if (_watchedBelow > (_watcher is null ? 0 : 1)) WakeWatches(false);
-    }
-
-    // Under up to three parents that only offset, the walk's place is taken into local space by the very subtractions
-    // PointToLocal makes (root first), and back out into the world by the very additions PointFromLocal makes
-    // (nearest parent first); the world position found is kept. False, having changed nothing, under other parents.
-    private bool WalkUnderPlainParents(Transform parent, float x, float y, float z)
-    {
-        if (!parent._plain) return false;
-        var o1 = parent._localPosition;
-        var world = new Vector3(x, y, z);
-        Vector3 local;
-        var t2 = parent.Parent;
-        if (t2 is null)
-        {
-            local = world - o1;
-            _world = local + o1;
-        }
+        if (parent is null) _world = _localPosition;
         else
         {
-            if (!t2._plain) return false;
-            var o2 = t2._localPosition;
-            var t3 = t2.Parent;
-            if (t3 is null)
-            {
-                local = world - o2 - o1;
-                _world = local + o1 + o2;
-            }
-            else
-            {
-                if (!t3._plain || t3.Parent is not null) return false;
-                var o3 = t3._localPosition;
-                local = world - o3 - o2 - o1;
-                _world = local + o1 + o2 + o3;
-            }
+            if (!parent._worldValid) parent.WorkOutWorld();
+            parent._childValid = true;
+            _world = parent.PointFromLocal(_localPosition.X, _localPosition.Y, _localPosition.Z);
         }
-        _localPosition = local;
-        _worldKept = true;
-        if (!_keptListed) ListKept();
-        return true;
+        _worldValid = true;
+        return _world;
     }
 
-    // A parked wait that reads this object's world position (see WatchPosition); what it watches for is kept in it.
-    private PositionWait? _watcher;
-    // The watches held by this object and those below it, so a change above a watched object wakes it cheaply.
-    private int _watchedBelow;
+    private void InvalidateWorld()
+    {
+        if (!_worldValid) return;
+        _worldValid = false;
+        WorldListener?.WorldChanged();
+        InvalidateBelow();
+    }
+
+    private void InvalidateBelow()
+    {
+        if (!_childValid) return;
+        _childValid = false;
+        var children = _children;
+        for (int i = 0; i < children.Count; i++) children[i].InvalidateWorld();
+    }
 
     /// <summary>
-    /// Keeps <paramref name="waiter"/> (a parked <see cref="WaitCondition"/>) until this object's world position may
-    /// have come nearer <paramref name="point"/> than <paramref name="distance"/>, then wakes it. Any change of the
-    /// world position other than a walk (a place set by anything else, a new parent, a parent moved, turned or
-    /// scaled) wakes it at once, and so do the changes of the walk itself: a new destination, a warp, the agent
-    /// switched off or on. A walk keeps it asleep only while the walked-to place is, with every rounding of its way
-    /// through the parents and of the distance itself allowed for, at least <paramref name="distance"/> from
-    /// <paramref name="point"/> as <see cref="Vector3.Distance"/> measures it from <see cref="Position"/>.
-    /// One watch per object: a new one wakes the one before. Waking is all it does, so an extra wake costs a question.
+    /// Sets the local position a walk worked out for <paramref name="world"/>, with that world position as the
+    /// valid one, without telling the listener (the walk is the listener's own). Only for an object whose parents are
+    /// valid (see <see cref="EnsureWorldValid"/>) and for a <paramref name="world"/> that its parents give for
+    /// <paramref name="local"/>.
     /// </summary>
-    public void WatchPosition(PositionWait waiter, Vector3 point, float distance)
+    internal void SetWalked(Vector3 local, Vector3 world)
     {
-        if (_watcher is not null && _watcher != waiter) FireWatch();
-        // The world position is read through the parents as TransformPoint(InverseTransformPoint(place)): under parents
-        // that only offset, each of the k subtractions and k additions rounds by at most half a unit in the last
-        // place of a value no larger than |place| + 2 * (sum of the offsets), so a walked-to place ends up within
-        // 2k * 2^-24 * (|place| + 2 * offsets) of itself on each axis, sqrt(3) times that in all. Under a parent
-        // that turns or scales every walk wakes the watch.
-        int k = 0;
-        double offsets = 0;
-        bool plain = true;
-        for (var t = Parent; t is not null; t = t.Parent)
-        {
-            k++;
-            plain &= t._plain;
-            var o = t._localPosition;
-            offsets += Math.Max(Math.Abs((double)o.X), Math.Max(Math.Abs((double)o.Y), Math.Abs((double)o.Z)));
-        }
-        waiter.WatchRounding = plain ? 4.0 * k * (1.0 / (1 << 24)) : double.NaN;
-        waiter.WatchOffsets = 2 * offsets;
-        waiter.WatchPoint = point;
-        waiter.WatchDistance = distance;
-        _awayReach = -1f;
-        if (_watcher is null)
-            for (var t = this; t is not null; t = t.Parent) t._watchedBelow++;
-        _watcher = waiter;
+        _localPosition = local;
+        _world = world;
+        _worldValid = true;
+        InvalidateBelow();
     }
 
-    // StaysAway, answered without working it out while the place is within _awayReach on every axis of the last place
-    // it was worked out for (_awayX, _awayY, _awayZ): there the answer was yes with room to spare (see KeepAwayReach).
-    private bool StaysAwayFromWatch(float x, float y, float z)
+    /// <summary>Works out the world position (and so those of the parents) if it is not valid.</summary>
+    internal void EnsureWorldValid()
     {
-        float reach = _awayReach;
-        if (MathF.Abs(x - _awayX) <= reach && MathF.Abs(y - _awayY) <= reach && MathF.Abs(z - _awayZ) <= reach) return true;
-        if (!StaysAway(x, y, z)) return false;
-        KeepAwayReach(x, y, z);
-        return true;
-    }
-
-    private float _awayX, _awayY, _awayZ, _awayReach = -1f;
-
-    // For a place StaysAway said yes to: how far (on each axis) a walk may go from it with the answer still yes, by
-    // bounds on what StaysAway works out. From a place q within r of p on each axis the distance to the point is at
-    // least dist(p) - sqrt(3) r, and the near distance at most near(p) + rounding * ShrinkBack * r (the size grows by at
-    // most r); the answer stays yes while the first is above the second with a relative margin of 1e-12, far above
-    // the roundings of doubles. The reach is taken with a divisor of 1.75 + 2 * rounding * ShrinkBack, which also
-    // covers the rounding of the float subtractions that measure r and of the reach's own arithmetic, and rounded down
-    // to a float. Nothing is kept for a watch whose numbers are not all finite and at least 0.
-    private void KeepAwayReach(float x, float y, float z)
-    {
-        _awayReach = -1f;
-        var w = _watcher!;
-        if (!(w.WatchDistance >= 0 && w.WatchRounding >= 0 && w.WatchOffsets >= 0)) return;
-        double dx = (double)x - w.WatchPoint.X, dy = (double)y - w.WatchPoint.Y, dz = (double)z - w.WatchPoint.Z;
-        double size = Math.Max(Math.Abs((double)x), Math.Max(Math.Abs((double)y), Math.Abs((double)z)));
-        double near = (w.WatchDistance * (1 + 1e-6) + w.WatchRounding * (size + w.WatchOffsets) + 1e-30) * ShrinkBack;
-        double dist = Math.Sqrt(dx * dx + dy * dy + dz * dz);
-        double reach = (dist * (1 - 1e-12) - near * (1 + 1e-11)) / (1.75 + 2 * w.WatchRounding * ShrinkBack);
-        if (!(reach > 0) || !double.IsFinite(reach)) return;
-        float r = (float)reach;
-        if (r > reach) r = MathF.BitDecrement(r);
-        _awayX = x;
-        _awayY = y;
-        _awayZ = z;
-        _awayReach = r;
-    }
-
-    // Whether a walk to this place keeps the float distance from the object's position to the watched point at or
-    // above the watched distance. Worked in doubles from the float values, with a relative margin of 1e-6 (about 17
-    // units in the last place of a float) for the roundings of Vector3.Distance, here and in the question itself.
-    private bool StaysAway(float x, float y, float z)
-    {
-        var w = _watcher!;
-        var world = new Vector3(x, y, z);
-        double dx = (double)world.X - w.WatchPoint.X, dy = (double)world.Y - w.WatchPoint.Y, dz = (double)world.Z - w.WatchPoint.Z;
-        double size = Math.Max(Math.Abs((double)world.X), Math.Max(Math.Abs((double)world.Y), Math.Abs((double)world.Z)));
-        double rounding = w.WatchRounding * (size + w.WatchOffsets) + 1e-30;
-        // far * (1 - 2e-6) - rounding > distance * (1 + 1e-6), as squares: no root, and the few units in the last place
-        // of a double this moves are nothing beside the margins.
-        double near = (w.WatchDistance * (1 + 1e-6) + rounding) * ShrinkBack;
-        return dx * dx + dy * dy + dz * dz > near * near; // false for NaN too
-    }
-
-    private const double ShrinkBack = 1 / (1 - 2e-6);
-
-    /// <summary>Wakes the position watch on this object, if any (the agent's own changes: destination, switched off or on).</summary>
-    internal void WakeWatch()
-    {
-        if (_watcher is not null) FireWatch();
-    }
-
-    private void FireWatch()
-    {
-        var w = _watcher!;
-        _watcher = null;
-        _awayReach = -1f;
-        for (var t = this; t is not null; t = t.Parent) t._watchedBelow--;
-        w.Wake();
-    }
-
-    // Wakes the watches below this object (and its own, with self): their world positions have changed.
-    private void WakeWatches(bool self)
-    {
-        if (self && _watcher is not null) FireWatch();
-        for (int i = 0; i < _children.Count; i++)
-            if (_children[i]._watchedBelow != 0) _children[i].WakeWatches(true);
+        if (!_worldValid) WorkOutWorld();
     }
 
     /// <summary>World rotation.</summary>
@@ -323,10 +149,10 @@ public sealed class Transform
     {
         // Under parents that are not turned the parents' rotation is the identity, and leaving it out gives the same value.
         get => Parent is null ? _localRotation
-            : _worldKept || Parent.IsTurnFree ? Quaternion.Normalize(_localRotation)
+            : Parent.IsTurnFree ? Quaternion.Normalize(_localRotation)
             : Quaternion.Normalize(Parent.Rotation * _localRotation);
         set => SetLocalRotation(Parent is null ? value
-            : _worldKept || Parent.IsTurnFree ? Quaternion.Normalize(value)
+            : Parent.IsTurnFree ? Quaternion.Normalize(value)
             : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
     }
 
@@ -348,11 +174,7 @@ public sealed class Transform
     }
 
     // None of this object's parents is turned: its world rotation is its own.
-    internal bool ParentsTurnFree
-    {
-        [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        get => _worldKept || Parent is null || Parent.IsTurnFree;
-    }
+    internal bool ParentsTurnFree => Parent is null || Parent.IsTurnFree;
 
     /// <summary>World scale, ignoring rotation skew.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
@@ -377,6 +199,9 @@ public sealed class Transform
     }
 
     private bool IsPlain => _plain;
+
+    // Neither turned nor scaled: only offsets what lies below it.
+    internal bool IsPlainNode => _plain;
 
     /// <summary>A world point turned into this object's local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => PointToLocal(world.X, world.Y, world.Z);
@@ -443,8 +268,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
         var worldPos = Position;
         var worldRot = Rotation;
-        if (_watchedBelow != 0) WakeWatches(true); // before the counts of the parents it leaves are out of date
-        UnlistKept();
+        InvalidateWorld();
         if (Parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = parent;
@@ -464,8 +288,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
-        if (_watchedBelow != 0) WakeWatches(true);
-        UnlistKept();
+        InvalidateWorld();
         if (Parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
         Parent = null;

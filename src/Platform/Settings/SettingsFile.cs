@@ -127,30 +127,14 @@ public static class SettingsFile
     /// </summary>
     public static bool Save(PlayerSettings s, string path, GameLog log)
     {
-        var temp = path + ".tmp";
         try
         {
-            var bytes = ToJson(s);
-            // Made anew, never opened through a link planted under its name; the rename then replaces the settings'
-            // name itself, so a link in that place is replaced, not written through either.
-            using (var f = SideFile.CreateFresh(temp))
-            {
-                f.Write(bytes);
-                f.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            SideFile.ReplaceWhole(path, ToJson(s));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"the settings could not be written to '{path}': {e.Message}");
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception e2) when (e2 is IOException or UnauthorizedAccessException)
-            {
-            }
             return false;
         }
     }

@@ -188,7 +188,8 @@ public sealed class TaskScheduler
             if (_stepNext < _stepWoken.Count && (from < 0 || _stepWoken.Items[_stepNext].Order < first)) from = 2;
             if (from < 0) break;
             var e = from == 0 ? candidates[i++] : from == 1 ? due[d++] : _stepWoken.Items[_stepNext++];
-            // The task states of the turns after the next are fetched from memory while this one goes.
+            // PERF: the task states of the turns after the next are fetched from memory while this one goes (a hint
+            // only, nothing is read). Guarded by the scheduler's order tests (TaskSchedulerTests) and the pinned runs.
             if (i + 1 < n) CacheHint.Fetch(_table[candidates[i + 1].Run], 2);
             if (d + 1 < dueCount) CacheHint.Fetch(_table[due[d + 1].Run], 2);
             var t = _table[e.Run];

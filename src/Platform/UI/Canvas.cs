@@ -28,6 +28,12 @@ public sealed class Canvas : Component
     public float WideAspect { get; set; } = float.PositiveInfinity;
     /// <summary>World canvases: canvas units per world unit.</summary>
     public float UnitsPerWorldUnit { get; set; } = 100f;
+    /// <summary>
+    /// World canvases: the fewest screen pixels a canvas unit is drawn at. Seen from far off (a small window), the
+    /// canvas is drawn larger about its centre instead of smaller, so its texts stay readable, and moved in from the
+    /// window's edges it would run past; 0 lets it shrink freely.
+    /// </summary>
+    public float MinPixelsPerUnit { get; set; }
     /// <summary>World canvases: the size of the canvas rectangle in canvas units.</summary>
     public Vector2 WorldSize { get; set; } = new(200, 100);
 

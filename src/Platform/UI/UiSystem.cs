@@ -80,6 +80,13 @@ public sealed class UiSystem
         return MathF.Min(s.Width / canvas.ReferenceSize.X, s.Height / canvas.ReferenceSize.Y);
     }
 
+    /// <summary>
+    /// Screen pixels per canvas unit of a world canvas seen through <paramref name="camera"/>, before any scale of its
+    /// transform: the camera's, or the canvas's <see cref="Canvas.MinPixelsPerUnit"/> when that is more.
+    /// </summary>
+    public static float WorldPixelsPerUnit(Canvas canvas, Camera camera) =>
+        MathF.Max(1f / (canvas.UnitsPerWorldUnit * camera.UnitsPerPixel), canvas.MinPixelsPerUnit);
+
     /// <summary>Whether a screen canvas is wide at the current window shape, so its elements take their wide placements.</summary>
     public bool IsWide(Canvas canvas) => canvas.Mode == CanvasMode.Screen && _engine.Screen.Height > 0 && _engine.Screen.Aspect >= canvas.WideAspect;
 
@@ -112,8 +119,20 @@ public sealed class UiSystem
         var cam = _engine.MainCamera;
         if (cam is null) return null;
         var center = cam.WorldToScreen(canvas.Transform.Position);
-        float ppcu = 1f / (canvas.UnitsPerWorldUnit * cam.UnitsPerPixel) * canvas.Transform.LossyScale.Y;
+        float rest = WorldPixelsPerUnit(canvas, cam);
+        float ppcu = rest * canvas.Transform.LossyScale.Y;
+        // A canvas drawn larger than the camera shows it is moved in from the window's edges it would run past.
+        if (rest > 1f / (canvas.UnitsPerWorldUnit * cam.UnitsPerPixel)) center = KeptInside(center, canvas.WorldSize * ppcu);
         return new ScreenRect(center.X + x0 * ppcu, center.Y - y1 * ppcu, (x1 - x0) * ppcu, (y1 - y0) * ppcu, scale * ppcu);
+    }
+
+    private Vector2 KeptInside(Vector2 center, Vector2 size)
+    {
+        var s = _engine.Screen;
+        float hx = size.X / 2f, hy = size.Y / 2f;
+        if (size.X <= s.Width) center.X = Math.Clamp(center.X, hx, s.Width - hx);
+        if (size.Y <= s.Height) center.Y = Math.Clamp(center.Y, hy, s.Height - hy);
+        return center;
     }
 
     // Layout without scale (r) and the accumulated scale map p -> p * a + b from the canvas down to this element.

@@ -28,6 +28,13 @@ public sealed class OfflineEarningController : Component
     /// <summary>The most minutes away that pay: twelve periods of twenty minutes.</summary>
     public const int PaidMinutes = 240;
 
+    /// <summary>Minutes of one paid period: an absence shorter than that pays nothing.</summary>
+    public const int PeriodMinutes = 20;
+
+    /// <summary>A line shown for a while when an absence paid nothing, saying from when it would (map data; may be absent).</summary>
+    public GameObject? unpaidNote;
+    public UIText? unpaidText;
+
     protected override void Start()
     {
         Invoke(ActiveOfflineEarning, 1.4f);
@@ -139,7 +146,17 @@ public sealed class OfflineEarningController : Component
         // Written even when nothing was earned: the wallet text refreshes and its coin animation plays.
         if (DataManager.HasInstance) DataManager.Instance.AddCoin(earned);
         if (earned > 0) offlinePopup?.SetActive(true);
+        else if (minutesAway >= 1 && unpaidNote is not null)
+        {
+            // An absence that paid nothing says so, rather than leaving the player to wonder.
+            if (unpaidText is not null) unpaidText.Text = UnpaidText(minutesAway);
+            unpaidNote.SetActive(true);
+        }
     }
+
+    /// <summary>The line for an absence too short to pay: "Away 16 min: earnings count from 20 min".</summary>
+    public static string UnpaidText(int minutes) =>
+        string.Create(CultureInfo.InvariantCulture, $"Away {Math.Max(0, minutes)} min: earnings count from {PeriodMinutes} min");
 
     /// <summary>
     /// How long the player was away, in whole minutes, hours and days ("You were away for 1 h 5 min"), and, past the

@@ -21,6 +21,8 @@ public sealed class PopupController : Component
     public PopupDiscount? popupDiscount;
     /// <summary>Confirms the player's purchases inside an open shop panel while their announcements wait (map data).</summary>
     public PurchaseNote? purchaseNote;
+    /// <summary>The level-complete screen: while it shows, "Shop acquired!" does not open over it (announcements wait for it as for a panel).</summary>
+    public GameObject? completeScreen;
 
     public static PopupController? Instance => SingleInstance.Live(Court.Current?.popupController);
 
@@ -118,7 +120,20 @@ public sealed class PopupController : Component
 
     public void ShowPopupDiscount(int _customer, int _discount) => popupDiscount?.OnActive(_customer, _discount);
 
-    public void ShowPoupAcquire() => popupAcquire?.SetActive(true);
+    /// <summary>"Shop acquired!", unless the complete screen shows: it says more.</summary>
+    public void ShowPoupAcquire()
+    {
+        if (!CompleteShown) popupAcquire?.SetActive(true);
+    }
+
+    private bool CompleteShown => completeScreen is { ActiveInHierarchy: true };
+
+    /// <summary>The complete screen came up: a popup already open over the court goes, so nothing stands over the screen.</summary>
+    public void HideForComplete()
+    {
+        popupAcquire?.SetActive(false);
+        popupDiscount?.GameObject.SetActive(false);
+    }
 
     private PromotionPopup? GetPromotionPopupPrefab(TeamType _teamType) =>
         _teamType == TeamType.TeamBlue ? promotionPopupPrefab : promotionPopupBotPrefab;

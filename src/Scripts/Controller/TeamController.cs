@@ -24,6 +24,8 @@ public sealed partial class TeamController : Component
     public bool isOverCustomer;
     public MechanicGame mechanicGame;
     public UserProfile? userProfile;
+    /// <summary>Counts the sales that pay the player into the player's statistics and income.</summary>
+    public ProgressTracker? progress;
     public Staff? staffPrefab;
     public PromotionReward? promotionReward;
     public List<CounterTakeFood> counterTakeFoodList = new();
@@ -242,6 +244,7 @@ public sealed partial class TeamController : Component
         {
             coinsPaidToPlayer += coins;
             if (DataManager.HasInstance) DataManager.Instance.AddCoin(coins);
+            progress?.CountSale(coins);
             Engine.Sound.Play(GameSounds.Sale);
         }
     }

@@ -14,6 +14,8 @@ public sealed class DataManager : Component
     public UIText? levelText;
     public UIText? coinText;
     public ClipPlayer? coinAnim;
+    /// <summary>Counts the coins earned into the player's statistics.</summary>
+    public ProgressTracker? progress;
 
     public static DataManager Instance => Court.Current?.dataManager!;
     public static bool HasInstance => Court.Current?.dataManager is { IsAlive: true };
@@ -50,8 +52,15 @@ public sealed class DataManager : Component
         }
     }
 
-    /// <summary>Earns <paramref name="amount"/> coins; the wallet stops at the largest 32-bit value instead of wrapping negative.</summary>
-    public void AddCoin(int amount) => Coin = SimpleMathf.SaturatingAdd(Coin, amount);
+    /// <summary>
+    /// Earns <paramref name="amount"/> coins; the wallet stops at the largest 32-bit value instead of wrapping negative.
+    /// Earned coins count into the player's statistics; the developer's added coins (<paramref name="earned"/> false) do not.
+    /// </summary>
+    public void AddCoin(int amount, bool earned = true)
+    {
+        Coin = SimpleMathf.SaturatingAdd(Coin, amount);
+        if (earned) progress?.CountEarned(amount);
+    }
 
     protected override void Awake()
     {

@@ -61,7 +61,7 @@ public sealed class GameManager : Component
         }
         else if (devTools && input.GetKeyDown(Key.C))
         {
-            DataManager.Instance.AddCoin(Engine.Random.Range(11800, 15700));
+            DataManager.Instance.AddCoin(Engine.Random.Range(11800, 15700), earned: false);
         }
     }
 

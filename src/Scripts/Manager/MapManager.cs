@@ -43,6 +43,10 @@ public sealed class MapManager : Component
     public static void ResetProgress(Engine engine)
     {
         engine.Store.DeleteAll();
+        // The lifetime statistics stay; only the erased map's clock starts again.
+        var trackers = new List<ProgressTracker>();
+        engine.FindAll(trackers);
+        foreach (var t in trackers) t.CountRestart();
         if (Court.Kept(engine).mapManager is { IsAlive: true } m) m._eraseWhenStartSceneLoads = true;
         engine.Scenes.Load(0);
     }

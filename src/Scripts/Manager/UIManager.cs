@@ -33,7 +33,7 @@ public sealed class UIManager : Component
     /// <summary>Erases all progress and starts over from the start scene.</summary>
     public void OnClick_Reset() => MapManager.ResetProgress(Engine);
 
-    public void OnClick_AddCoin() => DataManager.Instance.AddCoin(Engine.Random.Range(11800, 15700));
+    public void OnClick_AddCoin() => DataManager.Instance.AddCoin(Engine.Random.Range(11800, 15700), earned: false);
 
     private IEnumerator C_LoadingUI()
     {

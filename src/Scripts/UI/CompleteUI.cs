@@ -27,8 +27,12 @@ public sealed class CompleteUI : Component
         }
     }
 
-    // Every showing restarts the sequence with a fresh bonus.
-    protected override void OnEnable() => StartTask(C_Active());
+    // Every showing restarts the sequence with a fresh bonus; nothing the court announced stays over the screen.
+    protected override void OnEnable()
+    {
+        PopupController.Instance?.HideForComplete();
+        StartTask(C_Active());
+    }
 
     private IEnumerator C_Active()
     {

@@ -23,7 +23,8 @@ public class SqliteSaveStoreRobustnessTests
     [Fact]
     public void ASaveOfAbout30KBNeverTakesMoreThan256KBWithItsLog()
     {
-        using var dir = new TempFolder();
+        // Sizes are the same on any file system; the hour of commits flushes thousands of times.
+        using var dir = TempFolder.InMemory();
         var path = dir.File("save.db");
         var random = new Random(5);
         long most = 0;

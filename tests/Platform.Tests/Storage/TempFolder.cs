@@ -6,9 +6,36 @@ namespace CounterRivals.Platform.Tests.Storage;
 internal sealed class TempFolder : IDisposable
 {
     public TempFolder()
+        : this(System.IO.Path.GetTempPath())
     {
-        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "cr-store-" + Guid.NewGuid().ToString("N"));
+    }
+
+    private TempFolder(string under)
+    {
+        Path = System.IO.Path.Combine(under, "cr-store-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path);
+    }
+
+    /// <summary>
+    /// A folder in memory (the tmpfs at /dev/shm) where there is one, else under the temp folder: for a test that
+    /// commits thousands of frames and measures what they leave, not how long the disk takes to flush them. On a
+    /// disk busy with other work each of those flushes can wait tens of milliseconds.
+    /// </summary>
+    public static TempFolder InMemory() => Directory.Exists("/dev/shm") && IsWritable("/dev/shm") ? new TempFolder("/dev/shm") : new TempFolder();
+
+    private static bool IsWritable(string folder)
+    {
+        try
+        {
+            var probe = System.IO.Path.Combine(folder, "cr-probe-" + Guid.NewGuid().ToString("N"));
+            System.IO.File.WriteAllBytes(probe, Array.Empty<byte>());
+            System.IO.File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     public string Path { get; }

@@ -170,7 +170,7 @@ public class WindowSizeLayoutTests
         { "ShopCanvas/Shops/AcquireSystem/Body", "ShopCanvas/Shops/AcquireSystem/Body", "ShopCanvas/Shops/AcquireSystem/Body/Frame", 540, 960, 15, 112, 510, 820 },
         { "SettingUI", "SettingUI/Backdrop", "SettingUI/Panel", 1280, 720, 355, 150, 330, 420 },
         { "SettingUI", "SettingUI/Backdrop", "SettingUI/Panel", 540, 960, 50, 200, 440, 560 },
-        { "ShopCanvas/Shops/CompleteScreen", "ShopCanvas/Shops/CompleteScreen/Backdrop", "ShopCanvas/Shops/CompleteScreen/CoinEarn", 1280, 720, 520, 288.75f, 240, 82.5f },
+        { "ShopCanvas/Shops/CompleteScreen", "ShopCanvas/Shops/CompleteScreen/Backdrop", "ShopCanvas/Shops/CompleteScreen/CoinEarn", 1280, 720, 400, 288.75f, 240, 82.5f },
         { "ShopCanvas/Shops/CompleteScreen", "ShopCanvas/Shops/CompleteScreen/Backdrop", "ShopCanvas/Shops/CompleteScreen/CoinEarn", 540, 960, 110, 385, 320, 110 },
         { "ShopCanvas/Shops/OfflineEarning/OfflinePopup", "ShopCanvas/Shops/OfflineEarning/OfflinePopup", "ShopCanvas/Shops/OfflineEarning/OfflinePopup/Frame", 1280, 720, 355, 255, 330, 285 },
         { "ShopCanvas/Shops/OfflineEarning/OfflinePopup", "ShopCanvas/Shops/OfflineEarning/OfflinePopup", "ShopCanvas/Shops/OfflineEarning/OfflinePopup/Frame", 540, 960, 50, 340, 440, 380 },

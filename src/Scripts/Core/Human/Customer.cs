@@ -48,14 +48,14 @@ public sealed class Customer : Human
         Refresh();
         SetTransform(_startPoint);
         GameObject.SetActive(true);
-        StartTask(C_Stroll());
+        StartTask(StrollStep.With(this, default));
     }
 
     public void SetModelByTeam() => stickman?.ChangeColor((int)teamType);
 
-    public void Stroll() => StartTask(C_Stroll());
-    public void Charge(Counter cashCounter) => StartTask(C_Charge(cashCounter));
-    public void Eat() => StartTask(C_Eat());
+    public void Stroll() => StartTask(StrollStep.With(this, default));
+    public void Charge(Counter cashCounter) => StartTask(ChargeStep.With(this, cashCounter));
+    public void Eat() => StartTask(EatStep.With(this, default));
 
     private void Refresh()
     {
@@ -76,33 +76,26 @@ public sealed class Customer : Human
         PlaceAt(startPoint);
     }
 
-    // The steps of a visit are kept and run again by the next visit, so a customer coming and going allocates
-    // nothing (each body loops: one round per run, ending at Routine.End).
-    private Routine<Routine.NoArgs>? _stroll, _waitGetCounterFood, _waitGetCounterTakeFood, _getFood, _eat, _moveToTable;
-    private Routine<Counter>? _charge, _waitForStafCounter;
-    private Routine<(Counter?, CounterTakeFood?)>? _queueCounter;
-    private Routine<CounterTakeFood>? _waitForStaffGetFood;
+    // The steps of a visit, each one method below, declared here: each customer keeps a routine of each and the next
+    // visit runs it again, so a customer coming and going allocates nothing; a spare copy makes them all ahead, with
+    // their waits (each body loops: one round per run, ending at Routine.End).
+    private static readonly TaskStep<Customer, Routine.NoArgs> StrollStep = new(static (c, run) => c.C_Stroll(run));
+    private static readonly TaskStep<Customer, Counter> ChargeStep = new(static (c, run) => c.C_Charge(run));
+    private static readonly TaskStep<Customer, (Counter?, CounterTakeFood?), SlotFree> QueueCounterStep =
+        new(static (c, run, slotFree) => c.C_QueueCounter(run, slotFree), static _ => new SlotFree());
+    private static readonly TaskStep<Customer, Counter, ServiceDone> WaitForStafCounterStep =
+        new(static (c, run, serviceDone) => c.C_WaitForStafCounter(run, serviceDone), static _ => new ServiceDone());
+    private static readonly TaskStep<Customer, Routine.NoArgs, FoodCounterFound> WaitGetCounterFoodStep =
+        new(static (c, run, found) => c.C_WaitGetCounterFood(run, found), static c => new FoodCounterFound(c));
+    private static readonly TaskStep<Customer, Routine.NoArgs, TakeFoodCounterFound> WaitGetCounterTakeFoodStep =
+        new(static (c, run, found) => c.C_WaitGetCounterTakeFood(run, found), static c => new TakeFoodCounterFound(c));
+    private static readonly TaskStep<Customer, Routine.NoArgs> GetFoodStep = new(static (c, run) => c.C_GetFood(run));
+    private static readonly TaskStep<Customer, CounterTakeFood, FoodPut> WaitForStaffGetFoodStep =
+        new(static (c, run, foodPut) => c.C_WaitForStaffGetFood(run, foodPut), static _ => new FoodPut());
+    private static readonly TaskStep<Customer, Routine.NoArgs> EatStep = new(static (c, run) => c.C_Eat(run));
+    private static readonly TaskStep<Customer, Routine.NoArgs> MoveToTableStep = new(static (c, run) => c.C_MoveToTable(run));
 
-    // Made ahead in a spare copy: every step of a visit and its body (each body makes its wait, if it has one, then the
-    // iterator, which runs nothing until the step is first taken).
-    protected override void OnPreparedCopy()
-    {
-        base.OnPreparedCopy();
-        (_stroll = new(StrollBody)).Prime();
-        (_charge = new(ChargeBody)).Prime();
-        (_queueCounter = new(QueueCounterBody)).Prime();
-        (_waitForStafCounter = new(WaitForStafCounterBody)).Prime();
-        (_waitGetCounterFood = new(WaitGetCounterFoodBody)).Prime();
-        (_waitGetCounterTakeFood = new(WaitGetCounterTakeFoodBody)).Prime();
-        (_getFood = new(GetFoodBody)).Prime();
-        (_waitForStaffGetFood = new(WaitForStaffGetFoodBody)).Prime();
-        (_eat = new(EatBody)).Prime();
-        (_moveToTable = new(MoveToTableBody)).Prime();
-    }
-
-    private IEnumerator C_Stroll() => (_stroll ??= new(StrollBody)).With(default);
-
-    private IEnumerator StrollBody(Routine<Routine.NoArgs> run)
+    private IEnumerator C_Stroll(Routine<Routine.NoArgs> run)
     {
         while (true)
         {
@@ -117,7 +110,7 @@ public sealed class Customer : Human
                 goto end;
             }
             SetModelByTeam();
-            StartTask(C_Charge(cash));
+            StartTask(ChargeStep.With(this, cash));
         end:
             yield return Routine.End;
         }
@@ -149,9 +142,7 @@ public sealed class Customer : Human
 
     private static int FreeCapacity(TeamController t) => t.customerTotal - t.customerCurrent;
 
-    private IEnumerator C_Charge(Counter cashCounter) => (_charge ??= new(ChargeBody)).With(cashCounter);
-
-    private IEnumerator ChargeBody(Routine<Counter> run)
+    private IEnumerator C_Charge(Routine<Counter> run)
     {
         while (true)
         {
@@ -159,24 +150,19 @@ public sealed class Customer : Human
             customerAction = CustomerAction.Charge;
             var team = teamController!;
             team.customerList.Add(this);
-            yield return C_QueueCounter(cashCounter, null);
-            yield return C_WaitForStafCounter(cashCounter);
-            if (team.mechanicGame == MechanicGame.HaveCounterTakeFood) yield return C_WaitGetCounterTakeFood();
-            else yield return C_WaitGetCounterFood();
+            yield return QueueCounterStep.With(this, (cashCounter, null));
+            yield return WaitForStafCounterStep.With(this, cashCounter);
+            if (team.mechanicGame == MechanicGame.HaveCounterTakeFood) yield return WaitGetCounterTakeFoodStep.With(this, default);
+            else yield return WaitGetCounterFoodStep.With(this, default);
             // The cash place is given up only now that a food place exists.
             if (lastQueueSlot is not null) lastQueueSlot.isEmpty = true;
-            StartTask(C_GetFood());
+            StartTask(GetFoodStep.With(this, default));
             yield return Routine.End;
         }
     }
 
-    /// <summary>Walks up the line of <paramref name="_counter"/> (or of <paramref name="_counterTakeFood"/>) to its front place.</summary>
-    private IEnumerator C_QueueCounter(Counter? _counter, CounterTakeFood? _counterTakeFood = null) =>
-        (_queueCounter ??= new(QueueCounterBody)).With((_counter, _counterTakeFood));
-
-    private IEnumerator QueueCounterBody(Routine<(Counter?, CounterTakeFood?)> run) => QueueCounterBody(run, new SlotFree());
-
-    private IEnumerator QueueCounterBody(Routine<(Counter?, CounterTakeFood?)> run, SlotFree slotFree)
+    // Walks up the line of the counter (or of the pick-up counter) to its front place.
+    private IEnumerator C_QueueCounter(Routine<(Counter?, CounterTakeFood?)> run, SlotFree slotFree)
     {
         while (true)
         {
@@ -224,11 +210,7 @@ public sealed class Customer : Human
         Hide();
     }
 
-    private IEnumerator C_WaitForStafCounter(Counter _targetCounter) => (_waitForStafCounter ??= new(WaitForStafCounterBody)).With(_targetCounter);
-
-    private IEnumerator WaitForStafCounterBody(Routine<Counter> run) => WaitForStafCounterBody(run, new ServiceDone());
-
-    private IEnumerator WaitForStafCounterBody(Routine<Counter> run, ServiceDone serviceDone)
+    private IEnumerator C_WaitForStafCounter(Routine<Counter> run, ServiceDone serviceDone)
     {
         while (true)
         {
@@ -265,11 +247,7 @@ public sealed class Customer : Human
         counterFoodType = CounterType.Coffee;
     }
 
-    private IEnumerator C_WaitGetCounterFood() => (_waitGetCounterFood ??= new(WaitGetCounterFoodBody)).With(default);
-
-    private IEnumerator WaitGetCounterFoodBody(Routine<Routine.NoArgs> run) => WaitGetCounterFoodBody(run, new FoodCounterFound(this));
-
-    private IEnumerator WaitGetCounterFoodBody(Routine<Routine.NoArgs> run, FoodCounterFound foodCounter)
+    private IEnumerator C_WaitGetCounterFood(Routine<Routine.NoArgs> run, FoodCounterFound foodCounter)
     {
         while (true)
         {
@@ -280,11 +258,7 @@ public sealed class Customer : Human
         }
     }
 
-    private IEnumerator C_WaitGetCounterTakeFood() => (_waitGetCounterTakeFood ??= new(WaitGetCounterTakeFoodBody)).With(default);
-
-    private IEnumerator WaitGetCounterTakeFoodBody(Routine<Routine.NoArgs> run) => WaitGetCounterTakeFoodBody(run, new TakeFoodCounterFound(this));
-
-    private IEnumerator WaitGetCounterTakeFoodBody(Routine<Routine.NoArgs> run, TakeFoodCounterFound takeFoodCounter)
+    private IEnumerator C_WaitGetCounterTakeFood(Routine<Routine.NoArgs> run, TakeFoodCounterFound takeFoodCounter)
     {
         while (true)
         {
@@ -296,9 +270,7 @@ public sealed class Customer : Human
         }
     }
 
-    private IEnumerator C_GetFood() => (_getFood ??= new(GetFoodBody)).With(default);
-
-    private IEnumerator GetFoodBody(Routine<Routine.NoArgs> run)
+    private IEnumerator C_GetFood(Routine<Routine.NoArgs> run)
     {
         while (true)
         {
@@ -306,26 +278,22 @@ public sealed class Customer : Human
             ActiveFoodUI();
             if (teamController!.mechanicGame == MechanicGame.HaveCounterTakeFood)
             {
-                yield return C_QueueCounter(null, targetCounterTakeFood);
-                yield return C_WaitForStaffGetFood(targetCounterTakeFood!);
+                yield return QueueCounterStep.With(this, (null, targetCounterTakeFood));
+                yield return WaitForStaffGetFoodStep.With(this, targetCounterTakeFood!);
             }
             else
             {
-                yield return C_QueueCounter(targetCounterFood, null);
-                yield return C_WaitForStafCounter(targetCounterFood!);
+                yield return QueueCounterStep.With(this, (targetCounterFood, null));
+                yield return WaitForStafCounterStep.With(this, targetCounterFood!);
                 ClaimCoin();
             }
             if (lastQueueSlot is not null) lastQueueSlot.isEmpty = true;
-            StartTask(C_Eat());
+            StartTask(EatStep.With(this, default));
             yield return Routine.End;
         }
     }
 
-    private IEnumerator C_WaitForStaffGetFood(CounterTakeFood _targetCounter) => (_waitForStaffGetFood ??= new(WaitForStaffGetFoodBody)).With(_targetCounter);
-
-    private IEnumerator WaitForStaffGetFoodBody(Routine<CounterTakeFood> run) => WaitForStaffGetFoodBody(run, new FoodPut());
-
-    private IEnumerator WaitForStaffGetFoodBody(Routine<CounterTakeFood> run, FoodPut foodPut)
+    private IEnumerator C_WaitForStaffGetFood(Routine<CounterTakeFood> run, FoodPut foodPut)
     {
         while (true)
         {
@@ -373,9 +341,7 @@ public sealed class Customer : Human
         for (int i = 0; i < foodArray.Length; i++) foodArray[i]?.SetActive(false);
     }
 
-    private IEnumerator C_Eat() => (_eat ??= new(EatBody)).With(default);
-
-    private IEnumerator EatBody(Routine<Routine.NoArgs> run)
+    private IEnumerator C_Eat(Routine<Routine.NoArgs> run)
     {
         while (true)
         {
@@ -384,16 +350,14 @@ public sealed class Customer : Human
             var exit = map is null ? startPoint : map.GetOuSidePoint();
             foodUI?.SetActive(false);
             ActiveFoodOnHand();
-            yield return C_MoveToTable();
+            yield return MoveToTableStep.With(this, default);
             yield return C_MoveToTarget(exit);
             Hide();
             yield return Routine.End;
         }
     }
 
-    private IEnumerator C_MoveToTable() => (_moveToTable ??= new(MoveToTableBody)).With(default);
-
-    private IEnumerator MoveToTableBody(Routine<Routine.NoArgs> run)
+    private IEnumerator C_MoveToTable(Routine<Routine.NoArgs> run)
     {
         while (true)
         {
@@ -433,7 +397,8 @@ public sealed class Customer : Human
             return this;
         }
 
-        // Nothing else changes the answer: parked until the place empties.
+        // PERF: nothing else changes the answer: parked until the place empties, which wakes it (QueueSlot.isEmpty).
+        // Guarded by ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
         public override bool KeepWaiting()
         {
             if (_place!.isEmpty) return false;
@@ -454,7 +419,8 @@ public sealed class Customer : Human
             return this;
         }
 
-        // Nothing else changes the answer: parked until the counter's service state becomes Done.
+        // PERF: nothing else changes the answer: parked until the counter's service state becomes Done, which wakes it.
+        // Guarded by ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
         public override bool KeepWaiting()
         {
             if (_counter!.counterAction == CounterAction.Done) return false;
@@ -475,7 +441,8 @@ public sealed class Customer : Human
             return this;
         }
 
-        // Nothing else changes the answer: parked until the food is put down.
+        // PERF: nothing else changes the answer: parked until the food is put down, which wakes it.
+        // Guarded by ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
         public override bool KeepWaiting()
         {
             if (_counter!.isPutFood) return false;

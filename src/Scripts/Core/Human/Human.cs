@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using CounterRivals.Platform;
 
 namespace CounterRivals;
@@ -54,86 +53,29 @@ public class Human : Component
         if (navAgent is not null) navAgent.Follower = this;
     }
 
-    protected override void Update() => UpdateAnimation();
-
-    // Taken into Update itself: it is the step of every character every frame.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void UpdateAnimation()
+    // Idle within the arrival distance of where the agent walks, walking otherwise; a character without a destination
+    // is sent to where it stands.
+    // PERF: then asleep. Relies on the agent waking this step whenever its answer may have changed (a walk that
+    // crossed the arrival distance, a new destination, a warp, a move by anything else, the agent switched on), and a
+    // new animation doing so too (see SetAnimation); set again, nothing here changes anything. Guarded by the pinned
+    // runs (PinnedRunTests) and the seeded runs' full reports in docs/performance.md.
+    protected override void Update()
     {
         var agent = navAgent;
-        if (agent is null || !agent.Enabled) return;
-        // Every character asks this every frame, and most of them stand in a line. With a destination set, setting it
-        // again changes nothing, and the animation follows from where the character stands and where it goes: when
-        // neither has changed since the last frame (nor the animation since it was chosen here) the answer is the same.
-        // A character's parents (its pool, its team) never move, so its own place tells whether it stands still.
-        var transform = _place ??= Transform;
-        var parent = transform.Parent;
-        bool going = agent.HasDestination;
-        if (going && _answered && parent == _answeredParent && humanAnimationType == _answer
-            && SameBits(transform.LocalPosition, _answeredLocal) && SameBits(agent.Destination, _answeredTarget))
+        if (agent is null || !agent.Enabled)
         {
-            // While the agent sleeps too nothing of this moves: the agent wakes this step with its own.
-            if (agent.IsAsleep) SleepUpdates();
+            SleepUpdates();
             return;
         }
-        // A walker whose arrival wait is parked, watched by its position, is at least the arrival distance from that
-        // wait's target as long as the wait stays parked (the watch wakes it the moment it may come nearer, or the
-        // place changes otherwise): walking to that same target it goes on walking, and only its place is noted.
-        if (going && _answered && parent == _answeredParent && humanAnimationType == HumanAnimationType.Stickman_Walking
-            && _answer == HumanAnimationType.Stickman_Walking && _arrivalParked)
-        {
-            var destination = agent.Destination;
-            if (SameBits(destination, _answeredTarget) && _arrivalTarget == destination)
-            {
-                _answeredLocal = transform.LocalPosition;
-                return;
-            }
-        }
-        // The world position is read once, as setting the destination it already has (or, with none, where it stands)
-        // moves nothing. Setting the one it has changes nothing either, so only a character without one (or with one
-        // that equals nothing, not even itself, which is planned afresh on every setting) sets it.
-        // Both points are done with before any call: a vector kept over a call is stored in parts and read back whole,
-        // which the processor waits for.
-        var target = going ? agent.Destination : default;
-        var position = transform.Position;
-        if (!going) target = position;
-        float away = Vector3.DistanceSquared(position, target);
-        _answeredTarget = target;
-        if (!going || float.IsNaN(target.X) || float.IsNaN(target.Y) || float.IsNaN(target.Z)) agent.SetDestination(target);
-        var animation = away < ArrivalDistanceSquared ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking;
+        agent.TakeLateStep();
+        var target = agent.Destination;
+        // A destination that equals nothing, not even itself, is planned afresh on every setting, every frame.
+        bool unequal = float.IsNaN(target.X) || float.IsNaN(target.Y) || float.IsNaN(target.Z);
+        if (!agent.HasDestination || unequal) agent.SetDestination(target);
+        var animation = agent.Arrived(ArrivalDistanceSquared) ? HumanAnimationType.Stickman_Idle : HumanAnimationType.Stickman_Walking;
         if (animation != humanAnimationType) SetAnimation(animation);
-        _answered = agent.HasDestination;
-        if (parent != _answeredParent) _answeredParent = parent;
-        _answeredLocal = transform.LocalPosition;
-        _answer = humanAnimationType;
+        if (!unequal) SleepUpdates();
     }
-
-    // A copy answers afresh: its template's last answer and parked wait are not its own.
-    protected override void OnCloned()
-    {
-        _answered = false;
-        _arrivalParked = false;
-    }
-
-    // The character's own place, kept so that the step every frame does not go through its object for it.
-    private Transform? _place;
-
-    // Whether an arrival wait of this character is parked, watched by its position, and its target: kept by the
-    // wait as the scheduler parks it and ends the park, so the step every frame reads it here.
-    private bool _arrivalParked;
-    private Vector3 _arrivalTarget;
-
-    // The inputs of the last answer of UpdateAnimation.
-    private bool _answered;
-    private Transform? _answeredParent;
-    private Vector3 _answeredLocal, _answeredTarget;
-    private HumanAnimationType _answer;
-
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static bool SameBits(Vector3 a, Vector3 b) =>
-        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
-        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
-        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     /// <summary>Sets the walking destination and tells whether the character is already within 0.1 of it.</summary>
     public bool MoveToTarget(Vector3 target, Transform? _lookAtTrans = null)
@@ -143,27 +85,20 @@ public class Human : Component
     }
 
     /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns towards <paramref name="_lookAtTrans"/>.</summary>
-    public IEnumerator C_MoveToTarget(Vector3 target, Transform? _lookAtTrans = null) =>
-        (_moveLooking ??= new Routine<(Vector3, Transform?)>(MoveToTargetLooking)).With((target, _lookAtTrans));
+    public IEnumerator C_MoveToTarget(Vector3 target, Transform? _lookAtTrans = null) => MoveLookingStep.With(this, (target, _lookAtTrans));
 
     /// <summary>Walks to <paramref name="target"/>, waits for arrival, then turns to face along <paramref name="_lookDirection"/>.</summary>
-    public IEnumerator C_MoveToTarget(Vector3 target, Vector3 _lookDirection) =>
-        (_moveFacing ??= new Routine<(Vector3, Vector3)>(MoveToTargetFacing)).With((target, _lookDirection));
+    public IEnumerator C_MoveToTarget(Vector3 target, Vector3 _lookDirection) => MoveFacingStep.With(this, (target, _lookDirection));
 
-    // Every walk of every character goes through these two, so they are kept and run again rather than made anew.
-    private Routine<(Vector3, Transform?)>? _moveLooking;
-    private Routine<(Vector3, Vector3)>? _moveFacing;
+    // Every walk of every character goes through these two, so each character keeps them and runs them again, each
+    // with its own wait for arrival (a spare copy makes them ahead).
+    private static readonly TaskStep<Human, (Vector3, Transform?), Arrival> MoveLookingStep =
+        new(static (h, run, arrival) => h.MoveToTargetLooking(run, arrival), static h => new Arrival(h));
+    private static readonly TaskStep<Human, (Vector3, Vector3), Arrival> MoveFacingStep =
+        new(static (h, run, arrival) => h.MoveToTargetFacing(run, arrival), static h => new Arrival(h));
 
-    // Made ahead in a spare copy: the delayed call of the body's clip, the walks and their bodies (each body makes its
-    // wait, then the iterator, which runs nothing until the first walk).
-    protected override void OnPreparedCopy()
-    {
-        _setAnimationStickman = SetAnimationStickman;
-        (_moveLooking = new Routine<(Vector3, Transform?)>(MoveToTargetLooking)).Prime();
-        (_moveFacing = new Routine<(Vector3, Vector3)>(MoveToTargetFacing)).Prime();
-    }
-
-    private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run) => MoveToTargetLooking(run, new Arrival(this));
+    // Made ahead in a spare copy: the delayed call of the body's clip.
+    protected override void OnPreparedCopy() => _setAnimationStickman = SetAnimationStickman;
 
     private IEnumerator MoveToTargetLooking(Routine<(Vector3, Transform?)> run, Arrival arrival)
     {
@@ -176,8 +111,6 @@ public class Human : Component
             yield return Routine.End;
         }
     }
-
-    private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run) => MoveToTargetFacing(run, new Arrival(this));
 
     private IEnumerator MoveToTargetFacing(Routine<(Vector3, Vector3)> run, Arrival arrival)
     {
@@ -193,10 +126,12 @@ public class Human : Component
 
     // A walk's wait for arrival: each frame it sets the destination again and measures, as the walk's own loop did,
     // without waking the walk. One for each walk routine, so two walks never share one.
-    // While the agent walks to this very target, setting it again does nothing, and the walker cannot arrive before
-    // its walk has brought it within the arrival distance: the wait parks until then, watched by the walker's
-    // position (which any other change of the destination, of the place or of the agent's state wakes at once).
-    private sealed class Arrival(Human human) : PositionWait
+    // PERF: while the agent walks to this very target, setting it again does nothing, and only the agent's walk can
+    // bring the walker within the arrival distance: the wait parks until the agent's arrival watch wakes it (as the
+    // walk comes within reach, or at once on any other change of the destination, of the place or of the agent's
+    // state). Guarded by ParkedWaitTests.AParkedArrivalIsWokenByEverythingThatMovesTheWalkerOrChangesItsWalk and the
+    // busy courts run with Engine.Tasks.CheckParked.
+    private sealed class Arrival(Human human) : WaitCondition
     {
         private Vector3 _target;
 
@@ -213,22 +148,14 @@ public class Human : Component
             agent?.SetDestination(_target);
             var transform = human.Transform;
             if (Vector3.Distance(transform.Position, _target) < ArrivalDistance) return false;
-            // The agent's own changes wake the watch of its own object: parked only for an agent on the walker itself.
+            // The agent watches its own object: parked only for an agent on the walker itself.
             if (agent is { Enabled: true, HasDestination: true } && agent.Destination == _target && agent.Transform == transform)
             {
-                transform.WatchPosition(this, _target, ArrivalDistance);
+                agent.WatchArrival(this, _target, ArrivalDistance);
                 Park();
             }
             return true;
         }
-
-        protected override void OnParked()
-        {
-            human._arrivalParked = true;
-            human._arrivalTarget = _target;
-        }
-
-        protected override void OnUnparked() => human._arrivalParked = false;
     }
 
     private void LookAtTarget(Transform? _lookAtTrans = null)
@@ -247,6 +174,8 @@ public class Human : Component
     {
         if (_humanAnimationType == humanAnimationType) return;
         humanAnimationType = _humanAnimationType;
+        // The per-frame step looks at the new animation (and sets it back if the walk says otherwise).
+        WakeUpdates();
         int i = (int)_humanAnimationType;
         humanAnimator?.SetTrigger(i >= 0 && i < TriggerNames.Length ? TriggerNames[i] : _humanAnimationType.ToString());
         Invoke(_setAnimationStickman ??= SetAnimationStickman, StickmanDelay);

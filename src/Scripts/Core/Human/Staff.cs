@@ -98,28 +98,27 @@ public sealed class Staff : Human
 
     /// <summary>The serve job: walk to the counter, run its service, step back; free at the end when <paramref name="_isFree"/>.</summary>
     public IEnumerator C_MoveToCounterThenAction(Counter _targetCounter, bool _isFree) =>
-        (_moveToCounterThenAction ??= new(MoveToCounterThenActionBody)).With((_targetCounter, _isFree));
+        MoveToCounterThenActionStep.With(this, (_targetCounter, _isFree));
 
-    // The jobs are kept and run again by the next job, so serving allocates nothing (each body loops: one round per
-    // job, ending at Routine.End).
-    private Routine<(Counter, bool)>? _moveToCounterThenAction;
-    private Routine<(Counter, CounterTakeFood)>? _cookThenSend;
-    private Routine<CounterTakeFood>? _sendToCounterTakeFood;
+    // The jobs, each one method below: each staff member keeps a routine of each and the next job runs it again, so
+    // serving allocates nothing (each body loops: one round per job, ending at Routine.End); a spare copy makes them
+    // ahead.
+    private static readonly TaskStep<Staff, (Counter, bool)> MoveToCounterThenActionStep =
+        new(static (s, run) => s.MoveToCounterThenAction(run));
+    private static readonly TaskStep<Staff, (Counter, CounterTakeFood)> CookThenSendStep = new(static (s, run) => s.CookThenSend(run));
+    private static readonly TaskStep<Staff, CounterTakeFood> SendToCounterTakeFoodStep = new(static (s, run) => s.C_SendToCounterTakeFood(run));
 
     // Made ahead in a spare copy: the jobs and their bodies (iterators, which run nothing until the first job), the
     // waits of the sleep effect and the first two tasks.
     protected override void OnPreparedCopy()
     {
         base.OnPreparedCopy();
-        (_moveToCounterThenAction = new(MoveToCounterThenActionBody)).Prime();
-        (_cookThenSend = new(CookThenSendBody)).Prime();
-        (_sendToCounterTakeFood = new(SendToCounterTakeFoodBody)).Prime();
         _working = new Working(this);
         _dozing = new Dozing(this);
         _firstTasks = new FirstTasks(this) { DelayNav = C_DelayActiveNavAgent(), SleepFX = C_SleepFX() };
     }
 
-    private IEnumerator MoveToCounterThenActionBody(Routine<(Counter, bool)> run)
+    private IEnumerator MoveToCounterThenAction(Routine<(Counter, bool)> run)
     {
         while (true)
         {
@@ -136,9 +135,9 @@ public sealed class Staff : Human
 
     /// <summary>The cook-and-deliver job: cook at a food counter, release it, carry the food to the pick-up counter.</summary>
     public IEnumerator C_MoveToCounterCookThenSendToCounterTakeFood(Counter _targetCounterCookFood, CounterTakeFood _counterTakeFood) =>
-        (_cookThenSend ??= new(CookThenSendBody)).With((_targetCounterCookFood, _counterTakeFood));
+        CookThenSendStep.With(this, (_targetCounterCookFood, _counterTakeFood));
 
-    private IEnumerator CookThenSendBody(Routine<(Counter, CounterTakeFood)> run)
+    private IEnumerator CookThenSend(Routine<(Counter, CounterTakeFood)> run)
     {
         while (true)
         {
@@ -146,16 +145,13 @@ public sealed class Staff : Human
             yield return C_MoveToCounterThenAction(_targetCounterCookFood, false);
             // Nobody waits at the cooking counter: it is free again as soon as the food is ready.
             _targetCounterCookFood.counterAction = CounterAction.Free;
-            yield return C_SendToCounterTakeFood(_counterTakeFood);
+            yield return SendToCounterTakeFoodStep.With(this, _counterTakeFood);
             targetCounter = null;
             yield return Routine.End;
         }
     }
 
-    private IEnumerator C_SendToCounterTakeFood(CounterTakeFood _counterTakeFood) =>
-        (_sendToCounterTakeFood ??= new(SendToCounterTakeFoodBody)).With(_counterTakeFood);
-
-    private IEnumerator SendToCounterTakeFoodBody(Routine<CounterTakeFood> run)
+    private IEnumerator C_SendToCounterTakeFood(Routine<CounterTakeFood> run)
     {
         while (true)
         {
@@ -226,8 +222,9 @@ public sealed class Staff : Human
     }
 
     // While at work the sleep effect is kept off frame by frame; the wait ends on the first frame without a job.
-    // Once the effect is off, keeping it off does nothing: the wait parks until the job changes (the effect is shown
-    // only by this staff member's own C_SleepFX, which is the task waiting here).
+    // PERF: once the effect is off, keeping it off does nothing: the wait parks until the job changes (the effect is
+    // shown only by this staff member's own C_SleepFX, which is the task waiting here). Guarded by
+    // ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
     private sealed class Working(Staff staff) : WaitCondition
     {
         public Staff Staff => staff;
@@ -242,8 +239,9 @@ public sealed class Staff : Human
         }
     }
 
-    // The second of idling before the sleep effect shows, given up as soon as a job comes: parked until the job or
-    // the end of the second, the only two things it reads.
+    // The second of idling before the sleep effect shows, given up as soon as a job comes.
+    // PERF: parked until the job or the end of the second, the only two things it reads (a job given wakes it).
+    // Guarded by ParkedWaitsOnTheCourtTests.TwoBusyMinutesPlayTheSameWhetherParkedWaitsAreAskedOrNot and ParkedWaitTests.
     private sealed class Dozing(Staff staff) : WaitCondition
     {
         public Staff Staff => staff;

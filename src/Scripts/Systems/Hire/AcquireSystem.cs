@@ -20,6 +20,8 @@ public sealed class AcquireSystem : BaseSystem
 
     /// <summary>The level-complete screen, shown the first time in a run that every acquisition is seen bought.</summary>
     public GameObject? completeUI;
+    /// <summary>Takes the map's conquest time into the player's statistics.</summary>
+    public ProgressTracker? progress;
 
     protected override void Awake()
     {
@@ -78,6 +80,8 @@ public sealed class AcquireSystem : BaseSystem
             lockNextLevelText.Text = LockText(bought, acquireItemList.Count);
         }
         if (!conquered) return;
+        // Counted once per map however often this is seen (the statistics know the map is taken).
+        progress?.CountConquest();
         // Once the map can be left the badge stays lit.
         notifocation?.SetActive(true);
         if (!_completeShown && completeUI is not null)
