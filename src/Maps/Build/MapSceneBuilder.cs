@@ -37,7 +37,7 @@ public static class MapSceneBuilder
 
         game.levelMaps = new[] { map };
         game.devTools = options.DevTools;
-        game.resetDialog = hud.ResetDialog;
+        game.askReset = hud.ResetDialog.Ask;
         var progress = MapKit.Node("ProgressTracker", null).AddComponent<ProgressTracker>();
         WireWallet(wallet, hud);
         WireScreens(ui, hud);

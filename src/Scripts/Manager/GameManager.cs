@@ -13,8 +13,8 @@ public sealed class GameManager : Component
     /// <summary>Developer tools (map data): D erases at once and C adds coins; without them D asks first and C does nothing.</summary>
     public bool devTools;
 
-    /// <summary>The "Erase all progress?" question the D key asks when the developer tools are off.</summary>
-    public ConfirmDialog? resetDialog;
+    /// <summary>Asks the "Erase all progress?" question; the D key calls it when the developer tools are off.</summary>
+    public Action? askReset;
 
     public static GameManager Instance => Court.Current?.gameManager!;
     public static bool HasInstance => Court.Current?.gameManager is { IsAlive: true };
@@ -52,7 +52,7 @@ public sealed class GameManager : Component
         if (input.GetKeyDown(Key.D))
         {
             if (devTools) MapManager.ResetProgress(Engine);
-            else if (resetDialog is not null) resetDialog.Ask();
+            else if (askReset is not null) askReset();
             else Engine.Log.Warning("no reset question in the scene; the D key erases nothing", this);
         }
         else if (input.GetKeyDown(Key.S))
