@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using CounterRivals.AutoPlay;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 

@@ -1,6 +1,12 @@
 using System.Diagnostics;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Promotion;
 
 namespace CounterRivals.Bench;
 

@@ -1,6 +1,10 @@
 using System.Diagnostics;
+using CounterRivals.Core.AI;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.UI;
 
 namespace CounterRivals.Bench;
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CounterRivals.Enums;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
 
 namespace CounterRivals.Bench;

@@ -1,3 +1,6 @@
+using CounterRivals.Interfaces;
+using CounterRivals.Manager;
+
 namespace CounterRivals.Maps;
 
 /// <summary>What the program asks of every map it builds, beyond the maps' own data.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop.Tests;

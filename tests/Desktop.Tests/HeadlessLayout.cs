@@ -1,6 +1,10 @@
 using System.Numerics;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.UI.Hints;
 
 namespace CounterRivals.Desktop.Tests;
 

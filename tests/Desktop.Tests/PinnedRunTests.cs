@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using CounterRivals.Core.Humans;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop.Tests;

@@ -1,4 +1,5 @@
 using CounterRivals.Desktop.Audio;
+using CounterRivals.Manager;
 
 namespace CounterRivals.Desktop.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CounterRivals.Controller;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop.Tests;

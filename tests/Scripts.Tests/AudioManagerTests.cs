@@ -1,3 +1,4 @@
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using CounterRivals.AnimationSimulate;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests;

@@ -1,3 +1,6 @@
+using CounterRivals.Analytic;
+using CounterRivals.Manager;
+
 namespace CounterRivals.Scripts.Tests;
 
 public class ClientQuillonManagerTests

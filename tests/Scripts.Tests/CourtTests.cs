@@ -1,4 +1,8 @@
 using System.Text;
+using CounterRivals.Analytic;
+using CounterRivals.AutoPlay;
+using CounterRivals.Controller;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests;

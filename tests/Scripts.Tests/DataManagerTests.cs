@@ -1,3 +1,6 @@
+using CounterRivals.Manager;
+using CounterRivals.StaticFunction;
+
 namespace CounterRivals.Scripts.Tests;
 
 public class DataManagerTests

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Disable;
 
 namespace CounterRivals.Scripts.Tests;
 

@@ -1,4 +1,5 @@
 using CounterRivals.Platform;
+using CounterRivals.Systems.Disable;
 
 namespace CounterRivals.Scripts.Tests;
 

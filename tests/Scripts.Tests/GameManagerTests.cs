@@ -1,3 +1,5 @@
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests;

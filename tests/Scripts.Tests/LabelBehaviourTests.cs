@@ -1,4 +1,5 @@
 using System.Numerics;
+using CounterRivals.AnimationSimulate;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests;

@@ -1,3 +1,5 @@
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 
 namespace CounterRivals.Scripts.Tests;

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests;

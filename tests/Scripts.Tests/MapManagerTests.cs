@@ -1,3 +1,4 @@
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests;

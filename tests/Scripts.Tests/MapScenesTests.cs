@@ -1,6 +1,13 @@
 using System.Numerics;
+using CounterRivals.Analytic;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Promotion;
 
 namespace CounterRivals.Scripts.Tests;
 

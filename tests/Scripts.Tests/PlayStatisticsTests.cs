@@ -1,3 +1,5 @@
+using CounterRivals.Manager;
+
 namespace CounterRivals.Scripts.Tests;
 
 /// <summary>The player's lifetime statistics: conquest times, and reading them back from their file's numbers.</summary>

@@ -1,4 +1,6 @@
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CounterRivals.Manager;
 
 namespace CounterRivals.Scripts.Tests;
 

@@ -1,4 +1,5 @@
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
 namespace CounterRivals.Scripts.Tests;
 

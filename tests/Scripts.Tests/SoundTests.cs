@@ -1,4 +1,13 @@
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests;
 

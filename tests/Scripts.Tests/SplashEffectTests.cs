@@ -1,3 +1,4 @@
+using CounterRivals.Effects;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests;

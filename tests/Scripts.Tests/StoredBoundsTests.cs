@@ -1,6 +1,14 @@
 using System.Globalization;
+using CounterRivals.Core.AI;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Maps;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests;
 

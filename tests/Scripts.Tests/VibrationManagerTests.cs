@@ -1,3 +1,5 @@
+using CounterRivals.Manager;
+
 namespace CounterRivals.Scripts.Tests;
 
 public class VibrationManagerTests

@@ -1,3 +1,5 @@
+using CounterRivals.AutoPlay;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 

@@ -1,3 +1,5 @@
+using CounterRivals.AutoPlay;
+
 namespace CounterRivals.Balance;
 
 /// <summary>The player's wallet over one run, as <see cref="MapPlay"/> reads it: coins held, coins earned, and the coins held before each purchase.</summary>

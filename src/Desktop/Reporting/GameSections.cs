@@ -1,4 +1,6 @@
 using System.Text.Json;
+using CounterRivals.AutoPlay;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop;

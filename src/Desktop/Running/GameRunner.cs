@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
+using CounterRivals.AutoPlay;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.UI.Hints;
 
 namespace CounterRivals.Desktop;
 

@@ -1,3 +1,5 @@
+using CounterRivals.Manager;
+
 namespace CounterRivals.Desktop;
 
 /// <summary>Store keys the program reads for its run summary; they are part of the save format and never change.</summary>

@@ -1,3 +1,4 @@
+using CounterRivals.Interfaces;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop;

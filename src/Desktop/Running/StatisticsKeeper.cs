@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Desktop;

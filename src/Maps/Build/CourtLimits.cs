@@ -1,3 +1,7 @@
+using CounterRivals.Core.AI;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
+
 namespace CounterRivals.Maps;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using CounterRivals.Controller;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

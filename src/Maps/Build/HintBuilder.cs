@@ -1,5 +1,9 @@
 using System.Numerics;
+using CounterRivals.Enums;
+using CounterRivals.Interfaces;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.UI.Hints;
 
 namespace CounterRivals.Maps;
 

@@ -1,4 +1,6 @@
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

@@ -1,4 +1,5 @@
 using CounterRivals.Platform;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using CounterRivals.Effects;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using CounterRivals.Core;
+using CounterRivals.Enums;
+using CounterRivals.Level;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

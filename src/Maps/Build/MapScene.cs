@@ -1,4 +1,11 @@
+using CounterRivals.Analytic;
+using CounterRivals.Controller;
+using CounterRivals.Core.Humans;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.UI.Hints;
 
 namespace CounterRivals.Maps;
 

@@ -1,4 +1,9 @@
+using CounterRivals.Analytic;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

@@ -1,3 +1,5 @@
+using CounterRivals.Enums;
+
 namespace CounterRivals.Maps;
 
 /// <summary>One acquisition: the rival, its food shop, and the price.</summary>

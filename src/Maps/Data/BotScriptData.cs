@@ -1,3 +1,5 @@
+using CounterRivals.Enums;
+
 namespace CounterRivals.Maps;
 
 /// <summary>One rival: its team, its pace (60 × <see cref="SpeedRatio"/> seconds per action), its script and its food sliders.</summary>

@@ -1,3 +1,5 @@
+using CounterRivals.Core.AI;
+
 namespace CounterRivals.Maps;
 
 /// <summary>

@@ -1,3 +1,6 @@
+using CounterRivals.Enums;
+using CounterRivals.Manager;
+
 namespace CounterRivals.Maps;
 
 /// <summary>

@@ -1,5 +1,8 @@
 using System.Numerics;
+using CounterRivals.Controller;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Popup;
+using CounterRivals.UI.Popup;
 using static CounterRivals.Maps.ShopUi;
 
 namespace CounterRivals.Maps;

@@ -1,3 +1,5 @@
+using CounterRivals.Systems.Promotion;
+
 namespace CounterRivals.Maps;
 
 /// <summary>One promotion: title, description, price, picture and what it gives.</summary>

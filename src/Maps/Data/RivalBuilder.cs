@@ -1,5 +1,10 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core.AI;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.UI;
 using static CounterRivals.Maps.ShopUi;
 
 namespace CounterRivals.Maps;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using CounterRivals.Core.AI;
 
 namespace CounterRivals.Maps;
 

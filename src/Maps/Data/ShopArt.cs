@@ -1,4 +1,5 @@
 using System.Globalization;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

@@ -1,4 +1,8 @@
+using CounterRivals.AutoPlay;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

@@ -1,3 +1,6 @@
+using CounterRivals.Enums;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
 using static CounterRivals.Maps.RivalSteps;
 
 namespace CounterRivals.Maps;

@@ -1,4 +1,11 @@
+using CounterRivals.AutoPlay;
+using CounterRivals.Controller;
+using CounterRivals.Core.AI;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

@@ -1,5 +1,11 @@
 using System.Numerics;
+using CounterRivals.AnimationSimulate;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
 using static CounterRivals.Maps.ShopUi;
 
 namespace CounterRivals.Maps;

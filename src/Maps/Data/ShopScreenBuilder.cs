@@ -1,5 +1,9 @@
 using System.Numerics;
+using CounterRivals.Controller;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Disable;
+using CounterRivals.Systems.Hire;
+using CounterRivals.UI;
 using static CounterRivals.Maps.ShopUi;
 
 namespace CounterRivals.Maps;

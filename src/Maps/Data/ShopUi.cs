@@ -1,4 +1,5 @@
 using System.Numerics;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

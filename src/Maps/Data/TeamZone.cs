@@ -1,3 +1,5 @@
+using CounterRivals.Enums;
+
 namespace CounterRivals.Maps;
 
 /// <summary>

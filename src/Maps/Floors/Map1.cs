@@ -1,8 +1,9 @@
-using static CounterRivals.CounterType;
+using CounterRivals.Enums;
+using static CounterRivals.Enums.CounterType;
+using static CounterRivals.Enums.MechanicGame;
+using static CounterRivals.Enums.TeamType;
 using static CounterRivals.Maps.Layouts;
 using static CounterRivals.Maps.Plan;
-using static CounterRivals.MechanicGame;
-using static CounterRivals.TeamType;
 
 namespace CounterRivals.Maps;
 

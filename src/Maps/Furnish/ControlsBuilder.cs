@@ -1,3 +1,5 @@
+using CounterRivals.Controller;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

@@ -1,5 +1,9 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.Systems;
 
 namespace CounterRivals.Maps;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Promotion;
 using static CounterRivals.Maps.ArtKit;
 
 namespace CounterRivals.Maps;

@@ -1,6 +1,10 @@
 using System.Numerics;
+using CounterRivals.AnimationSimulate;
+using CounterRivals.Core.Humans;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
-using static CounterRivals.PoolManager;
+using CounterRivals.Systems.Disable;
+using static CounterRivals.Manager.PoolManager;
 
 namespace CounterRivals.Maps;
 

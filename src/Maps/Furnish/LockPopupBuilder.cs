@@ -1,5 +1,7 @@
 using System.Numerics;
+using CounterRivals.Controller;
 using CounterRivals.Platform;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

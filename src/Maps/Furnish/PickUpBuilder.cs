@@ -1,4 +1,5 @@
 using System.Numerics;
+using CounterRivals.Core.Counters;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

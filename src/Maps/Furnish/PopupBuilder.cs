@@ -1,5 +1,12 @@
 using System.Numerics;
+using CounterRivals.AnimationSimulate;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Disable;
+using CounterRivals.Systems.Popup;
+using CounterRivals.UI;
+using CounterRivals.UI.Popup;
 
 namespace CounterRivals.Maps;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
 namespace CounterRivals.Maps;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

@@ -1,3 +1,5 @@
+using CounterRivals.Core.Counters;
+using CounterRivals.Core.Humans;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

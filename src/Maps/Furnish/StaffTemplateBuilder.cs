@@ -1,4 +1,6 @@
 using System.Numerics;
+using CounterRivals.AnimationSimulate;
+using CounterRivals.Core.Humans;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

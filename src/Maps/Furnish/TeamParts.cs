@@ -1,3 +1,9 @@
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
+
 namespace CounterRivals.Maps;
 
 /// <summary>What <see cref="RestaurantBuilder"/> put into one team's object.</summary>

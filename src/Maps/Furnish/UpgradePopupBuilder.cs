@@ -1,5 +1,9 @@
 using System.Numerics;
+using CounterRivals.AnimationSimulate;
+using CounterRivals.Controller;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Disable;
+using CounterRivals.UI;
 
 namespace CounterRivals.Maps;
 

@@ -1,4 +1,5 @@
-using static CounterRivals.CounterType;
+using CounterRivals.Enums;
+using static CounterRivals.Enums.CounterType;
 
 namespace CounterRivals.Maps;
 

@@ -1,3 +1,4 @@
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Maps;

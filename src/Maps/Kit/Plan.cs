@@ -1,3 +1,5 @@
+using CounterRivals.Enums;
+
 namespace CounterRivals.Maps;
 
 /// <summary>Shorthands that keep the floor plans of the map files short and readable.</summary>

@@ -1,7 +1,8 @@
 using System.Collections;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Analytic;
 
 /// <summary>The game's only contact with the publisher SDK: initialises it and reports level events once it is ready.</summary>
 public sealed class ClientQuillonManager : Component

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.AnimationSimulate;
 
 /// <summary>Every press of the button on this object shrinks it to 0.7 and bounces it back to full size.</summary>
 public sealed class ButtonAnimation : Component

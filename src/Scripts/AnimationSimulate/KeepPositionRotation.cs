@@ -1,7 +1,7 @@
 using System.Numerics;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.AnimationSimulate;
 
 /// <summary>Pins its object to its parent's world position plus an offset, whatever the parent's turn.</summary>
 public sealed class KeepPositionRotation : Component

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.AnimationSimulate;
 
 /// <summary>Keeps a label tilted like the main camera about x, never turned about the other axes.</summary>
 public sealed class LookAtCamera : Component

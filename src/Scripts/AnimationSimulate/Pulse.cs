@@ -1,7 +1,7 @@
 using System.Numerics;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.AnimationSimulate;
 
 /// <summary>
 /// Breathes its object's scale up and down, in real time, to draw the eye; while <see cref="cover"/> is shown (the

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.AnimationSimulate;
 
 /// <summary>The press-and-pop bounce shared by buttons and bubbles.</summary>
 internal static class ScaleBounce

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.AnimationSimulate;
 
 /// <summary>Pops its object in with the button bounce whenever it is shown.</summary>
 public sealed class ScaleBubble : Component

@@ -1,6 +1,7 @@
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.AutoPlay;
 
 /// <summary>
 /// What the scripted player did during the whole run (it outlives every map scene on purpose): every purchase and every

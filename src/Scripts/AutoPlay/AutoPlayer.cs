@@ -1,8 +1,17 @@
 using System.Collections;
 using System.Globalization;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
 
-namespace CounterRivals;
+namespace CounterRivals.AutoPlay;
 
 /// <summary>
 /// A scripted player for the blue team, for unattended runs and balancing. Every half second of game time it buys what a

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 /// <summary>Fits the orthographic main camera to tall phone screens once at start.</summary>
 public sealed class CameraController : Component

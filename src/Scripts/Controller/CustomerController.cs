@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using CounterRivals.Core.Humans;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 /// <summary>
 /// Keeps customers streaming into the map from its spawn points: a steady trickle whose pace depends on how many

@@ -1,6 +1,9 @@
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
+using CounterRivals.Systems;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 /// <summary>The map's one unlock popup: shows a lock's price over it and sells it to the player.</summary>
 public sealed class LockSystemController : Component

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Globalization;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
+using CounterRivals.Systems;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 /// <summary>
 /// Pays the time away from the game: one period per full 20 minutes, at most 12, each worth 14 coins plus the sale

@@ -1,7 +1,14 @@
 using System.Collections;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Disable;
+using CounterRivals.Systems.Popup;
+using CounterRivals.UI;
+using CounterRivals.UI.Popup;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 /// <summary>
 /// Shows the game's announcements. Promotion popups come one at a time and wait while a shop panel is open; a popup

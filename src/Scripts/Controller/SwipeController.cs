@@ -1,7 +1,8 @@
 using System.Numerics;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 /// <summary>Swipe state kept for the interface; no swipe is recognised anywhere in the game.</summary>
 public sealed class SwipeController : Component

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using CounterRivals.Core.Counters;
+using CounterRivals.Core.Humans;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 // Staff dispatch: every frame the first waiting counter of each list gets the nearest free staff member who can do
 // the job. Runs every frame for every team, so it allocates nothing: the staff are ordered on a reused list.

@@ -1,4 +1,7 @@
-namespace CounterRivals;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+
+namespace CounterRivals.Controller;
 
 // The questions customers, profiles and staff ask a team about its counters. The list answers are reused lists, so
 // asking allocates nothing; each answer is valid until the same question is asked again.

@@ -1,9 +1,16 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using CounterRivals.Core.Counters;
+using CounterRivals.Core.Humans;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 /// <summary>
 /// Runs one team's restaurant: its counters, profiles, pick-up counters, staff and the customers it is serving; the

@@ -1,6 +1,8 @@
+using CounterRivals.Core.Counters;
+using CounterRivals.Interfaces;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 /// <summary>
 /// Turns taps on the world into popups: every tap outside the interface closes what the last tap opened, then opens

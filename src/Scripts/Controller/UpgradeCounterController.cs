@@ -1,8 +1,14 @@
 using System.Globalization;
 using System.Numerics;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
+using CounterRivals.Systems;
+using CounterRivals.UI;
 
-namespace CounterRivals;
+namespace CounterRivals.Controller;
 
 /// <summary>
 /// The map's one counter upgrade popup: level, progress to the next star, coins per sale, upgrade price, service

@@ -1,6 +1,7 @@
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Core;
 
 /// <summary>A dining table of one team.</summary>
 public sealed class Table : Component

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Effects;
 
 /// <summary>Fills the loading bar from empty to full over <see cref="duration"/> seconds of real time from when the loading screen is shown.</summary>
 public sealed class LoadingProgress : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Effects;
 
 /// <summary>
 /// A ground splash: shown with a random picture in its base colour, it keeps that colour for the first half of

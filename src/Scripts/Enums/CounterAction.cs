@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Enums;
 
 /// <summary>Service state of a counter.</summary>
 public enum CounterAction

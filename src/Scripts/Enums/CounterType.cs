@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Enums;
 
 /// <summary>What a counter serves; the value indexes profile lists and model children.</summary>
 public enum CounterType

@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Enums;
 
 /// <summary>The phase of a customer's visit.</summary>
 public enum CustomerAction

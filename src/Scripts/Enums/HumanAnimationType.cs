@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Enums;
 
 /// <summary>Body clips of a stick figure, in clip-index order.</summary>
 public enum HumanAnimationType

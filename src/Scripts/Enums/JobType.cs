@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Enums;
 
 /// <summary>A staff member's job.</summary>
 public enum JobType

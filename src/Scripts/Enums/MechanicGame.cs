@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Enums;
 
 /// <summary>Whether a team hands food out over pick-up counters.</summary>
 public enum MechanicGame

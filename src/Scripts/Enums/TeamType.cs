@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Enums;
 
 /// <summary>The four restaurant owners; the value indexes team lists.</summary>
 public enum TeamType

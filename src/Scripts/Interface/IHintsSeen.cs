@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Interfaces;
 
 /// <summary>
 /// Which first-time hints the player has acted on, kept once per install (apart from progress, so a new map or a

@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Interfaces;
 
 /// <summary>A world object that opens a popup when the player taps it.</summary>
 public interface ITouchPopup

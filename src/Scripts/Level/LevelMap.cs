@@ -1,6 +1,10 @@
+using CounterRivals.Controller;
+using CounterRivals.Core;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
-namespace CounterRivals;
+namespace CounterRivals.Level;
 
 /// <summary>What belongs to one map: its art set, exit points, dining tables and the four team controllers.</summary>
 public sealed class LevelMap : Component

@@ -1,4 +1,8 @@
-namespace CounterRivals;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+
+namespace CounterRivals.Manager;
 
 /// <summary>Short ways to the map now being played and its teams; all answer "none" before a map is active.</summary>
 public static class ActiveMap

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>The sound on/off setting, kept in the save store, the picture of its settings button, and the sound output it mutes.</summary>
 public sealed class AudioManager : Component

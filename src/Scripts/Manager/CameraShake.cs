@@ -1,7 +1,7 @@
 using System.Numerics;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>
 /// Makes the camera on this object follow the shake window: while a shake is running its drawn position jitters by

@@ -1,6 +1,11 @@
+using CounterRivals.Analytic;
+using CounterRivals.AutoPlay;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Level;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>
 /// The single-instance managers and controllers of one loaded scene: each claims its slot in its creation step, under

@@ -1,6 +1,7 @@
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>The player's wallet and game level, each one save-store key mirrored into its on-screen text.</summary>
 public sealed class DataManager : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>Places pooled effects at a point or over a moving character. Effects hide themselves, which returns them to the pool.</summary>
 public sealed class EffectManager : Component

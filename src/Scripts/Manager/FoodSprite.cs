@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>The food pictures of one map art set, one per counter type in <see cref="CounterType"/> order.</summary>
 public sealed class FoodSprite

@@ -1,6 +1,9 @@
+using CounterRivals.Analytic;
+using CounterRivals.Controller;
+using CounterRivals.Level;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>Starts a map: frame-rate target, the active map, the teams, the customer flow and the level-start report; serves the developer keys (D asks before it erases unless the developer tools are on).</summary>
 public sealed class GameManager : Component

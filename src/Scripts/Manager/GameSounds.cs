@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>The things that happen in the game that the player hears; the sound output decides how each sounds.</summary>
 public static class GameSounds

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>The number of the current map, the loading of its scene, and the move to the next map.</summary>
 public sealed class MapManager : Component

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>One pool: the template it copies, its kind, where its copies live and every copy made so far.</summary>
 public sealed class ObjectPool

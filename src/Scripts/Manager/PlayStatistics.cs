@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>
 /// The player's lifetime statistics: time played, coins earned, sales, maps conquered, and each map's best and last

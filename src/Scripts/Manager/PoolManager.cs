@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>
 /// Keeps ready copies of customers and short effects. A copy is in use while it is active in the scene and free

@@ -1,6 +1,7 @@
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>
 /// Counts the map's play into the player's lifetime <see cref="PlayStatistics"/> (time, sales, coins, the conquest)

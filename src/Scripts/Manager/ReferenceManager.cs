@@ -1,6 +1,7 @@
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>The art tables: food pictures per map art set and the team body materials.</summary>
 public sealed class ReferenceManager : Component

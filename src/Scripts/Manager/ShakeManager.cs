@@ -1,7 +1,7 @@
 using System.Collections;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>Camera-shake requests: each opens a 0.6 s window; requests while a window is open are dropped.</summary>
 public sealed class ShakeManager : Component

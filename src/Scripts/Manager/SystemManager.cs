@@ -1,6 +1,8 @@
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Promotion;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>Where the map's shops are found: the rivals' scripts read the promotion items through it.</summary>
 public sealed class SystemManager : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>The loading screen and the screen-level buttons.</summary>
 public sealed class UIManager : Component

@@ -1,7 +1,7 @@
 using System.Collections;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Manager;
 
 /// <summary>The vibration on/off setting, kept in the save store, its settings-button picture, and the 0.25 s vibration window.</summary>
 public sealed class VibrationManager : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.StaticFunction;
 
 /// <summary>Coin texts, shuffles and small vector arithmetic.</summary>
 public static class SimpleMathf

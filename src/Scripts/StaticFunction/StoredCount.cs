@@ -1,7 +1,7 @@
 using System.Globalization;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.StaticFunction;
 
 /// <summary>
 /// The bounds on a count, level or index read from the save store: what the map can hold (its start points, a

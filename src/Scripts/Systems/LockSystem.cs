@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Interfaces;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems;
 
 /// <summary>
 /// The lock on one counter (a child of the counter's object). Open or shut is stored per lock, so a bought counter

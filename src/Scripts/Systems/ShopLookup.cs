@@ -1,12 +1,17 @@
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems;
 
 /// <summary>Reaches the active map's teams and art set for the shops, the bots and the offline earnings.</summary>
 internal static class ShopLookup
 {
     /// <summary>The active map, or null when there is none (no live <see cref="GameManager"/> or no map activated yet).</summary>
-    public static LevelMap? ActiveMap => CounterRivals.ActiveMap.Current;
+    public static LevelMap? ActiveMap => CounterRivals.Manager.ActiveMap.Current;
 
     /// <summary>The controller of <paramref name="team"/> on the active map; null (with a warning) when the map lacks it.</summary>
     public static TeamController? Team(TeamType team, Component asker)
@@ -17,7 +22,7 @@ internal static class ShopLookup
     }
 
     /// <summary>The art set of the active map, 0 when there is none.</summary>
-    public static int LevelIndex => CounterRivals.ActiveMap.LevelIndex;
+    public static int LevelIndex => CounterRivals.Manager.ActiveMap.LevelIndex;
 
     /// <summary>The food picture of <paramref name="type"/> in the active map's art set; null when the table lacks it.</summary>
     public static Sprite? FoodIcon(CounterType type) => ReferenceManager.FoodSpriteOnActiveMap(type);

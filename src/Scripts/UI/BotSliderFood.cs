@@ -1,7 +1,7 @@
 using System.Collections;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>Moves a rival's food slider by itself: a random position every 10 to 20 s once the rival's shop counts as open.</summary>
 public sealed class BotSliderFood : Component

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// Marks a popup or panel that the Escape key closes while it is the topmost one on screen: Escape clicks

@@ -1,7 +1,9 @@
 using System.Collections;
+using CounterRivals.Controller;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>The level-complete screen: a random coin bonus that flies into the wallet as gems, then the continue buttons.</summary>
 public sealed class CompleteUI : Component

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// A question on a screen of its own with two answers. Cancel is the default: Enter, a tap on the dimmed backdrop

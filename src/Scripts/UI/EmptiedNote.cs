@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// Shows <see cref="note"/> exactly while no child of <see cref="rows"/> is shown: a shop panel whose items are all

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// The Escape key: closes the topmost shown popup or panel (the last <see cref="CloseOnEscape"/> in draw order),

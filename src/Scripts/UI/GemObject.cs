@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>The gem pictures of the level-complete screen: each flies to the target carrying an equal share of the bonus.</summary>
 public sealed class GemObject : Component

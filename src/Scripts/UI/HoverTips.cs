@@ -1,7 +1,7 @@
 using System.Numerics;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// Hover text: when the pointer rests for <see cref="Delay"/> seconds on an element that takes the pointer and has a

@@ -1,7 +1,8 @@
 using System.Numerics;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// A tap on a greyed price (a purchase the player cannot afford yet) answers at once: the refusal is heard, the greyed

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// Confirms a purchase of the player's inside the shop panel where it was made, at once: the purchase's own

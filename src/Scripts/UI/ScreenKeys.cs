@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// The keys of the HUD's own screens: Tab shows or hides the Statistics screen, F1 or "?" the list of keys. While

@@ -1,7 +1,9 @@
 using System.Collections;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// The "closed" cover over a rival's food slider: it hides itself, for good, once that rival has an open counter of

@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>Keeps <see cref="target"/> shown exactly while <see cref="other"/> is hidden (put it on an object that stays shown).</summary>
 public sealed class ShownWhileHidden : Component

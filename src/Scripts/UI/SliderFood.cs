@@ -1,7 +1,9 @@
 using System.Globalization;
+using CounterRivals.Controller;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// The promotion slider of one food shop: each whole step below the maximum gives the team one more customer of

@@ -1,7 +1,9 @@
 using System.Globalization;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// The Statistics screen: time played, coins earned, sales, maps conquered, and each map's best and last conquest

@@ -1,7 +1,7 @@
 using System.Globalization;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>A team's customer bar: customers served now against the team's capacity.</summary>
 public sealed class UserProfile : Component

@@ -1,6 +1,7 @@
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI;
 
 /// <summary>
 /// The volume slider of the settings screen: shows the player's volume and, as it is dragged, sets it on the player's

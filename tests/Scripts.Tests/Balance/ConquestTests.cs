@@ -1,3 +1,7 @@
+using CounterRivals.AutoPlay;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;

@@ -1,4 +1,7 @@
+using CounterRivals.Controller;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Popup;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

@@ -1,3 +1,5 @@
+using CounterRivals.Enums;
+
 namespace CounterRivals.Scripts.Tests.Maps;
 
 /// <summary>Puts a running map at full stretch: every counter of every team open, five cashiers and five chefs per team, and room for many customers.</summary>

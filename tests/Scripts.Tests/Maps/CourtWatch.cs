@@ -1,4 +1,8 @@
 using System.Numerics;
+using CounterRivals.Core.Counters;
+using CounterRivals.Core.Humans;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests.Maps;

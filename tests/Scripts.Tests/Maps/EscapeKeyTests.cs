@@ -1,4 +1,8 @@
+using CounterRivals.Controller;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

@@ -1,5 +1,10 @@
+using CounterRivals.Core.AI;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Hire.ItemSystem;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI.Hints;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

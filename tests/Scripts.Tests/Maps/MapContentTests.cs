@@ -1,5 +1,12 @@
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

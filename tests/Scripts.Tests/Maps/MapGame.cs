@@ -1,6 +1,11 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

@@ -1,3 +1,5 @@
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
 namespace CounterRivals.Scripts.Tests.Maps;

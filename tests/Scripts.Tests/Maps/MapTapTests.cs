@@ -1,5 +1,12 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
+using CounterRivals.Systems.Popup;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

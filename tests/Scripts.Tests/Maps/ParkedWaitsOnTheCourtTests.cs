@@ -1,4 +1,6 @@
 using System.Text;
+using CounterRivals.Core.Humans;
+using CounterRivals.Manager;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

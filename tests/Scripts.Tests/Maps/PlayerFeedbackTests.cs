@@ -1,5 +1,11 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core.AI;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

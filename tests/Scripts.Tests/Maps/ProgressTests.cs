@@ -1,7 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

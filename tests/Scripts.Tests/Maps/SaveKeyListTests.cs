@@ -1,6 +1,13 @@
 using System.Reflection;
 using System.Text;
+using CounterRivals.Controller;
+using CounterRivals.Core.AI;
+using CounterRivals.Core.Counters;
 using CounterRivals.Platform;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

@@ -1,4 +1,7 @@
+using CounterRivals.AnimationSimulate;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

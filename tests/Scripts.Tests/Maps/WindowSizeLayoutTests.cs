@@ -1,6 +1,7 @@
 using System.Numerics;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Maps;
 

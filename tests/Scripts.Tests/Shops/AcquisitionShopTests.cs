@@ -1,3 +1,6 @@
+using CounterRivals.AnimationSimulate;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;

@@ -1,7 +1,12 @@
+using CounterRivals.AutoPlay;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 

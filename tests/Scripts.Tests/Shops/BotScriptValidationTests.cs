@@ -1,3 +1,5 @@
+using CounterRivals.Core.AI;
+using CounterRivals.Enums;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;

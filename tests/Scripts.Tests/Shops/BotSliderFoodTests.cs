@@ -1,5 +1,6 @@
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 

@@ -1,6 +1,10 @@
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 

@@ -1,5 +1,7 @@
+using CounterRivals.Enums;
 using CounterRivals.Maps;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;
+using CounterRivals.Systems.Hire.ItemSystem;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
+using CounterRivals.Controller;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;
+using CounterRivals.StaticFunction;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 

@@ -1,5 +1,7 @@
+using CounterRivals.Enums;
 using CounterRivals.Maps;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;
+using CounterRivals.Systems.Promotion;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 

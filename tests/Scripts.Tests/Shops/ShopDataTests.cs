@@ -1,6 +1,11 @@
+using CounterRivals.Core.AI;
+using CounterRivals.Enums;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Promotion;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 

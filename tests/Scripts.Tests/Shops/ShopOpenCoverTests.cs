@@ -1,4 +1,6 @@
+using CounterRivals.Enums;
 using CounterRivals.Scripts.Tests.Shops.Fixtures;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Shops;
 

@@ -1,3 +1,5 @@
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
 

@@ -1,3 +1,4 @@
+using CounterRivals.Enums;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Sim;

@@ -1,4 +1,7 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using CounterRivals.Core.Counters;
+using CounterRivals.Core.Humans;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
 

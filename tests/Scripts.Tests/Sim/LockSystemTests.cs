@@ -1,6 +1,10 @@
 using System.Numerics;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Popup;
 
 namespace CounterRivals.Scripts.Tests.Sim;
 

@@ -1,5 +1,8 @@
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
+using CounterRivals.Systems.Popup;
+using CounterRivals.UI;
 
 namespace CounterRivals.Scripts.Tests.Sim;
 

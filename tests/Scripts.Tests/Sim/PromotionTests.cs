@@ -1,3 +1,4 @@
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
 

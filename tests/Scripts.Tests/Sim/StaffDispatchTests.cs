@@ -1,4 +1,5 @@
 using System.Numerics;
+using CounterRivals.Enums;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
 
 namespace CounterRivals.Scripts.Tests.Sim;

@@ -1,4 +1,6 @@
 using System.Numerics;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 using CounterRivals.Scripts.Tests.Sim.Fixtures;
 

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Globalization;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Promotion;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.AI;
 
 /// <summary>
 /// Plays one rival team from its script: one improvement per 60 × <see cref="SpeedRatio"/> seconds, given for free,

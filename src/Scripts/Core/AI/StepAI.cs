@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.AI;
 
 /// <summary>One entry of a rival's script: a kind of improvement, how many per visit, the level it stops at, and its announcements per level.</summary>
 public sealed class StepAI

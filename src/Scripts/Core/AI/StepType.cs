@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Core.AI;
 
 /// <summary>What one step of a rival's script does; each name is also the prefix of that kind's level key.</summary>
 public enum StepType

@@ -1,8 +1,13 @@
 using System.Collections;
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Interfaces;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.Counters;
 
 /// <summary>
 /// One service point of a team: a cash counter or a food counter, with its line of queue places and its service

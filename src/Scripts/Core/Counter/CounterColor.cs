@@ -1,6 +1,7 @@
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.Counters;
 
 /// <summary>Paints a counter model in its team's colour.</summary>
 public sealed class CounterColor : Component

@@ -1,8 +1,14 @@
 using System.Collections;
 using System.Globalization;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Interfaces;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
+using CounterRivals.UI;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.Counters;
 
 /// <summary>
 /// The economy of one counter type of one team: level, stars, upgrade price, coins per sale, profit multiplier and

@@ -1,7 +1,9 @@
 using System.Numerics;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.Counters;
 
 /// <summary>A pick-up counter: customers wait in its line, a chef brings the food and puts it down here.</summary>
 public sealed class CounterTakeFood : Component

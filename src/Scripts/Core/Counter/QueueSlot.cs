@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.Counters;
 
 /// <summary>One place in a line in front of a counter; place 0 is the front.</summary>
 public sealed class QueueSlot

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.Humans;
 
 /// <summary>
 /// A pooled customer living one visit: choose a team, queue at its cash counter, get served, queue for food, pay,

@@ -1,8 +1,9 @@
 using System.Collections;
 using System.Numerics;
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.Humans;
 
 /// <summary>
 /// A walking character: moved by the navigation agent on its object, counted as arrived within 0.1 of its target,

@@ -1,8 +1,12 @@
 using System.Collections;
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.Humans;
 
 /// <summary>
 /// A cashier or chef. Free exactly while <see cref="targetCounter"/> is null: a job sets it when it starts and clears

@@ -1,6 +1,8 @@
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Core.Humans;
 
 /// <summary>
 /// A character's stick-figure body: baked clips in <see cref="HumanAnimationType"/> order, the team colour on the

@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Systems.Disable;
 
 /// <summary>Where a distance-limited object measures its travel from.</summary>
 public enum AnchorType

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Disable;
 
 /// <summary>Hides (or destroys) its object once it is <see cref="DistanceDisable"/> or more away from its anchor.</summary>
 public sealed class DisableByDistance : DisableSystem

@@ -1,7 +1,7 @@
 using System.Collections;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Disable;
 
 /// <summary>Hides (or destroys) its object once it has been shown for <see cref="TimeDisable"/> seconds of game time.</summary>
 public sealed class DisableByTime : DisableSystem

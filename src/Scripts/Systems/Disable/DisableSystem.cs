@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Disable;
 
 /// <summary>Base of the auto-disable family: hides or destroys an object when a subclass decides it is done.</summary>
 public class DisableSystem : Component

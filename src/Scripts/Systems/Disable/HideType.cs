@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Systems.Disable;
 
 /// <summary>What an auto-disable component does with its object when it is done.</summary>
 public enum HideType

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Globalization;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire.ItemSystem;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Hire;
 
 /// <summary>The acquisition shop: the rivals' food shops for sale; with all of them bought the next-level button uncovers.</summary>
 public sealed class AcquireSystem : BaseSystem

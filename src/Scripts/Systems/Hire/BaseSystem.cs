@@ -1,6 +1,6 @@
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Hire;
 
 /// <summary>A shop panel: its object stays shown, and its first child (the panel body) is what opens and closes.</summary>
 public class BaseSystem : Component

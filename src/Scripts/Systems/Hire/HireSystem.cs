@@ -1,6 +1,7 @@
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire.ItemSystem;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Hire;
 
 /// <summary>The hire shop: cashiers, chefs, speed and profit boosts for the player's team, with a badge while one is affordable.</summary>
 public sealed class HireSystem : BaseSystem

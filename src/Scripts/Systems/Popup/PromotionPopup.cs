@@ -1,6 +1,7 @@
+using CounterRivals.Enums;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Popup;
 
 /// <summary>One announcement on screen: icon, header and description.</summary>
 public sealed class PromotionPopup : Component

@@ -1,7 +1,11 @@
 using System.Globalization;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Promotion;
 
 /// <summary>One promotion: bought once for coins, it grants its reward to the player's team and leaves the shop for good.</summary>
 public sealed class PromotionItem : Component

@@ -1,7 +1,9 @@
 using System.Globalization;
+using CounterRivals.Controller;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Promotion;
 
 /// <summary>
 /// A team's promotion state: extra customer capacity, the profit multiplier and the owned reward numbers,

@@ -1,6 +1,8 @@
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.UI;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Promotion;
 
 /// <summary>The promotion shop: its items in shop order, its badge, and the food sliders it initialises.</summary>
 public sealed class PromotionSystem : BaseSystem

@@ -1,7 +1,14 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Interfaces;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Promotion;
 
-namespace CounterRivals;
+namespace CounterRivals.UI.Hints;
 
 /// <summary>
 /// The first-time hint: a pointing hand over the next useful action, until the player has done each once (per

@@ -1,6 +1,7 @@
+using CounterRivals.Core.Counters;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI.Hints;
 
 /// <summary>
 /// A purchase the hand can lead to: its stuck hint, its price, and where it is bought: on a counter (its upgrade or

@@ -1,4 +1,6 @@
-namespace CounterRivals;
+using CounterRivals.Interfaces;
+
+namespace CounterRivals.UI.Hints;
 
 /// <summary>Hints seen, kept in memory for one run (tests, and a window without a settings file).</summary>
 public sealed class MemoryHintsSeen : IHintsSeen

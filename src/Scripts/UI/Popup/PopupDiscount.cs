@@ -1,7 +1,7 @@
 using System.Globalization;
 using CounterRivals.Platform;
 
-namespace CounterRivals;
+namespace CounterRivals.UI.Popup;
 
 /// <summary>Tells the player what a food slider now gives: extra customers and the discount in percent.</summary>
 public sealed class PopupDiscount : Component

@@ -1,5 +1,16 @@
+using CounterRivals.AutoPlay;
+using CounterRivals.Controller;
+using CounterRivals.Core.Counters;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Hire;
+using CounterRivals.Systems.Hire.ItemSystem;
+using CounterRivals.Systems.Popup;
+using CounterRivals.Systems.Promotion;
 
 namespace CounterRivals.Scripts.Tests.Shops.Fixtures;
 

@@ -1,3 +1,4 @@
+using CounterRivals.Enums;
 using CounterRivals.Maps;
 using CounterRivals.Platform;
 

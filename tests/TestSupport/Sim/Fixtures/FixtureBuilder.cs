@@ -1,5 +1,18 @@
 using System.Numerics;
+using CounterRivals.Analytic;
+using CounterRivals.Controller;
+using CounterRivals.Core;
+using CounterRivals.Core.Counters;
+using CounterRivals.Core.Humans;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.Systems;
+using CounterRivals.Systems.Popup;
+using CounterRivals.Systems.Promotion;
+using CounterRivals.UI;
+using CounterRivals.UI.Popup;
 
 namespace CounterRivals.Scripts.Tests.Sim.Fixtures;
 

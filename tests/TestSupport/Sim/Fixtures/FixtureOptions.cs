@@ -1,3 +1,5 @@
+using CounterRivals.Enums;
+
 namespace CounterRivals.Scripts.Tests.Sim.Fixtures;
 
 /// <summary>What a fixture map holds; the defaults make a small four-team food court with one pick-up team.</summary>

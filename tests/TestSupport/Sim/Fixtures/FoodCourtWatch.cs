@@ -1,4 +1,6 @@
 using System.Numerics;
+using CounterRivals.Core.Humans;
+using CounterRivals.Enums;
 
 namespace CounterRivals.Scripts.Tests.Sim.Fixtures;
 

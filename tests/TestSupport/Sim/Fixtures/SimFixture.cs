@@ -1,5 +1,14 @@
 using System.Numerics;
+using CounterRivals.Controller;
+using CounterRivals.Core;
+using CounterRivals.Core.Counters;
+using CounterRivals.Core.Humans;
+using CounterRivals.Enums;
+using CounterRivals.Level;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.UI;
+using CounterRivals.UI.Popup;
 
 namespace CounterRivals.Scripts.Tests.Sim.Fixtures;
 

@@ -1,7 +1,11 @@
 using System.Globalization;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Hire.ItemSystem;
 
 /// <summary>One acquisition: buys one food shop of one rival, whose sales then pay the player; stays bought until the map changes.</summary>
 public sealed class AcquireItem : Component

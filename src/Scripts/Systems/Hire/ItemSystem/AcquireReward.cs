@@ -1,4 +1,6 @@
-namespace CounterRivals;
+using CounterRivals.Enums;
+
+namespace CounterRivals.Systems.Hire.ItemSystem;
 
 /// <summary>Which rival food shop an acquisition buys: the rival and its counter kind.</summary>
 public sealed class AcquireReward

@@ -1,7 +1,11 @@
 using System.Globalization;
+using CounterRivals.Controller;
+using CounterRivals.Enums;
+using CounterRivals.Manager;
 using CounterRivals.Platform;
+using CounterRivals.StaticFunction;
 
-namespace CounterRivals;
+namespace CounterRivals.Systems.Hire.ItemSystem;
 
 /// <summary>One entry of the hire shop: a level stored in the save store, a price that grows with it, hidden at its maximum.</summary>
 public sealed class HireItem : Component

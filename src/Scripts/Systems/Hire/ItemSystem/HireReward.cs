@@ -1,4 +1,4 @@
-namespace CounterRivals;
+namespace CounterRivals.Systems.Hire.ItemSystem;
 
 /// <summary>What one purchase of a hire-shop item does for the player's team.</summary>
 public enum HireReward
