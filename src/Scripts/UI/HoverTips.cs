@@ -30,12 +30,28 @@ public sealed class HoverTips : Component
     /// <summary>Whether a tip is showing.</summary>
     public bool Showing => tip is not null && tip.GameObject.ActiveSelf;
 
+    /// <summary>Real seconds between two looks under a pointer that stays where it is.</summary>
+    public const float StillLookEvery = 0.2f;
+
+    private float _lookedAt = float.NegativeInfinity;
+
     protected override void Update()
     {
         var input = Engine.Input;
         var at = input.PointerPosition;
-        var over = input.PointerHeld ? null : Under(at);
         float now = Engine.Time.RealTime;
+        // PERF: a hit test walks the whole interface, which cost a busy headless court over a quarter of its frame when
+        // made every frame. It is made when the pointer moves or is pressed, when the element under it goes, and every
+        // StillLookEvery seconds while it rests (for what opens or closes under a still pointer); between those looks
+        // nothing the tip depends on has changed. Guarded by ProgressTests and
+        // ProgressWindowTests.ThePointerRestingOnTheGearShowsItsHoverTextInTheWindow.
+        var over = _over;
+        if (input.PointerHeld) over = null;
+        else if (at != _pointer || now - _lookedAt >= StillLookEvery || (over is not null && !over.GameObject.ActiveInHierarchy))
+        {
+            over = Under(at);
+            _lookedAt = now;
+        }
         if (over != _over || at != _pointer)
         {
             // Any move starts the wait again; a tip that shows stays while the pointer keeps to its element.
