@@ -220,10 +220,6 @@ public sealed class NavSystem
             {
                 int b = BitOperations.TrailingZeroCount(bits);
                 bits &= bits - 1;
-                // PERF: the object of the walker two ahead is asked into the cache while this one walks (only a
-                // hint: nothing is read or written). Guarded by the pinned runs like any walk.
-                ulong rest = bits & (bits - 1);
-                if (rest != 0 && _places[(word << 6) + BitOperations.TrailingZeroCount(rest)] is { } ahead) CacheHint.Fetch(ahead, 2);
                 // A walk changes only its own walker's bit (it comes to the end of its path, or plans again).
                 StepOne((word << 6) + b, dt);
             }
