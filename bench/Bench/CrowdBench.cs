@@ -80,24 +80,27 @@ public sealed class CrowdBench : IBench
     }
 
     /// <summary>
-    /// The linear verdicts: the cost per person-frame once full at eight times the busy court's people, and at the
-    /// largest crowd run, against that at the busy court's own; none when the busy court was not run.
+    /// The linear verdicts on the cost per person-frame once full: at eight times the busy court's people and at the
+    /// largest crowd run, against that at the busy court's own; and at the largest against eight times. The busy
+    /// court's frame carries the court's own work, shared by few people, so a cost per person that grows with the
+    /// crowd shows in the last; a verdict whose crowds were not both run is left out.
     /// </summary>
     internal static IEnumerable<string> Verdicts(IReadOnlyList<CrowdFigures> figures)
     {
-        int one = IndexOf(figures, BusyCourtPeople);
-        if (one < 0) yield break;
-        int eight = IndexOf(figures, 8 * BusyCourtPeople), most = IndexOf(figures, figures.Max(f => f.Asked));
-        foreach (int k in new[] { eight, most }.Distinct())
+        int one = IndexOf(figures, BusyCourtPeople), eight = IndexOf(figures, 8 * BusyCourtPeople);
+        int most = figures.Count == 0 ? -1 : IndexOf(figures, figures.Max(f => f.Asked));
+        var given = new List<(int, int)>();
+        foreach (var (k, against) in new[] { (eight, one), (most, one), (most, eight) })
         {
-            if (k < 0 || k == one) continue;
-            double ratio = figures[k].MicrosecondsPerPersonFrame / figures[one].MicrosecondsPerPersonFrame;
+            if (k < 0 || against < 0 || k == against || given.Contains((k, against))) continue;
+            given.Add((k, against));
+            double ratio = figures[k].MicrosecondsPerPersonFrame / figures[against].MicrosecondsPerPersonFrame;
             string verdict = ratio <= LinearWithin ? "no worse than linear" : "worse than linear";
-            string caveat = figures[k].Short || figures[one].Short ? "; a crowd fell short of the people asked, so this compares smaller crowds"
-                : !figures[k].Counted || !figures[one].Counted ? "; per person asked, this build counts no people held"
+            string caveat = figures[k].Short || figures[against].Short ? "; a crowd fell short of the people asked, so this compares smaller crowds"
+                : !figures[k].Counted || !figures[against].Counted ? "; per person asked, this build counts no people held"
                 : "";
             yield return FormattableString.Invariant(
-                $"per person-frame once full, {figures[k].PeopleText} against {figures[one].PeopleText}: {ratio:F2} times, {verdict} (linear: at most {LinearWithin:F2}){caveat}");
+                $"per person-frame once full, {figures[k].PeopleText} against {figures[against].PeopleText}: {ratio:F2} times, {verdict} (linear: at most {LinearWithin:F2}){caveat}");
         }
     }
 

@@ -91,15 +91,16 @@ public sealed class CrowdBenchTests : IDisposable
         new(asked, held is double h ? new Held(h, (int)h, 100) : null, 1e6 * GameRunner.HeadlessStep / microseconds / (held ?? asked));
 
     [Fact]
-    public void TheVerdictsSetEightTimesAndTheLargestCrowdAgainstTheBusyCourt()
+    public void TheVerdictsSetEightTimesAndTheLargestCrowdAgainstTheBusyCourtAndTheLargestAgainstEightTimes()
     {
         var verdicts = CrowdBench.Verdicts(new[]
         {
             Figures(160, 167.5, 0.100), Figures(640, 640, 0.120), Figures(1280, 1280, 0.110), Figures(1000, 1000, 0.090), Figures(8000, 7999.7, 0.130),
         }).ToList();
-        Assert.Equal(2, verdicts.Count);
+        Assert.Equal(3, verdicts.Count);
         Assert.StartsWith("per person-frame once full, 1280.0 held (1280 asked) against 167.5 held (160 asked): 1.10 times, no worse than linear", verdicts[0]);
         Assert.StartsWith("per person-frame once full, 7999.7 held (8000 asked) against 167.5 held (160 asked): 1.30 times, worse than linear", verdicts[1]);
+        Assert.StartsWith("per person-frame once full, 7999.7 held (8000 asked) against 1280.0 held (1280 asked): 1.18 times, no worse than linear", verdicts[2]);
         Assert.All(verdicts, v => Assert.DoesNotContain(';', v));
     }
 
@@ -111,6 +112,8 @@ public sealed class CrowdBenchTests : IDisposable
         var uncounted = CrowdBench.Verdicts(new[] { Figures(160, null, 0.1), Figures(8000, null, 0.1) }).Single();
         Assert.StartsWith("per person-frame once full, 8000 asked against 160 asked: 1.00 times", uncounted);
         Assert.EndsWith("; per person asked, this build counts no people held", uncounted);
+        // Without the busy court or eight times it, there is nothing to set a crowd against.
         Assert.Empty(CrowdBench.Verdicts(new[] { Figures(640, 640, 0.1), Figures(8000, 8000, 0.1) }));
+        Assert.Single(CrowdBench.Verdicts(new[] { Figures(1280, 1280, 0.1), Figures(8000, 8000, 0.1) }));
     }
 }
