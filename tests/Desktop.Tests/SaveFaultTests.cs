@@ -199,36 +199,7 @@ public class SaveFaultTests(ITestOutputHelper output)
     {
         using var dir = new TempFolder();
         var save = dir.File("save.db");
-        var random = new Random(20261224);
-        int corrupt = 0, lostFrames = 0, trialsLosingAFrame = 0;
-        for (int trial = 0; trial < 20; trial++)
-        {
-            // Every other trial plays by itself, so purchases and their writes are under way when the kill comes.
-            var args = new List<string> { "--headless", "--commit-probe", "--seconds", "100000", "--save", save };
-            if (trial % 2 == 1) args.Add("--autoplay");
-            using var p = ExeProcess.Start(args);
-            await p.WhenPrinted("committed ").WaitAsync(Timeout, TestContext.Current.CancellationToken);
-            await Task.Delay(random.Next(0, 1500), TestContext.Current.CancellationToken);
-            p.KillHard();
-            p.WaitForExit(Timeout);
-            long printed = 0;
-            foreach (var line in p.Stdout.Split('\n'))
-                if (line.StartsWith("committed ", StringComparison.Ordinal)) printed = long.Parse(line["committed ".Length..].Trim(), CultureInfo.InvariantCulture);
-
-            var log = new GameLog();
-            var sink = new MemoryLogSink();
-            log.AddSink(sink);
-            using var store = SqliteSaveStore.Open(save, log);
-            if (store.Notice is not null || sink.Lines.Exists(l => l.Level == LogLevel.Warning) || !store.HasKey("Coin")) corrupt++;
-            long stored = store.GetInt("probe.frame", 0);
-            // The last commit the program printed is the least the file must hold; one beyond it had finished but not yet said so.
-            if (stored < printed)
-            {
-                lostFrames += (int)(printed - stored);
-                trialsLosingAFrame++;
-            }
-            output.WriteLine($"trial {trial}: printed {printed}, stored {stored}");
-        }
+        var (corrupt, lostFrames, trialsLosingAFrame) = await KillTrials.Run(save, ["--headless"], null, 20261224, output);
         output.WriteLine($"20 trials: {corrupt} corrupt stores, {lostFrames} committed frames lost in {trialsLosingAFrame} trials");
         Assert.Equal(0, corrupt);
         Assert.Equal(0, lostFrames);

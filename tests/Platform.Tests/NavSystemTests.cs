@@ -27,6 +27,23 @@ public class NavSystemTests
         }
     }
 
+    // The walk's own squared distance must be Vector3.DistanceSquared to the bit, or arrival watches and followers
+    // would wake a frame apart from what the game asks; over ordinary places, far ones, tiny differences, signed zeros,
+    // infinities and NaN.
+    [Fact]
+    public void TheSquaredDistanceIsVector3s()
+    {
+        var random = new Random(12);
+        float[] odd = { 0f, -0f, 1e-38f, -1e-45f, 3.4e38f, float.PositiveInfinity, float.NegativeInfinity, float.NaN };
+        float Any(int i) => i % 7 == 0 ? odd[random.Next(odd.Length)] : ((float)random.NextDouble() - 0.5f) * (i % 3 == 0 ? 1e6f : 40f);
+        for (int i = 0; i < 50000; i++)
+        {
+            var a = new Vector3(Any(i), Any(i + 1), Any(i + 2));
+            var b = i % 5 == 0 ? a + new Vector3(1e-6f, 0, -1e-6f) : new Vector3(Any(i + 3), Any(i + 4), Any(i + 5));
+            Assert.Equal(BitConverter.SingleToInt32Bits(Vector3.DistanceSquared(a, b)), BitConverter.SingleToInt32Bits(NavSystem.SquaredDistance(a, b)));
+        }
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(-1f)]

@@ -9,9 +9,11 @@ public class TaskStepTests
     {
         public static readonly TaskStep<Walker, int> Walk = new(static (w, run) => w.C_Walk(run));
         public static readonly TaskStep<Walker, int, WaitSeconds> Rest = new(static (w, run, wait) => w.C_Rest(run, wait), static _ => new WaitSeconds(0.5f));
+        // Waits for ever, its one wait the last thing of a run: stopped there, it has nothing left to do but end.
+        public static readonly TaskStep<Walker, int, Forever> Watch = new(static (w, run, wait) => w.C_Watch(run, wait), static _ => new Forever(), endsQuietly: true);
         public readonly List<string> Trace = new();
         public bool Quiet;
-        public int Walked;
+        public int Walked, Watched;
 
         private IEnumerator C_Walk(Routine<int> run)
         {
@@ -25,6 +27,16 @@ public class TaskStepTests
             }
         }
 
+        private IEnumerator C_Watch(Routine<int> run, Forever wait)
+        {
+            while (true)
+            {
+                Watched += run.Args;
+                yield return wait;
+                yield return Routine.End;
+            }
+        }
+
         private IEnumerator C_Rest(Routine<int> run, WaitSeconds wait)
         {
             while (true)
@@ -34,6 +46,11 @@ public class TaskStepTests
                 yield return Routine.End;
             }
         }
+    }
+
+    private sealed class Forever : WaitCondition
+    {
+        public override bool KeepWaiting() => true;
     }
 
     [Fact]
@@ -80,5 +97,30 @@ public class TaskStepTests
         t.RunSeconds(0.6f);
         Assert.Equal("A rested 1|A rested 2", string.Join("|", a.Trace));
         Assert.Equal("A rested 3", string.Join("|", copy.Trace));
+    }
+
+    [Fact]
+    public void RoutinesMadeAheadForRunsAtOnceStartWithoutAllocatingAndAQuietStepStoppedAtItsWaitKeepsItsBody()
+    {
+        using var t = new TestHost(_ => new GameObject("A").AddComponent<Walker>());
+        t.Engine.Tasks.MakeRoomFor(64);
+        var a = t.Engine.Scenes.Active!.Roots[0].GetComponent<Walker>()!;
+        Walker.Rest.MakeAhead(a, 3);
+        Walker.Watch.MakeAhead(a);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i <= 3; i++) a.StartTask(Walker.Rest.With(a, i));
+        var watch = a.StartTask(Walker.Watch.With(a, 10));
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        t.RunSeconds(0.6f);
+        Assert.Equal("A rested 1|A rested 2|A rested 3", string.Join("|", a.Trace));
+
+        // Stopped at its wait and taken again, a quiet step runs the body it kept: a new run, nothing made.
+        before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Stop();
+        a.StartTask(Walker.Watch.With(a, 5));
+        t.RunFrames(2);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(15, a.Watched);
     }
 }

@@ -1,10 +1,27 @@
+using System.Text.Json;
+
 namespace CounterRivals.Platform;
+
+/// <summary>What <see cref="SideFile.ReadJsonObject"/> found.</summary>
+internal enum JsonFileRead
+{
+    /// <summary>There is no file.</summary>
+    Missing,
+    /// <summary>The file held a JSON object, and the reader took it.</summary>
+    Read,
+    /// <summary>The file could not be read: not an ordinary file, far too large, or the system refused.</summary>
+    Unreadable,
+    /// <summary>The file was read but is not a JSON object, or the reader refused what it holds.</summary>
+    Broken,
+}
 
 /// <summary>
 /// Opens the small files the game keeps beside the save (its log, the publisher's report, the player's settings) so
 /// that nothing planted under their names is followed: a link, a second name of another file (a hard link), a FIFO,
 /// a device or a folder is refused with an <see cref="IOException"/> that says what is there. Files opened to write
 /// are unbuffered, so a write that fails (a full disk) is not left waiting to be tried again when the file closes.
+/// The JSON files among them (the settings, the statistics) are read by one reader, each file saying in its own words
+/// what went wrong.
 /// </summary>
 internal static class SideFile
 {
@@ -94,6 +111,48 @@ internal static class SideFile
         var bytes = new byte[stream.Length];
         stream.ReadExactly(bytes);
         return bytes;
+    }
+
+    // A JSON file beside the save is a few hundred bytes; anything far larger is not one of ours and is not read into memory.
+    private const long MaxJsonBytes = 1 << 20;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    /// <summary>
+    /// Reads the JSON object in <paramref name="path"/> as <see cref="ReadIfPresent"/> reads (only a regular file: a FIFO
+    /// would wait for a writer forever, a device never ends) and hands its root to <paramref name="read"/>, which throws
+    /// <see cref="JsonException"/> at anything it cannot use. A UTF-8 byte-order mark, which an editor on Windows may
+    /// begin the file with, is passed over. When the answer is <see cref="JsonFileRead.Unreadable"/> or
+    /// <see cref="JsonFileRead.Broken"/>, <paramref name="problem"/> says what was wrong, for the caller's warning.
+    /// </summary>
+    public static JsonFileRead ReadJsonObject(string path, Action<JsonElement> read, out string problem)
+    {
+        problem = "";
+        byte[] bytes;
+        try
+        {
+            if (ReadIfPresent(path, MaxJsonBytes) is not byte[] whole) return JsonFileRead.Missing;
+            bytes = whole;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            problem = e.Message;
+            return JsonFileRead.Unreadable;
+        }
+        try
+        {
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it does not hold an object");
+            read(doc.RootElement);
+            return JsonFileRead.Read;
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+            return JsonFileRead.Broken;
+        }
     }
 
     private static void CheckOwn(string path, FileFacts facts)

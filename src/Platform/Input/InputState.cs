@@ -13,6 +13,8 @@ public sealed class InputState
     private readonly bool[] _up = new bool[(int)Key.Count];
 
     public Vector2 PointerPosition { get; private set; }
+    /// <summary>Whether there is a pointer at all: a position has been given (a window's mouse, a tap). A headless run has none.</summary>
+    public bool HasPointer { get; private set; }
     /// <summary>The primary pointer went down this frame.</summary>
     public bool PointerPressed { get; private set; }
     /// <summary>The primary pointer went up this frame.</summary>
@@ -33,7 +35,11 @@ public sealed class InputState
         Array.Clear(_up);
     }
 
-    public void SetPointer(Vector2 position) => PointerPosition = position;
+    public void SetPointer(Vector2 position)
+    {
+        PointerPosition = position;
+        HasPointer = true;
+    }
 
     public void SetPointerButton(bool held)
     {
@@ -54,6 +60,7 @@ public sealed class InputState
     public void Tap(Vector2 position)
     {
         PointerPosition = position;
+        HasPointer = true;
         PointerPressed = true;
         PointerReleased = true;
         PointerHeld = false;

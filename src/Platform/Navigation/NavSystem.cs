@@ -283,9 +283,9 @@ public sealed class NavSystem
             Turn(ref w, place, dt, headingX, headingZ, headingY == 0);
         // PERF: the squared distance against the least square whose root is not below the watched distance: the very
         // answer of Vector3.Distance, without the root. Guarded by NavSystemTests.TheSquaredThresholdAnswersAsTheDistanceDoes.
-        if (w.Watched && Vector3.DistanceSquared(w.Position, w.WatchPoint) < w.WatchSquared) WakeWatch(s);
+        if (w.Watched && SquaredDistance(w.Position, w.WatchPoint) < w.WatchSquared) WakeWatch(s);
         var destination = w.HasDestination ? w.Destination : w.Position;
-        bool near = Vector3.DistanceSquared(w.Position, destination) < w.NearSquared;
+        bool near = SquaredDistance(w.Position, destination) < w.NearSquared;
         if (near != w.Near)
         {
             w.Near = near;
@@ -305,6 +305,7 @@ public sealed class NavSystem
     // Transform.TransformPoint makes (nearest parent first), from the offsets kept here, so the world position kept is
     // the one the object's parents give. Relies on every change of a parent telling the agent (Reload). Guarded by
     // TransformTests.AWalkersKeptWorldPositionIsAlwaysTheOneItsParentsGive.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Place(ref Walker w, Transform place, Vector3 world)
     {
         Vector3 local;
@@ -415,6 +416,16 @@ public sealed class NavSystem
     private static bool TurnsNothing(ref Walker w, Transform place, float dt, float x, float z) =>
         w.TurnSettled && w.TurnKnown && SameBits(x, w.TurnX) && SameBits(z, w.TurnZ) && SameBits(w.AngularSpeed * dt, w.TurnMax)
         && w.TurnCosHalfMax < SettledCosHalfMax && SameBits(place.LocalRotation, w.TurnLeft) && w.ParentsTurnFree;
+
+    // PERF: Vector3.DistanceSquared worked out as ((x x + y y) + z z), the very sum its dot product makes (the
+    // processor's dot product adds the fourth lane, 0, to z z, which changes nothing), without that instruction's long
+    // wait. Guarded by NavSystemTests.TheSquaredDistanceIsVector3s.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float SquaredDistance(Vector3 a, Vector3 b)
+    {
+        float x = a.X - b.X, y = a.Y - b.Y, z = a.Z - b.Z;
+        return x * x + y * y + z * z;
+    }
 
     private static bool SameBits(Quaternion a, Quaternion b) =>
         SameBits(a.X, b.X) && SameBits(a.Y, b.Y) && SameBits(a.Z, b.Z) && SameBits(a.W, b.W);

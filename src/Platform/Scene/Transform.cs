@@ -130,12 +130,13 @@ public sealed class Transform
     /// valid (see <see cref="EnsureWorldValid"/>) and for a <paramref name="world"/> that its parents give for
     /// <paramref name="local"/>.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void SetWalked(Vector3 local, Vector3 world)
     {
         _localPosition = local;
         _world = world;
         _worldValid = true;
-        InvalidateBelow();
+        if (_childValid) InvalidateBelow();
     }
 
     /// <summary>Works out the world position (and so those of the parents) if it is not valid.</summary>

@@ -12,11 +12,6 @@ namespace CounterRivals.Platform;
 /// </summary>
 public static class NumbersFile
 {
-    // Such a file is a few hundred bytes; anything far larger is not one of ours and is not read into memory.
-    private const long MaxBytes = 1 << 20;
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
     /// <summary>
     /// The numbers in <paramref name="path"/> by name, or none when there is no such file or it is broken;
     /// <paramref name="what"/> names the file's contents in the warning ("the statistics").
@@ -24,38 +19,27 @@ public static class NumbersFile
     public static Dictionary<string, double> Load(string path, string what, GameLog log)
     {
         var numbers = new Dictionary<string, double>(StringComparer.Ordinal);
-        byte[] bytes;
-        try
+        switch (SideFile.ReadJsonObject(path, root => Read(root, numbers), out string problem))
         {
-            // Only a regular file is read: a FIFO would wait for a writer forever, a device never ends.
-            if (SideFile.ReadIfPresent(path, MaxBytes) is not byte[] read) return numbers;
-            bytes = read;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            log.Warning($"the file of {what} '{path}' could not be read ({e.Message}); starting from zero");
-            return numbers;
-        }
-        try
-        {
-            // An editor on Windows may begin a UTF-8 file with a byte-order mark; it says nothing about the numbers.
-            var json = bytes.AsMemory();
-            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it does not hold an object");
-            foreach (var p in doc.RootElement.EnumerateObject())
-            {
-                if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double v) || !double.IsFinite(v))
-                    throw new JsonException($"\"{p.Name}\" is not a number");
-                numbers[p.Name] = v;
-            }
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"the file of {what} '{path}' is broken ({e.Message}); starting from zero");
-            numbers.Clear();
+            case JsonFileRead.Unreadable:
+                log.Warning($"the file of {what} '{path}' could not be read ({problem}); starting from zero");
+                break;
+            case JsonFileRead.Broken:
+                log.Warning($"the file of {what} '{path}' is broken ({problem}); starting from zero");
+                numbers.Clear();
+                break;
         }
         return numbers;
+    }
+
+    private static void Read(JsonElement root, Dictionary<string, double> numbers)
+    {
+        foreach (var p in root.EnumerateObject())
+        {
+            if (p.Value.ValueKind != JsonValueKind.Number || !p.Value.TryGetDouble(out double v) || !double.IsFinite(v))
+                throw new JsonException($"\"{p.Name}\" is not a number");
+            numbers[p.Name] = v;
+        }
     }
 
     /// <summary>The numbers as the file holds them: UTF-8 JSON, names in ordinal order.</summary>

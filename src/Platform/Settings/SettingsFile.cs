@@ -15,40 +15,18 @@ public static class SettingsFile
     /// <summary>The settings file's name, beside the save.</summary>
     public const string FileName = "settings.json";
 
-    // A settings file is a few hundred bytes; anything far larger is not one of ours and is not read into memory.
-    private const long MaxBytes = 1 << 20;
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
-
     /// <summary>The settings in <paramref name="path"/>, or the defaults when there are none or they are broken.</summary>
     public static PlayerSettings Load(string path, GameLog log)
     {
         var settings = new PlayerSettings();
-        byte[] bytes;
-        try
+        switch (SideFile.ReadJsonObject(path, root => Read(root, settings, path, log), out string problem))
         {
-            // Only a regular file is read: a FIFO would wait for a writer forever, a device never ends.
-            if (SideFile.ReadIfPresent(path, MaxBytes) is not byte[] read) return settings;
-            bytes = read;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
-        {
-            log.Warning($"the settings file '{path}' could not be read ({e.Message}); using the default settings");
-            return settings;
-        }
-        try
-        {
-            // Editors on Windows may begin a UTF-8 file with a byte-order mark; it says nothing about the settings.
-            var json = bytes.AsMemory();
-            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
-            using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("it does not hold an object");
-            Read(doc.RootElement, settings, path, log);
-        }
-        catch (JsonException e)
-        {
-            log.Warning($"the settings file '{path}' is broken ({e.Message}); using the default settings");
-            return new PlayerSettings();
+            case JsonFileRead.Unreadable:
+                log.Warning($"the settings file '{path}' could not be read ({problem}); using the default settings");
+                break;
+            case JsonFileRead.Broken:
+                log.Warning($"the settings file '{path}' is broken ({problem}); using the default settings");
+                return new PlayerSettings();
         }
         return settings;
     }

@@ -84,6 +84,21 @@ public sealed class Routine<TArgs> : Routine, IReusableRoutine
         if (!_busy) _loop ??= _body(this);
     }
 
+    /// <summary>
+    /// <see cref="Prime()"/>, and the copies handed out while <paramref name="runsAtOnce"/> runs go at once are made
+    /// now too, each primed, so that as many tasks running this routine side by side allocate nothing to start.
+    /// </summary>
+    internal void Prime(int runsAtOnce)
+    {
+        var routine = this;
+        for (int i = 1; ; i++)
+        {
+            routine.Prime();
+            if (i >= runsAtOnce) return;
+            routine = routine._spare ??= new Routine<TArgs>(routine._body, routine._endsQuietly);
+        }
+    }
+
     public override bool MoveNext()
     {
         if (_dropped)

@@ -7,8 +7,9 @@ namespace CounterRivals.Platform;
 /// A step a component takes as a timed task, declared once for its type as a static readonly field: the step's body
 /// is one iterator method of the component (see <see cref="Routine{TArgs}"/>: it loops for ever, reads its arguments
 /// from the run and yields <see cref="Routine.End"/> where a one-off iterator would end). Each component keeps its own
-/// routine of each step, made the first time the step is taken, or ahead in a spare copy, where every step its type
-/// declares is made (with its wait, if it has one) before the copy is in play; taking the step again allocates nothing.
+/// routine of each step, made the first time the step is taken, or ahead: in a spare copy, where every step its type
+/// declares is made (with its wait, if it has one) before the copy is in play, or by the component itself with
+/// <c>MakeAhead</c>, also for runs going at once; taking the step again allocates nothing.
 /// </summary>
 public abstract class TaskStep
 {
@@ -61,6 +62,9 @@ public sealed class TaskStep<TOwner, TArgs> : TaskStep where TOwner : Component
         return made;
     }
 
+    /// <inheritdoc cref="TaskStep{TOwner, TArgs, TWait}.MakeAhead"/>
+    public void MakeAhead(TOwner owner, int runsAtOnce = 1) => Of(owner).Prime(runsAtOnce);
+
     internal override void Prime(Component owner) => Of((TOwner)owner).Prime();
 }
 
@@ -72,12 +76,17 @@ public sealed class TaskStep<TOwner, TArgs, TWait> : TaskStep where TOwner : Com
 {
     private readonly Func<TOwner, Routine<TArgs>, TWait, IEnumerator> _body;
     private readonly Func<TOwner, TWait> _wait;
+    private readonly bool _endsQuietly;
 
-    /// <summary><paramref name="body"/> and <paramref name="wait"/> are static lambdas (see <see cref="TaskStep{TOwner, TArgs}"/>).</summary>
-    public TaskStep(Func<TOwner, Routine<TArgs>, TWait, IEnumerator> body, Func<TOwner, TWait> wait)
+    /// <summary>
+    /// <paramref name="body"/> and <paramref name="wait"/> are static lambdas (see <see cref="TaskStep{TOwner, TArgs}"/>).
+    /// With <paramref name="endsQuietly"/> see <see cref="Routine{TArgs}(Func{Routine{TArgs}, IEnumerator}, bool)"/>.
+    /// </summary>
+    public TaskStep(Func<TOwner, Routine<TArgs>, TWait, IEnumerator> body, Func<TOwner, TWait> wait, bool endsQuietly = false)
     {
         _body = body;
         _wait = wait;
+        _endsQuietly = endsQuietly;
     }
 
     /// <summary>The routine to yield or start for one run of this step by <paramref name="owner"/> with <paramref name="args"/>.</summary>
@@ -89,10 +98,17 @@ public sealed class TaskStep<TOwner, TArgs, TWait> : TaskStep where TOwner : Com
     private Routine<TArgs> Make(TOwner owner)
     {
         var body = _body;
-        var made = new Routine<TArgs>(run => body(owner, run, _wait(owner)));
+        var made = new Routine<TArgs>(run => body(owner, run, _wait(owner)), _endsQuietly);
         owner.KeepRoutine(this, made);
         return made;
     }
+
+    /// <summary>
+    /// Makes ahead, for <paramref name="owner"/>, the routines of <paramref name="runsAtOnce"/> runs of this step going
+    /// at once, each with its body (and wait): for a component that is no spare copy, whose steps are otherwise made the
+    /// first time they are taken, which may be long after the map has loaded. Making them runs nothing of the body.
+    /// </summary>
+    public void MakeAhead(TOwner owner, int runsAtOnce = 1) => Of(owner).Prime(runsAtOnce);
 
     internal override void Prime(Component owner) => Of((TOwner)owner).Prime();
 }

@@ -37,18 +37,17 @@ public sealed class PopupController : Component
     private PromotionPopup? _keptPopup;
     private PromotionPopup? _keptBotPopup;
 
-    /// <summary>Announcement routines made with the map, each with its body: two waiting at once for every team.</summary>
+    /// <summary>Announcements going at once that the map's load makes room for: two waiting at once for every team.</summary>
     public const int FirstAnnouncements = 8;
+
+    // One announcement, declared once: the controller keeps a routine of it for each announcement going at once and
+    // runs them again, so announcing allocates nothing.
+    private static readonly TaskStep<PopupController, Announcement> AnnouncementStep = new(static (p, run) => p.AnnouncementBody(run));
 
     protected override void Awake()
     {
         SingleInstance.Claim(ref Court.Of(this).popupController, this, SingleRule.NewestTakesOver);
-        for (int i = 0; i < FirstAnnouncements; i++)
-        {
-            var routine = new Routine<Announcement>(AnnouncementBody);
-            routine.Prime();
-            _spareRoutines.Push(routine);
-        }
+        AnnouncementStep.MakeAhead(this, FirstAnnouncements);
     }
 
     public void SpawnPromotionPopup(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType) =>
@@ -56,26 +55,17 @@ public sealed class PopupController : Component
 
     /// <summary>One queued announcement: waits while a panel is open or a popup is on screen, then shows its popup.</summary>
     public IEnumerator C_SpawnPromotionPopup(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType) =>
-        Queued(new Announcement(_headerText, _descriptionText, _icon, _teamType, false));
+        AnnouncementStep.With(this, new Announcement(_headerText, _descriptionText, _icon, _teamType, false));
 
     /// <summary>
     /// The same, with the food the icon is named for before the description ("Burger " + "upgraded ..."), as the
     /// rivals word theirs; the text is written out without making a string of it.
     /// </summary>
     public IEnumerator C_SpawnPromotionPopupOfFood(string _headerText, string _descriptionText, Sprite? _icon, TeamType _teamType) =>
-        Queued(new Announcement(_headerText, _descriptionText, _icon, _teamType, true));
+        AnnouncementStep.With(this, new Announcement(_headerText, _descriptionText, _icon, _teamType, true));
 
     /// <summary>What one announcement shows; with <see cref="FoodFirst"/> the icon's food comes before the description.</summary>
     private readonly record struct Announcement(string Header, string Description, Sprite? Icon, TeamType Team, bool FoodFirst);
-
-    // Announcement routines whose run is over, for the next announcements: starting one allocates nothing.
-    private readonly Stack<Routine<Announcement>> _spareRoutines = new();
-
-    private IEnumerator Queued(Announcement announcement)
-    {
-        var routine = _spareRoutines.Count > 0 ? _spareRoutines.Pop() : new Routine<Announcement>(AnnouncementBody);
-        return routine.With(announcement);
-    }
 
     private IEnumerator AnnouncementBody(Routine<Announcement> run)
     {
@@ -97,8 +87,6 @@ public sealed class PopupController : Component
                 if (a.FoodFirst) popup.OnActiveWithFood(a.Header, a.Description, a.Icon, a.Team);
                 else popup.OnActive(a.Header, a.Description, a.Icon, a.Team);
             }
-            // Done: the routine is free for a later announcement (a run stopped half-way is not put back).
-            _spareRoutines.Push(run);
             yield return Routine.End;
         }
     }

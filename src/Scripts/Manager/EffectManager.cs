@@ -8,31 +8,26 @@ namespace CounterRivals.Manager;
 public sealed class EffectManager : Component
 {
     private static readonly Vector3 FollowOffset = new(0.75f, 3f, 0.5f);
+    // The follow of each effect shown over somebody, to end when the effect is shown again.
     private readonly Dictionary<GameObject, GameTask> _follows = new();
-    // One kept routine per pooled effect, run again each time the effect is shown over somebody.
-    private readonly Dictionary<GameObject, Routine<(GameObject, Transform)>> _followRoutines = new();
     private readonly bool[] _warnedMissing = new bool[(int)PoolManager.NameObject.Emoji_Happy + 1];
 
     public static EffectManager? Instance => SingleInstance.Live(Court.Current?.effectManager);
 
-    // Follow routines made with the map, each with its body, for the effects first shown over somebody later; and room
-    // for them in the table.
-    private readonly Stack<Routine<(GameObject, Transform)>> _spareFollows = new();
+    // Following a target, declared once: the manager keeps a routine of it for each follow going at once and runs them
+    // again, so showing an effect over somebody allocates nothing. Stopped while it follows (the effect was taken again
+    // before it was seen hidden), it has nothing left to do but end: the body is kept for the next follow.
+    private static readonly TaskStep<EffectManager, (GameObject, Transform), Following> FollowTargetStep =
+        new(static (e, run, following) => e.C_FollowTarget(run, following), static _ => new Following(), endsQuietly: true);
 
-    /// <summary>Follow routines made ahead, for effects that have none yet.</summary>
+    /// <summary>Follows going at once that the map's load makes room for; more are made when first needed.</summary>
     public const int SpareFollows = 32;
 
     protected override void Awake()
     {
         SingleInstance.Claim(ref Court.Of(this).effectManager, this, SingleRule.FirstLiveStays);
         _follows.EnsureCapacity(SpareFollows);
-        _followRoutines.EnsureCapacity(SpareFollows);
-        for (int i = 0; i < SpareFollows; i++)
-        {
-            var follow = new Routine<(GameObject, Transform)>(FollowTargetBody, endsQuietly: true);
-            follow.Prime();
-            _spareFollows.Push(follow);
-        }
+        FollowTargetStep.MakeAhead(this, SpareFollows);
     }
 
     /// <summary>Shows an effect of <paramref name="nameObjectEffect"/> at <paramref name="pos"/>.</summary>
@@ -51,9 +46,7 @@ public sealed class EffectManager : Component
         if (go is null) return;
         // A reused effect follows its new target only.
         if (_follows.TryGetValue(go, out var earlier)) earlier.Stop();
-        if (!_followRoutines.TryGetValue(go, out var follow))
-            _followRoutines[go] = follow = _spareFollows.Count > 0 ? _spareFollows.Pop() : new(FollowTargetBody, endsQuietly: true);
-        _follows[go] = StartTask(follow.With((go, target)));
+        _follows[go] = StartTask(FollowTargetStep.With(this, (go, target)));
         go.SetActive(true);
     }
 
@@ -98,11 +91,7 @@ public sealed class EffectManager : Component
         return go;
     }
 
-    // Stopped while it follows (the effect was taken again before it was seen hidden), it has nothing left to do but
-    // end: the body is kept for the next follow.
-    private IEnumerator FollowTargetBody(Routine<(GameObject, Transform)> run) => FollowTargetBody(run, new Following());
-
-    private IEnumerator FollowTargetBody(Routine<(GameObject, Transform)> run, Following following)
+    private IEnumerator C_FollowTarget(Routine<(GameObject, Transform)> run, Following following)
     {
         while (true)
         {

@@ -38,6 +38,10 @@ public sealed class HoverTips : Component
     protected override void Update()
     {
         var input = Engine.Input;
+        // PERF: without a pointer (a headless run, before a scripted player's first tap) nothing rests anywhere and no
+        // look is made; a window gives the pointer every frame. Guarded by
+        // ProgressWindowTests.ThePointerRestingOnTheGearShowsItsHoverTextInTheWindow and ProgressTests.
+        if (!input.HasPointer) return;
         var at = input.PointerPosition;
         float now = Engine.Time.RealTime;
         // PERF: a hit test walks the whole interface, which cost a busy headless court over a quarter of its frame when

@@ -56,7 +56,7 @@ public sealed class Counter : Component, ILock
     {
         // The service routine and its body are made now, with the map, rather than at the first service (a counter may
         // open an hour into the game); making them runs nothing of the body.
-        (_onLoading ??= new(OnLoadingBody)).Prime();
+        OnLoadingStep.MakeAhead(this);
         int team = (int)teamType;
         if (lockArrow is not null && team >= 0 && team < teamColor.Length) lockArrow.Color = teamColor[team];
 
@@ -104,12 +104,12 @@ public sealed class Counter : Component, ILock
     }
 
     /// <summary>One service: Loading for the profile's service time, then Done.</summary>
-    public IEnumerator C_OnLoading() => (_onLoading ??= new(OnLoadingBody)).With(default);
+    public IEnumerator C_OnLoading() => OnLoadingStep.With(this, default);
 
-    // Kept and run again by the next service, so serving allocates nothing.
-    private Routine<Routine.NoArgs>? _onLoading;
-
-    private IEnumerator OnLoadingBody(Routine<Routine.NoArgs> run) => OnLoadingBody(run, new Loading(this));
+    // The service, declared once: each counter keeps a routine of it, with its wait, and the next service runs it again,
+    // so serving allocates nothing.
+    private static readonly TaskStep<Counter, Routine.NoArgs, Loading> OnLoadingStep =
+        new(static (c, run, loading) => c.OnLoadingBody(run, loading), static c => new Loading(c));
 
     private IEnumerator OnLoadingBody(Routine<Routine.NoArgs> run, Loading loading)
     {
