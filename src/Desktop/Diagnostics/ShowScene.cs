@@ -69,7 +69,8 @@ internal static class ShowScene
     /// <param name="what">The show.</param>
     /// <param name="options">What every map is built with.</param>
     /// <param name="people">For the busy show: the people kept on the court at the least; null for the court as it comes.</param>
-    public static Action<Engine> Register(ShowWhat what, GameOptions options, int? people = null) => engine =>
+    /// <param name="recorder">The run's frame times, told every frame how many people the crowd holds; null for none.</param>
+    public static Action<Engine> Register(ShowWhat what, GameOptions options, int? people = null, FrameRecorder? recorder = null) => engine =>
     {
         engine.Scenes.Register(GameSetup.StartScene, "Start", _ => StartSceneBuilder.Build());
         foreach (var plan in AllMaps.Plans)
@@ -83,6 +84,7 @@ internal static class ShowScene
                 show.Map = map;
                 show.What = what;
                 show.People = people;
+                show.Recorder = recorder;
             });
         }
     };
@@ -125,6 +127,7 @@ internal sealed class ShowOnMap : Component
     public MapScene? Map;
     public ShowWhat What;
     public int? People;
+    public FrameRecorder? Recorder;
     private int _staffHired;
 
     protected override void Update()
@@ -213,11 +216,28 @@ internal sealed class ShowOnMap : Component
     /// <summary>Staff a busy court keeps per person on it: its ten a team and their share of the people.</summary>
     private const float StaffPerPerson = 44f / 160f;
 
-    /// <summary>Customers brought in per frame at the most while the court is short of people.</summary>
-    private const int ArrivalsPerFrame = 2;
+    /// <summary>Customers brought in per frame at the most while the court is short of people, for crowds up to <see cref="SteadyArrivalsUpTo"/>.</summary>
+    public const int SteadyArrivals = 2;
+
+    /// <summary>The largest crowd brought in at <see cref="SteadyArrivals"/> a frame.</summary>
+    public const int SteadyArrivalsUpTo = 1000;
+
+    /// <summary>Above <see cref="SteadyArrivalsUpTo"/>: one customer a frame at the most for every this many people asked.</summary>
+    public const int PeoplePerArrival = 400;
+
+    /// <summary>
+    /// Customers brought in per frame at the most while a crowd of <paramref name="people"/> is short. Those who find
+    /// no room walk across the court and go, so the court holds the arrivals times the time a crossing takes (about
+    /// six seconds, 360 frames, on map 1), and some three in four of a crowd are such passers-by: a crowd needs about
+    /// one arrival a frame for every 500 people. Two a frame up to a thousand (the crowd as it has always come), then
+    /// one for every 400 people, rounded up, so that eight thousand are held as a thousand are, with a fifth to spare.
+    /// </summary>
+    public static int ArrivalsPerFrame(int people) =>
+        people <= SteadyArrivalsUpTo ? SteadyArrivals : (people + PeoplePerArrival - 1) / PeoplePerArrival;
 
     // A crowd: staff hired in proportion to the people asked for, and customers brought in as others leave; those
-    // who find no room walk across the court, as they do on a busy day.
+    // who find no room walk across the court, as they do on a busy day. The people it holds once topped up go to
+    // the frame times.
     private void KeepCrowd(MapScene map, int people)
     {
         var teams = map.GameManager.levelMaps[0].teamControllerList;
@@ -228,10 +248,19 @@ internal sealed class ShowOnMap : Component
             teams[_staffHired % teams.Count].HireNewStaff(_staffHired / teams.Count % 2 == 0 ? JobType.Chef : JobType.Casher);
         var court = Court.Of(this);
         if (SingleInstance.Live(court.poolManager) is not { } pools || SingleInstance.Live(court.customerController) is not { } arrivals) return;
+        int customers = ShownCustomers(pools);
+        int arriving = ArrivalsPerFrame(people);
+        for (int i = 0; i < arriving && staff + customers < people; i++, customers++) arrivals.SpawnCustomer();
+        // Counted again rather than trusted: a customer asked for may not have come (no spawn point, no copy).
+        Recorder?.CountPeople(staff + ShownCustomers(pools));
+    }
+
+    private int ShownCustomers(PoolManager pools)
+    {
         int customers = 0;
         foreach (var pool in pools.ObjectPools)
             if (pool.nameObject == PoolManager.NameObject.Customer) customers += Shown(pool.listObject);
-        for (int i = 0; i < ArrivalsPerFrame && staff + customers < people; i++, customers++) arrivals.SpawnCustomer();
+        return customers;
     }
 
     // The customers' lists seen so far, each with the count of its copies shown.

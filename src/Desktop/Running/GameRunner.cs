@@ -61,7 +61,9 @@ public sealed class GameRunner : IDisposable
         var settings = SettingsPath is null ? new PlayerSettings() : SettingsFile.Load(SettingsPath, Log);
         if (!options.Headless) StatisticsFile = new StatisticsKeeper(SavePaths.Beside(savePath, StatisticsKeeper.FileName), Log);
         Statistics = StatisticsFile?.Statistics ?? new PlayStatistics();
-        _registerScenes = registerScenes ?? SceneSet(options, Statistics);
+        // The crowd of the busy show counts its people into the frame times, so the recorder comes before the scenes.
+        if (options.FrameTimesPath is not null) Recorder = new FrameRecorder(countsPeople: options.People is not null);
+        _registerScenes = registerScenes ?? SceneSet(options, Statistics, Recorder);
         try
         {
             Store = store ?? SqliteSaveStore.Open(savePath, Log, _lock!);
@@ -81,7 +83,6 @@ public sealed class GameRunner : IDisposable
             _lock?.Dispose();
             throw;
         }
-        if (options.FrameTimesPath is not null) Recorder = new FrameRecorder();
         if (options.AllocationTracePath is not null) Engine.AllocationTrace = new AllocationTrace { From = AllocationTraceFrom };
         Engine.Screen.Width = options.Width;
         Engine.Screen.Height = options.Height;
@@ -223,11 +224,11 @@ public sealed class GameRunner : IDisposable
         }
     }
 
-    private static Action<Engine> SceneSet(RunOptions o, PlayStatistics statistics) =>
+    private static Action<Engine> SceneSet(RunOptions o, PlayStatistics statistics, FrameRecorder? recorder) =>
         o.ProbeScene ? ProbeScene.Register
         : o.Gallery ? GalleryScene.Register
         : o.Crowd ? CrowdScene.Register
-        : o.Show is ShowWhat show ? engine => ShowScene.Register(show, GameOptionsOf(o, engine.Settings, statistics), o.People)(engine)
+        : o.Show is ShowWhat show ? engine => ShowScene.Register(show, GameOptionsOf(o, engine.Settings, statistics), o.People, recorder)(engine)
         : engine => GameSetup.RegisterScenes(engine, GameOptionsOf(o, engine.Settings, statistics));
 
     /// <summary>
