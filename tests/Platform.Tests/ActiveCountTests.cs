@@ -30,6 +30,8 @@ public class ActiveCountTests
         {
             Assert.Equal(watched.Count(go => go.ActiveInHierarchy), count.Count);
             Assert.Equal(expected, count.Count);
+            // The first one not shown, in the order watched.
+            Assert.Same(watched.FirstOrDefault(go => !go.ActiveInHierarchy), count.FirstInactive());
         }
 
         Check(3);

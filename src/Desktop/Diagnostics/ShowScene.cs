@@ -255,44 +255,8 @@ internal sealed class ShowOnMap : Component
         Recorder?.CountPeople(staff + ShownCustomers(pools));
     }
 
-    private int ShownCustomers(PoolManager pools)
-    {
-        int customers = 0;
-        foreach (var pool in pools.ObjectPools)
-            if (pool.nameObject == PoolManager.NameObject.Customer) customers += Shown(pool.listObject);
-        return customers;
-    }
-
-    // The customers' lists seen so far, each with the count of its copies shown.
-    private readonly List<ShownCount> _shown = new();
-
-    private sealed class ShownCount(List<GameObject> list)
-    {
-        public readonly List<GameObject> List = list;
-        public readonly ActiveCount Count = new();
-        // How many of the list's first copies are watched; -1 once the list has to be counted one by one.
-        public int Watched;
-    }
-
-    // How many copies of a pool's list are shown: kept up as they are shown and hidden, rather than each of the
-    // thousand visited every frame. A pool's list only grows at its end; one that does not, or that holds a copy
-    // twice, is counted one by one.
-    private int Shown(List<GameObject> list)
-    {
-        ShownCount? entry = null;
-        for (int k = 0; k < _shown.Count && entry is null; k++) if (_shown[k].List == list) entry = _shown[k];
-        if (entry is null) _shown.Add(entry = new ShownCount(list));
-        if (entry.Watched >= 0)
-        {
-            int watched = list.Count < entry.Watched ? -1 : entry.Watched;
-            while (watched >= 0 && watched < list.Count) watched = entry.Count.Watch(list[watched]) ? watched + 1 : -1;
-            entry.Watched = watched;
-            if (watched >= 0) return entry.Count.Count;
-        }
-        int shown = 0;
-        foreach (var go in list) if (go.ActiveInHierarchy) shown++;
-        return shown;
-    }
+    // Kept up by the pools as copies are shown and hidden, rather than each of the thousand visited every frame.
+    private static int ShownCustomers(PoolManager pools) => pools.ShownCount(PoolManager.NameObject.Customer);
 
     // The player's locked counter furthest to the right, as a tap on it would open its popup.
     private static void TapLock(MapScene map)

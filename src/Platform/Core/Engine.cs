@@ -367,7 +367,7 @@ public sealed class Engine : IDisposable
 
     // The count of each object an ActiveCount watches. Only a flag is kept on the object: most objects are never
     // counted, and a watched one is found here only when it is shown or hidden.
-    internal System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, ActiveCount> ActiveCounts { get; } = new();
+    internal System.Runtime.CompilerServices.ConditionalWeakTable<GameObject, ActiveCount.Entry> ActiveCounts { get; } = new();
 
     /// <summary>
     /// Makes <paramref name="count"/> copies of <paramref name="template"/> now, ahead, for <see cref="Instantiate(GameObject, Transform?)"/>

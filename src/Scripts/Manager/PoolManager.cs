@@ -75,11 +75,68 @@ public sealed class PoolManager : Component
             if (ObjectPools[p].nameObject == name) pool = ObjectPools[p];
         if (pool is null || pool.objectPrefab is null) return null;
         var list = pool.listObject;
-        for (int i = 0; i < list.Count; i++)
-            if (!list[i].ActiveInHierarchy) return list[i];
+        if (Follow(pool) is { } shown)
+        {
+            // PERF: the first copy of the list that is not shown, found from the pool's count of shown copies
+            // rather than by visiting every copy before it (thousands in a crowd, at every arrival). Relies on the
+            // count watching the list's copies in the list's order (Follow). Guarded by
+            // PoolManagerTests.AFreeCopyIsTheFirstHiddenOneInTheListHoweverTheyComeAndGo.
+            if (shown.FirstInactive() is { } free) return free;
+        }
+        else
+        {
+            for (int i = 0; i < list.Count; i++)
+                if (!list[i].ActiveInHierarchy) return list[i];
+        }
         var extra = MakeCopy(pool);
         list.Add(extra);
         return extra;
+    }
+
+    /// <summary>How many copies of <paramref name="name"/> are shown (in use) now.</summary>
+    public int ShownCount(NameObject name)
+    {
+        int shown = 0;
+        for (int p = 0; p < ObjectPools.Count; p++)
+        {
+            var pool = ObjectPools[p];
+            if (pool.nameObject != name) continue;
+            if (Follow(pool) is { } count) shown += count.Count;
+            else foreach (var go in pool.listObject) if (go.ActiveInHierarchy) shown++;
+        }
+        return shown;
+    }
+
+    // Each pool's count of its shown copies, watching the copies of its list in the list's order; null for a pool
+    // whose list is not as the count saw it (a copy watched elsewhere, the list changed other than at its end), which
+    // is then read copy by copy.
+    private readonly Dictionary<ObjectPool, ActiveCount?> _shown = new(ReferenceEqualityComparer.Instance);
+
+    private ActiveCount? Follow(ObjectPool pool)
+    {
+        if (!_shown.TryGetValue(pool, out var count))
+        {
+            count = new ActiveCount();
+            _shown[pool] = count;
+        }
+        if (count is null) return null;
+        var list = pool.listObject;
+        int watched = count.Watched;
+        if (list.Count < watched || (watched > 0 && !ReferenceEquals(list[watched - 1], count[watched - 1])))
+        {
+            _shown[pool] = null;
+            return null;
+        }
+        if (watched < list.Count) count.Reserve(list.Capacity);
+        for (int i = watched; i < list.Count; i++)
+        {
+            if (!count.Watch(list[i]))
+            {
+                _shown[pool] = null;
+                return null;
+            }
+        }
+        return count;
     }
 
     /// <summary>Takes every copy of <paramref name="name"/> back: each goes under its pool's parent again, hidden.</summary>

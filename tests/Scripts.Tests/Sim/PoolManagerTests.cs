@@ -71,6 +71,46 @@ public class PoolManagerTests
         Assert.Equal(11, list.Count);
     }
 
+    // The copy handed out is the first one of the list not shown, as a walk along the list finds it, however copies
+    // are shown, hidden, moved under hidden parents, destroyed and added; and the count of shown copies agrees. Also
+    // for a pool one of whose copies another count watches already, which is then read copy by copy.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFreeCopyIsTheFirstHiddenOneInTheListHoweverTheyComeAndGo(bool watchedElsewhere)
+    {
+        var (scene, p) = Scene((PoolManager.NameObject.Customer, 0f));
+        using var _ = scene;
+        var pool = p.Pool.ObjectPools[0];
+        var list = pool.listObject;
+        if (watchedElsewhere) Assert.True(new ActiveCount().Watch(list[3]));
+        var hidden = new GameObject("Hidden");
+        hidden.SetActive(false);
+        var random = new Random(5);
+        for (int step = 0; step < 3000; step++)
+        {
+            var expected = list.FirstOrDefault(go => !go.ActiveInHierarchy);
+            int before = list.Count;
+            var got = p.Pool.GetObject(PoolManager.NameObject.Customer)!;
+            if (expected is null) Assert.Same(list[before], got);
+            else Assert.Same(expected, got);
+            got.SetActive(true);
+            // Now and then some copies go back, one goes under a hidden object and comes out again, or one is destroyed.
+            int roll = random.Next(10);
+            if (roll < 4) list[random.Next(list.Count)].SetActive(false);
+            else if (roll == 4)
+            {
+                var go = list[random.Next(list.Count)];
+                go.Transform.SetParent(hidden.Transform);
+                if (random.Next(2) == 0) go.Transform.SetParent(pool.parent);
+            }
+            else if (roll == 5 && step % 50 == 0) scene.Engine.Destroy(list[random.Next(list.Count)]);
+            if (step % 100 == 0) scene.Host.RunFrame();
+            Assert.Equal(list.Count(go => go.ActiveInHierarchy), p.Pool.ShownCount(PoolManager.NameObject.Customer));
+        }
+        Assert.InRange(list.Count, 11, 3000);
+    }
+
     [Fact]
     public void ACopyUnderAHiddenParentCountsAsFree()
     {
