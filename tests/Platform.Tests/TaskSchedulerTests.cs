@@ -4,6 +4,39 @@ namespace CounterRivals.Platform.Tests;
 
 public class TaskSchedulerTests
 {
+    // The turns of a frame go in start order, and of two entries of the same order the first stays first: in order
+    // already, nearly in order, reversed, shuffled (past the point where the insertion sort gives up), with many ties.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(50, 1)]
+    [InlineData(500, 2)]
+    [InlineData(3000, 3)]
+    [InlineData(3000, 4)]
+    [InlineData(20000, 3)]
+    public void EntriesAreSortedStablyByOrderHoweverTheyCome(int count, int kind)
+    {
+        var random = new Random(count * 7 + kind);
+        var entries = new TaskScheduler.Entry[count];
+        for (int i = 0; i < count; i++)
+        {
+            long order = kind switch
+            {
+                0 or 1 => i,
+                2 => count - i,
+                3 => random.Next(count),
+                _ => random.Next(8),
+            };
+            // Nearly in order: now and then one comes a little late.
+            if (kind == 1 && i % 9 == 0) order -= random.Next(1, 6);
+            entries[i] = new TaskScheduler.Entry { Order = order, Seq = i };
+        }
+        var expected = entries.OrderBy(e => e.Order).Select(e => (e.Order, e.Seq)).ToArray();
+        var room = new TaskScheduler.Entry[4];
+        TaskScheduler.SortByOrder(entries, ref room);
+        Assert.Equal(expected, entries.Select(e => (e.Order, e.Seq)).ToArray());
+    }
+
     private sealed class Owner : Component
     {
     }

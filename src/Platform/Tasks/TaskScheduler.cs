@@ -320,6 +320,7 @@ public sealed class TaskScheduler
         _stepWoken.Reserve(room);
         _gameTime.Reserve(room);
         _realTime.Reserve(room);
+        if (_sortRoom.Length < room) Array.Resize(ref _sortRoom, room);
     }
 
     // A new high of running tasks makes state for as many again at once (at least 16), so a scene that keeps filling
@@ -491,13 +492,29 @@ public sealed class TaskScheduler
 
     private static string NameOf(IEnumerator routine) => routine is IReusableRoutine r ? r.Name : routine.GetType().Name;
 
-    // A stable insertion sort: the lists come nearly in order, as the tasks were last resumed.
-    private static void SortByOrder(EntryList list)
+    // The room SortByOrder merges in, kept from frame to frame.
+    private Entry[] _sortRoom = new Entry[64];
+
+    private void SortByOrder(EntryList list) => SortByOrder(list.Items.AsSpan(0, list.Count), ref _sortRoom);
+
+    /// <summary>
+    /// Sorts the entries by start order, stably (entries of the same order keep theirs). The lists come nearly in order,
+    /// as the tasks were last resumed, and an insertion sort is quickest for those.
+    /// PERF: the insertion sort gives up once it has moved entries some times their number (a crowd's timed wakes
+    /// come due in an order of their own) and a merge sort orders the rest; both are stable, so the order is the one
+    /// sorting stably gives, whichever does it. Guarded by TaskSchedulerTests.EntriesAreSortedStablyByOrderHoweverTheyCome.
+    /// </summary>
+    internal static void SortByOrder(Span<Entry> s, ref Entry[] room)
     {
-        var s = list.Items.AsSpan(0, list.Count);
+        long budget = 8L * s.Length + 64;
         for (int i = 1; i < s.Length; i++)
         {
             if (s[i - 1].Order <= s[i].Order) continue;
+            if (budget < 0)
+            {
+                MergeSortByOrder(s, ref room);
+                return;
+            }
             var x = s[i];
             int j = i - 1;
             while (j >= 0 && s[j].Order > x.Order)
@@ -506,7 +523,33 @@ public sealed class TaskScheduler
                 j--;
             }
             s[j + 1] = x;
+            budget -= i - j;
         }
+    }
+
+    // A bottom-up merge sort, stable: of two entries of the same order the one first in the span stays first.
+    private static void MergeSortByOrder(Span<Entry> s, ref Entry[] room)
+    {
+        if (room.Length < s.Length) room = new Entry[Math.Max(s.Length, room.Length * 2)];
+        var from = s;
+        var to = room.AsSpan(0, s.Length);
+        bool inRoom = false;
+        for (int width = 1; width < s.Length; width *= 2)
+        {
+            for (int lo = 0; lo < s.Length; lo += 2 * width)
+            {
+                int mid = Math.Min(lo + width, s.Length), hi = Math.Min(lo + 2 * width, s.Length);
+                int a = lo, b = mid, k = lo;
+                while (a < mid && b < hi) to[k++] = from[b].Order < from[a].Order ? from[b++] : from[a++];
+                while (a < mid) to[k++] = from[a++];
+                while (b < hi) to[k++] = from[b++];
+            }
+            var t = from;
+            from = to;
+            to = t;
+            inRoom = !inRoom;
+        }
+        if (inRoom) from.CopyTo(s);
     }
 
     /// <summary>A growable array of entries, counted out without clearing.</summary>
