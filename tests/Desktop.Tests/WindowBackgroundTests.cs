@@ -26,6 +26,7 @@ public class WindowBackgroundTests
             if (X.Display is null) Assert.Skip(X.Unavailable ?? XvfbDisplay.NotInstalled);
             _wm = Spawn(wm);
             Thread.Sleep(700);
+            XDo.SettleKeyboard(X.Display);
         }
 
         public string Display => X.Display!;

@@ -42,6 +42,21 @@ internal sealed class XDo
         throw new TimeoutException("the game's window did not appear on " + display);
     }
 
+    /// <summary>
+    /// Makes the display's keyboard the one xdotool types on before any window needs it. The first key xdotool sends on
+    /// a new display comes from another input device than the display started with, and the server tells every client
+    /// the keyboard's map changed; a window manager then takes back its own keys (Alt+F4 among them) and, for a moment,
+    /// one pressed just then goes past it to the window that has the keyboard. A Shift pressed on no window, and a
+    /// wait for the window manager to take its keys back, leave nothing of that for the keys a test sends later.
+    /// </summary>
+    public static void SettleKeyboard(string display)
+    {
+        EnsureInstalled();
+        Run(display, "keydown", "shift");
+        Run(display, "keyup", "shift");
+        Thread.Sleep(300);
+    }
+
     /// <summary>Press, hold <paramref name="holdMs"/> (at least <see cref="HoldMs"/> by default), release, at a window point.</summary>
     public void Click(float x, float y, int holdMs = HoldMs)
     {
