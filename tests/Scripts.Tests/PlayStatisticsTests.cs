@@ -43,6 +43,12 @@ public class PlayStatisticsTests
         Assert.Empty(unusable);
         Assert.Equal(s.ToNumbers(), back.ToNumbers());
         Assert.Equal((1234L, 1L, 1, 3, true), (back.CoinsEarned, back.Sales, back.MapsConquered, back.CurrentMap, back.MapDone));
+        // A copy (a writer's snapshot) is the same statistics, down to what tells a change.
+        var copy = new PlayStatistics();
+        copy.Play(9);
+        s.CopyTo(copy);
+        Assert.Equal(s.ToNumbers(), copy.ToNumbers());
+        Assert.Equal((s.Version, s.Milestones), (copy.Version, copy.Milestones));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
 
@@ -70,14 +71,26 @@ public static class NumbersFile
     /// </summary>
     public static bool Save(IReadOnlyDictionary<string, double> numbers, string path, string what, GameLog log)
     {
+        if (TrySave(numbers, path, what, out var warning)) return true;
+        log.Warning(warning);
+        return false;
+    }
+
+    /// <summary>
+    /// As <see cref="Save"/>, but the warning is given back rather than logged (for a writer on another thread than
+    /// the log's).
+    /// </summary>
+    public static bool TrySave(IReadOnlyDictionary<string, double> numbers, string path, string what, [NotNullWhen(false)] out string? warning)
+    {
         try
         {
             SideFile.ReplaceWhole(path, ToJson(numbers));
+            warning = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning(string.Create(CultureInfo.InvariantCulture, $"{what} could not be written to '{path}': {e.Message}"));
+            warning = string.Create(CultureInfo.InvariantCulture, $"{what} could not be written to '{path}': {e.Message}");
             return false;
         }
     }

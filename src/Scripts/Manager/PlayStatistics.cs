@@ -108,6 +108,22 @@ public sealed class PlayStatistics
     }
 
     /// <summary>The statistics as named numbers, for a file.</summary>
+    /// <summary>Makes <paramref name="copy"/> the same as these statistics, allocating nothing (a snapshot for a writer elsewhere).</summary>
+    public void CopyTo(PlayStatistics copy)
+    {
+        copy.Version = Version;
+        copy.Milestones = Milestones;
+        copy.TimePlayed = TimePlayed;
+        copy.CoinsEarned = CoinsEarned;
+        copy.Sales = Sales;
+        copy.MapsConquered = MapsConquered;
+        copy.CurrentMap = CurrentMap;
+        copy.MapSeconds = MapSeconds;
+        copy.MapDone = MapDone;
+        _best.CopyTo(copy._best, 0);
+        _last.CopyTo(copy._last, 0);
+    }
+
     public Dictionary<string, double> ToNumbers()
     {
         var n = new Dictionary<string, double>(StringComparer.Ordinal)
