@@ -102,11 +102,20 @@ public class TaskStepTests
     [Fact]
     public void RoutinesMadeAheadForRunsAtOnceStartWithoutAllocatingAndAQuietStepStoppedAtItsWaitKeepsItsBody()
     {
-        using var t = new TestHost(_ => new GameObject("A").AddComponent<Walker>());
+        using var t = new TestHost(_ =>
+        {
+            new GameObject("A").AddComponent<Walker>();
+            new GameObject("B").AddComponent<Walker>();
+        });
         t.Engine.Tasks.MakeRoomFor(64);
         var a = t.Engine.Scenes.Active!.Roots[0].GetComponent<Walker>()!;
         Walker.Rest.MakeAhead(a, 3);
         Walker.Watch.MakeAhead(a);
+        // The runtime makes a few things once per process the first time a task starts (an empty array, say): another
+        // walker starts first, so that what is measured is A's routines made ahead, whatever ran before this test.
+        var b = t.Engine.Scenes.Active!.Roots[1].GetComponent<Walker>()!;
+        Walker.Rest.MakeAhead(b);
+        b.StartTask(Walker.Rest.With(b, 0)).Stop();
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 1; i <= 3; i++) a.StartTask(Walker.Rest.With(a, i));

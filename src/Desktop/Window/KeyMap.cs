@@ -59,8 +59,9 @@ internal static class KeyMap
         ReadPointerButton(input);
 
         bool fullscreen = false;
-        // Alt held, or pressed earlier in this frame's presses (a quick Alt+Enter is over by the time it is read).
-        bool alt = AltHeld();
+        // Alt held, let go since the last frame (pressed before it, the Enter and the release since), or pressed
+        // earlier in this frame's presses: a quick Alt+Enter is over by the time it is read, and may straddle two frames.
+        bool alt = AltHeld() || AltLetGo();
         Array.Clear(Queued);
         // Raylib queues every key press of its event poll, so a key tapped within one frame is still in the queue.
         for (int rk = Raylib.GetKeyPressed(); rk != 0; rk = Raylib.GetKeyPressed())
@@ -82,6 +83,8 @@ internal static class KeyMap
     }
 
     private static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    private static bool AltLetGo() => Raylib.IsKeyReleased(KeyboardKey.LeftAlt) || Raylib.IsKeyReleased(KeyboardKey.RightAlt);
 
     private static void ReadPointerButton(InputState input)
     {
