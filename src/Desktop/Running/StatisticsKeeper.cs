@@ -103,6 +103,8 @@ internal sealed class StatisticsKeeper
     // The writer's warning, logged on the game's thread; a failed write makes the keeper wait for the end.
     private void TakeWriterWarning()
     {
+        // Nearly every tick there is none: looked at without the lock, which a warning left just now waits a tick for.
+        if (Volatile.Read(ref _writerWarning) is null) return;
         string? warning;
         lock (_gate)
         {

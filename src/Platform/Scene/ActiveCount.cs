@@ -38,7 +38,8 @@ public sealed class ActiveCount
         go.Counted = true;
         _objects[index] = go;
         Watched++;
-        Set(index, go.ActiveInHierarchy);
+        if (go.ActiveInHierarchy) Count++;
+        Mark(index, go.ActiveInHierarchy);
         return true;
     }
 
@@ -59,28 +60,20 @@ public sealed class ActiveCount
         return null;
     }
 
-    private void Set(int index, bool active)
+    // Marks the watched object at index as active in the hierarchy or not.
+    private void Mark(int index, bool active)
     {
         ulong bit = 1UL << (index & 63);
-        ref ulong word = ref _inactive[index >> 6];
-        if (active)
-        {
-            Count++;
-            word &= ~bit;
-        }
-        else word |= bit;
+        if (active) _inactive[index >> 6] &= ~bit;
+        else _inactive[index >> 6] |= bit;
     }
 
     internal static void Changed(GameObject go, bool active)
     {
         if (!go.Engine.ActiveCounts.TryGetValue(go, out var entry)) return;
         var count = entry.Owner;
-        if (active) count.Set(entry.Index, true);
-        else
-        {
-            count.Count--;
-            count._inactive[entry.Index >> 6] |= 1UL << (entry.Index & 63);
-        }
+        count.Count += active ? 1 : -1;
+        count.Mark(entry.Index, active);
     }
 
     // What the engine keeps for a watched object: its count and its place in the count's order.
