@@ -91,12 +91,12 @@ public sealed class NavAgent : Component, IWorldListener
     public bool IsPathComplete { get; private set; }
 
     /// <summary>Whether the agent moved in the last frame it walked.</summary>
-    public bool IsMoving => HasSlot && Walker.IsMoving;
+    public bool IsMoving => HasSlot && _system!.Peek(_slot).IsMoving;
 
     /// <summary>Whether the agent has walking to do: it is in its engine's walk until it comes to the end of its path.</summary>
-    public bool IsWalking => HasSlot && Walker.InWalk;
+    public bool IsWalking => HasSlot && _system!.Peek(_slot).InWalk;
 
-    private int PathIndex => HasSlot ? Walker.PathIndex : 0;
+    private int PathIndex => HasSlot ? _system!.Peek(_slot).PathIndex : 0;
 
     /// <summary>The length of the rest of the path from where the agent stands.</summary>
     public float RemainingDistance
@@ -116,7 +116,7 @@ public sealed class NavAgent : Component, IWorldListener
 
     private bool HasSlot => _slot >= 0 && _system!.AgentAt(_slot) == this;
 
-    // The agent's walker in the system, made the first time it is needed.
+    // The agent's walker in the system, made the first time it is needed, to be changed (see NavSystem.this[]).
     private ref Walker Walker
     {
         get
@@ -168,9 +168,8 @@ public sealed class NavAgent : Component, IWorldListener
         var position = Transform.Position;
         var target = _hasDestination ? _destination : position;
         bool near = Vector3.DistanceSquared(position, target) < withinSquared;
-        ref var w = ref Walker;
-        w.NearSquared = withinSquared;
-        w.Near = near;
+        _ = Walker;
+        _system!.SetNear(_slot, withinSquared, near);
         return near;
     }
 
@@ -301,6 +300,21 @@ public sealed class NavAgent : Component, IWorldListener
         _system![_slot].Reload = true;
         _system.WakeWatch(_slot);
         Follower?.WakeUpdates();
+    }
+
+    void IWorldListener.TurnChanged()
+    {
+        if (HasSlot) _system!.Turned(_slot);
+    }
+
+    void IWorldListener.ChildrenRead()
+    {
+        if (HasSlot) _system!.ChildrenRead(_slot);
+    }
+
+    void IWorldListener.BringUpToDate()
+    {
+        if (HasSlot) _system!.BringUpToDate(_slot);
     }
 
     // Has walking to do again (or may have): back in the walk, with its follower woken.

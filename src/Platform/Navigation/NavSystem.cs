@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace CounterRivals.Platform;
 
@@ -26,7 +27,11 @@ public sealed class NavSystem
     private ulong[] _walkingBits = new ulong[1];
     private int _walkingCount;
 
-    internal NavSystem(Engine engine) => _engine = engine;
+    internal NavSystem(Engine engine)
+    {
+        _engine = engine;
+        _lanesOn = Vector128.IsHardwareAccelerated;
+    }
 
     /// <summary>How many agents have walking to do.</summary>
     public int Walking => _walkingCount;
@@ -47,6 +52,7 @@ public sealed class NavSystem
             if (_count == _walkers.Length) Grow(_count * 2);
             s = _count++;
         }
+        ClearLaneBits(s);
         _agents[s] = agent;
         _places[s] = agent.Transform;
         _waiters[s] = null;
@@ -58,6 +64,7 @@ public sealed class NavSystem
 
     internal void Remove(int s)
     {
+        TakeBack(s);
         StopWalking(s);
         WakeWatch(s);
         if (_places[s] is { } place && place.WorldListener == _agents[s]) place.WorldListener = null;
@@ -69,7 +76,35 @@ public sealed class NavSystem
 
     internal NavAgent? AgentAt(int s) => s >= 0 && s < _count ? _agents[s] : null;
 
-    internal ref Walker this[int s] => ref _walkers[s];
+    /// <summary>The walker, to be changed: taken back from the lanes first (see <see cref="TakeBack"/>).</summary>
+    internal ref Walker this[int s]
+    {
+        get
+        {
+            TakeBack(s);
+            return ref _walkers[s];
+        }
+    }
+
+    /// <summary>The walker, to be read only: its place and whether it moved are brought up to date from the lanes.</summary>
+    internal ref readonly Walker Peek(int s)
+    {
+        if (IsSet(_fresh, s)) TakePlace(s);
+        return ref _walkers[s];
+    }
+
+    /// <summary>What the follower last saw: kept in the walker and in its lane alike, so asking takes nothing back.</summary>
+    internal void SetNear(int s, float withinSquared, bool near)
+    {
+        ref var w = ref _walkers[s];
+        w.NearSquared = withinSquared;
+        w.Near = near;
+        if (!IsSet(_inLanes, s)) return;
+        ref var l = ref _lanes[s >> 2];
+        int i = s & 3;
+        Put(ref l.NearSq, i, withinSquared);
+        Put(ref l.Near, i, near ? -1 : 0);
+    }
 
     private void Grow(int size)
     {
@@ -79,6 +114,14 @@ public sealed class NavSystem
         Array.Resize(ref _waiters, size);
         Array.Resize(ref _floors, size);
         Array.Resize(ref _walkingBits, (size + 63) >> 6);
+        Array.Resize(ref _lanes, (size + 3) >> 2);
+        Array.Resize(ref _inLanes, (size + 63) >> 6);
+        Array.Resize(ref _fresh, (size + 63) >> 6);
+        Array.Resize(ref _stale, (size + 63) >> 6);
+        Array.Resize(ref _eager, (size + 63) >> 6);
+        Array.Resize(ref _walked, (size + 63) >> 6);
+        Array.Resize(ref _turning, (size + 63) >> 6);
+        Array.Resize(ref _headings, (size + 3) >> 2);
     }
 
     internal void StartWalking(int s)
@@ -116,12 +159,14 @@ public sealed class NavSystem
     {
         ref var w = ref _walkers[s];
         if (!w.Late) return;
+        TakeBack(s);
         w.Late = false;
         if (w.InWalk) StepOne(s, _engine.Time.DeltaTime);
     }
 
     internal void StopWalking(int s)
     {
+        TakeBack(s);
         ref var w = ref _walkers[s];
         if (!w.InWalk) return;
         w.InWalk = false;
@@ -131,6 +176,7 @@ public sealed class NavSystem
 
     internal void Watch(int s, WaitCondition waiter, Vector3 point, float distance)
     {
+        TakeBack(s);
         var before = _waiters[s];
         _waiters[s] = waiter;
         if (before is not null && before != waiter) before.Wake();
@@ -143,12 +189,14 @@ public sealed class NavSystem
     /// <summary>The walker's path was planned on <paramref name="floor"/> as it was at <paramref name="version"/>.</summary>
     internal void Planned(int s, NavGrid? floor, int version)
     {
+        TakeBack(s);
         _floors[s] = floor;
         _walkers[s].PlannedVersion = version;
     }
 
     internal void WakeWatch(int s)
     {
+        TakeBack(s);
         var waiter = _waiters[s];
         _walkers[s].Watched = false;
         if (waiter is null) return;
@@ -174,6 +222,7 @@ public sealed class NavSystem
     /// <summary>Reads the walker's world position and its parents afresh from its object.</summary>
     internal void Reload(int s)
     {
+        TakeBack(s);
         ref var w = ref _walkers[s];
         var place = _places[s]!;
         // Worked out through the parents, which leaves them valid: from here on any change above tells the agent.
@@ -212,18 +261,55 @@ public sealed class NavSystem
     internal void Step()
     {
         float dt = _engine.Time.DeltaTime;
+        if (_floorsSeen.Count > 0) LookAtFloors();
         var bitsOf = _walkingBits;
+        // First the walkers in lanes, four at a time: they wake nothing and read nothing of anything else.
         for (int word = 0; word < bitsOf.Length; word++)
         {
-            ulong bits = bitsOf[word];
-            while (bits != 0)
+            ulong lanes = bitsOf[word] & _inLanes[word];
+            ulong walked = 0, turning = 0;
+            while (lanes != 0)
             {
-                int b = BitOperations.TrailingZeroCount(bits);
-                bits &= bits - 1;
-                // A walk changes only its own walker's bit (it comes to the end of its path, or plans again).
-                StepOne((word << 6) + b, dt);
+                int q = BitOperations.TrailingZeroCount(lanes) & ~3;
+                uint these = (uint)(lanes >> q) & 0xF;
+                lanes &= ~(0xFUL << q);
+                uint walkedHere = StepLanes(((word << 6) + q) >> 2, these, dt, out uint turningHere);
+                walked |= (ulong)walkedHere << q;
+                turning |= (ulong)turningHere << q;
+            }
+            _walked[word] = walked;
+            _turning[word] = turning;
+            _fresh[word] |= walked;
+            _stale[word] |= walked;
+        }
+        // Then the rest walk one by one, the lanes walked whose parts were read have their place written, as a walk
+        // always did, and those that turn turn: in the walkers' order, so whatever they wake is woken in it.
+        for (int word = 0; word < bitsOf.Length; word++)
+        {
+            ulong walked = _walked[word], turning = _turning[word];
+            ulong rest = (bitsOf[word] & ~walked) | (walked & _eager[word]) | turning;
+            while (rest != 0)
+            {
+                int b = BitOperations.TrailingZeroCount(rest);
+                rest &= rest - 1;
+                int s = (word << 6) + b;
+                // A walk changes only its own walker's bits (it comes to the end of its path, or plans again).
+                if ((walked & (1UL << b)) == 0)
+                {
+                    StepAndLane(s, dt);
+                    continue;
+                }
+                BringUpToDate(s);
+                if ((turning & (1UL << b)) != 0) TurnInLane(s, dt);
             }
         }
+    }
+
+    private void StepAndLane(int s, float dt)
+    {
+        TakeBack(s);
+        StepOne(s, dt);
+        if (_lanesOn) PutInLanes(s);
     }
 
     private void StepOne(int s, float dt)
@@ -291,6 +377,7 @@ public sealed class NavSystem
 
     internal void WalkTo(int s, Vector3 world)
     {
+        TakeBack(s);
         if (_walkers[s].Reload) Reload(s);
         Place(ref _walkers[s], _places[s]!, world);
     }
@@ -331,6 +418,304 @@ public sealed class NavSystem
                 return;
         }
         place.SetWalked(local, w.Position);
+    }
+
+    // ---- The lanes ----
+    // PERF: most walkers, most frames, walk a straight stretch towards the same corner and wake nothing: those walk four
+    // at a time in lanes (StepLanes), from copies of what that walk reads, with the very operations StepOne makes in the
+    // same order, so every result is the same to the bit. Their places are written to their objects only when asked
+    // for (Transform.BringUpToDate), or at once when the objects' parts were read. A walker whose walk this frame does
+    // anything else (comes to a corner, turns, wakes a watch or its follower, or anything changed it) is taken back
+    // and walks in StepOne, and goes back into its lane after. Relies on every change of a walker going through
+    // this[] or a method here that takes it back first. Guarded by NavSystemTests.LaneWalksAreTheScalarWalksBitForBit
+    // and the pinned runs (PinnedRunTests).
+    private bool _lanesOn;
+    private Lanes[] _lanes = new Lanes[16];
+    // Per slot, one bit each: in its lane (the lane's copies are the walker's own); the lane's place newer than the
+    // walker's; the lane's place newer than its object's; the object's parts read, so its place is written at once.
+    private ulong[] _inLanes = new ulong[1], _fresh = new ulong[1], _stale = new ulong[1], _eager = new ulong[1];
+    // This frame's walk: which walked in their lanes, and which of those turn; the headings of each group of four.
+    private ulong[] _walked = new ulong[1], _turning = new ulong[1];
+    private Heading[] _headings = new Heading[16];
+
+    private struct Heading
+    {
+        public Vector128<float> X, Y, Z;
+    }
+    // The floors walkers in lanes were planned on, with the version each had when last looked at.
+    private readonly List<NavGrid> _floorsSeen = new(4);
+    private readonly List<int> _versionsSeen = new(4);
+
+    /// <summary>Whether walkers walk in lanes where they can (on where the processor has 128-bit vectors); off, each walks alone.</summary>
+    internal bool LanesOn
+    {
+        get => _lanesOn;
+        set
+        {
+            if (!value)
+                for (int s = 0; s < _count; s++) TakeBack(s);
+            _lanesOn = value;
+        }
+    }
+
+    /// <summary>How many walkers are in their lanes.</summary>
+    internal int InLanes
+    {
+        get
+        {
+            int n = 0;
+            foreach (var bits in _inLanes) n += BitOperations.PopCount(bits);
+            return n;
+        }
+    }
+
+    // One walker's element of a lane, read or written where it lies (a vector's own element access with an index
+    // known only at run time goes through a copy of the whole vector).
+    private static float Get(ref Vector128<float> v, int i) => Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref v), i);
+    private static void Put(ref Vector128<float> v, int i, float x) => Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref v), i) = x;
+    private static void Put(ref Vector128<int> v, int i, int x) => Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref v), i) = x;
+
+    private static bool IsSet(ulong[] bits, int s) => (bits[s >> 6] & (1UL << (s & 63))) != 0;
+    private static void Clear(ulong[] bits, int s) => bits[s >> 6] &= ~(1UL << (s & 63));
+    private static void Set(ulong[] bits, int s) => bits[s >> 6] |= 1UL << (s & 63);
+
+    private void ClearLaneBits(int s)
+    {
+        Clear(_inLanes, s);
+        Clear(_fresh, s);
+        Clear(_stale, s);
+        Clear(_eager, s);
+    }
+
+    /// <summary>Takes the walker out of its lane, with its place written to it and to its object: it walks alone until put back.</summary>
+    internal void TakeBack(int s)
+    {
+        if (!IsSet(_inLanes, s)) return;
+        Clear(_inLanes, s);
+        BringUpToDate(s);
+        if (IsSet(_fresh, s)) TakePlace(s);
+        Clear(_eager, s);
+    }
+
+    private void TakePlace(int s)
+    {
+        Clear(_fresh, s);
+        ref var l = ref _lanes[s >> 2];
+        int i = s & 3;
+        ref var w = ref _walkers[s];
+        w.Position = new Vector3(Get(ref l.Px, i), Get(ref l.Py, i), Get(ref l.Pz, i));
+        w.IsMoving = true;
+    }
+
+    /// <summary>Writes the place the lane walked to into the walker's object, if the object does not have it yet.</summary>
+    internal void BringUpToDate(int s)
+    {
+        if (!IsSet(_stale, s)) return;
+        Clear(_stale, s);
+        ref var l = ref _lanes[s >> 2];
+        int i = s & 3;
+        _places[s]!.SetWalked(new Vector3(Get(ref l.Lx, i), Get(ref l.Ly, i), Get(ref l.Lz, i)),
+            new Vector3(Get(ref l.Px, i), Get(ref l.Py, i), Get(ref l.Pz, i)));
+    }
+
+    /// <summary>Something below the walker's object was read: its place is written at every walk until that is no longer so.</summary>
+    internal void ChildrenRead(int s)
+    {
+        if (IsSet(_inLanes, s)) Set(_eager, s);
+    }
+
+    // Puts a walker that has just walked alone into its lane, if next frame's walk may be a plain one.
+    private void PutInLanes(int s)
+    {
+        ref var w = ref _walkers[s];
+        if (!w.InWalk || w.Late || w.Reload || w.Depth < 0 || !w.HasDestination || w.PathIndex >= w.PathCount) return;
+        var floor = _floors[s];
+        if (floor is not null && floor.Version != w.PlannedVersion) return;
+        var place = _places[s]!;
+        // Under another walker, it walks after it, alone: what it reads of its parents may have changed in this walk.
+        for (var p = place.Parent; p is not null; p = p.Parent)
+            if (p.WorldListener is not null) return;
+        ref var l = ref _lanes[s >> 2];
+        int i = s & 3;
+        Put(ref l.Px, i, w.Position.X);
+        Put(ref l.Py, i, w.Position.Y);
+        Put(ref l.Pz, i, w.Position.Z);
+        Put(ref l.Cx, i, w.Corner.X);
+        Put(ref l.Cy, i, w.Corner.Y);
+        Put(ref l.Cz, i, w.Corner.Z);
+        Put(ref l.Speed, i, w.Speed);
+        Put(ref l.Stop, i, w.PathIndex == w.PathCount - 1 ? w.StoppingDistance : 0f);
+        var o1 = w.Depth >= 1 ? w.Offset1 : default;
+        var o2 = w.Depth >= 2 ? w.Offset2 : default;
+        var o3 = w.Depth >= 3 ? w.Offset3 : default;
+        Put(ref l.O1x, i, o1.X);
+        Put(ref l.O1y, i, o1.Y);
+        Put(ref l.O1z, i, o1.Z);
+        Put(ref l.O2x, i, o2.X);
+        Put(ref l.O2y, i, o2.Y);
+        Put(ref l.O2z, i, o2.Z);
+        Put(ref l.O3x, i, o3.X);
+        Put(ref l.O3y, i, o3.Y);
+        Put(ref l.O3z, i, o3.Z);
+        Put(ref l.D1, i, w.Depth >= 1 ? -1 : 0);
+        Put(ref l.D2, i, w.Depth >= 2 ? -1 : 0);
+        Put(ref l.D3, i, w.Depth >= 3 ? -1 : 0);
+        Put(ref l.Turnless, i, w.UpdateRotation ? 0 : -1);
+        Put(ref l.Angular, i, w.AngularSpeed);
+        LaneTurn(ref l, i, ref w, place);
+        Put(ref l.Watched, i, w.Watched ? -1 : 0);
+        Put(ref l.Wx, i, w.WatchPoint.X);
+        Put(ref l.Wy, i, w.WatchPoint.Y);
+        Put(ref l.Wz, i, w.WatchPoint.Z);
+        Put(ref l.Wsq, i, w.WatchSquared);
+        Put(ref l.Dx, i, w.Destination.X);
+        Put(ref l.Dy, i, w.Destination.Y);
+        Put(ref l.Dz, i, w.Destination.Z);
+        Put(ref l.NearSq, i, w.NearSquared);
+        Put(ref l.Near, i, w.Near ? -1 : 0);
+        Set(_inLanes, s);
+        if (place.ChildrenValid) Set(_eager, s);
+        if (floor is not null && !_floorsSeen.Contains(floor)) SeeFloor(floor);
+    }
+
+    // What a lane's turn reads and writes of the walker, as TurnsNothing asks it, while the walker stays in its lane.
+    private static void LaneTurn(ref Lanes l, int i, ref Walker w, Transform place)
+    {
+        // What TurnsNothing asks that stays so while the walker is in its lane (a turn of its object takes it back).
+        bool quiet = w.TurnSettled && w.TurnKnown && w.TurnCosHalfMax < SettledCosHalfMax && w.ParentsTurnFree
+            && SameBits(place.LocalRotation, w.TurnLeft);
+        Put(ref l.Quiet, i, quiet ? -1 : 0);
+        Put(ref l.TurnX, i, w.TurnX);
+        Put(ref l.TurnZ, i, w.TurnZ);
+        Put(ref l.TurnMax, i, w.TurnMax);
+    }
+
+    // The walker whose turn is being set by its walk, which does not take it out of its lane.
+    private int _turningSlot = -1;
+
+    // A walker that walked in its lane and turns this frame: the turn StepOne would make after that walk.
+    private void TurnInLane(int s, float dt)
+    {
+        int i = s & 3;
+        ref var h = ref _headings[s >> 2];
+        float x = Get(ref h.X, i), y = Get(ref h.Y, i), z = Get(ref h.Z, i);
+        ref var w = ref _walkers[s];
+        var place = _places[s]!;
+        _turningSlot = s;
+        Turn(ref w, place, dt, x, z, y == 0);
+        _turningSlot = -1;
+        LaneTurn(ref _lanes[s >> 2], i, ref w, place);
+    }
+
+    /// <summary>The walker's object was turned: by anything but its walk in its lane, which takes it back.</summary>
+    internal void Turned(int s)
+    {
+        if (s != _turningSlot) TakeBack(s);
+    }
+
+    private void SeeFloor(NavGrid floor)
+    {
+        if (_floorsSeen.Count == _floorsSeen.Capacity)
+        {
+            // Forget the floors no walker was planned on any more (a map left behind).
+            for (int f = _floorsSeen.Count - 1; f >= 0; f--)
+                if (Array.IndexOf(_floors, _floorsSeen[f], 0, _count) < 0)
+                {
+                    _floorsSeen.RemoveAt(f);
+                    _versionsSeen.RemoveAt(f);
+                }
+        }
+        _floorsSeen.Add(floor);
+        _versionsSeen.Add(floor.Version);
+    }
+
+    // A floor that changed since the last walk takes back the walkers in lanes planned on it: alone, each plans again.
+    private void LookAtFloors()
+    {
+        for (int f = 0; f < _floorsSeen.Count; f++)
+        {
+            var floor = _floorsSeen[f];
+            if (floor.Version == _versionsSeen[f]) continue;
+            _versionsSeen[f] = floor.Version;
+            for (int s = 0; s < _count; s++)
+                if (_floors[s] == floor) TakeBack(s);
+        }
+    }
+
+    // One frame's walk of the walkers in the lanes of group k (lanes: which of its four walk there), as StepOne would walk
+    // each on a plain stretch. Answers which walked; the others are left as they were, for StepOne.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private uint StepLanes(int k, uint lanes, float dt, out uint turning)
+    {
+        ref var l = ref _lanes[k];
+        var dtv = Vector128.Create(dt);
+        var zero = Vector128<float>.Zero;
+        var eps = Vector128.Create(1e-5f);
+        var step = l.Speed * dtv;
+        var tx = l.Cx - l.Px;
+        var ty = l.Cy - l.Py;
+        var tz = l.Cz - l.Pz;
+        var dist = Vector128.Sqrt(tx * tx + ty * ty + tz * tz);
+        // Walking on, short of the corner by more than this frame's step: one stretch, the whole step.
+        var plain = (Vector128.GreaterThan(step, zero) & Vector128.GreaterThan(dist, l.Stop + eps)
+            & Vector128.LessThan(step, dist - l.Stop - eps)).AsInt32();
+        var dx = tx / dist;
+        var dy = ty / dist;
+        var dz = tz / dist;
+        var nx = l.Px + dx * step;
+        var ny = l.Py + dy * step;
+        var nz = l.Pz + dz * step;
+        // No turn to make: none wanted, no heading, or TurnsNothing's answer.
+        var level = (Vector128.Equals(dx, zero) & Vector128.Equals(dz, zero)).AsInt32();
+        var same = l.Quiet & Vector128.Equals(dx.AsInt32(), l.TurnX.AsInt32()) & Vector128.Equals(dz.AsInt32(), l.TurnZ.AsInt32())
+            & Vector128.Equals((l.Angular * dtv).AsInt32(), l.TurnMax.AsInt32());
+        var turns = ~(l.Turnless | level | same);
+        // Into local space and back out, as Place does, each parent's offset taken off or added only where there is one.
+        var d1 = l.D1.AsSingle();
+        var d2 = l.D2.AsSingle();
+        var d3 = l.D3.AsSingle();
+        var lx = Vector128.ConditionalSelect(d3, nx - l.O3x, nx);
+        var ly = Vector128.ConditionalSelect(d3, ny - l.O3y, ny);
+        var lz = Vector128.ConditionalSelect(d3, nz - l.O3z, nz);
+        lx = Vector128.ConditionalSelect(d2, lx - l.O2x, lx);
+        ly = Vector128.ConditionalSelect(d2, ly - l.O2y, ly);
+        lz = Vector128.ConditionalSelect(d2, lz - l.O2z, lz);
+        lx = Vector128.ConditionalSelect(d1, lx - l.O1x, lx);
+        ly = Vector128.ConditionalSelect(d1, ly - l.O1y, ly);
+        lz = Vector128.ConditionalSelect(d1, lz - l.O1z, lz);
+        var kx = Vector128.ConditionalSelect(d1, lx + l.O1x, lx);
+        var ky = Vector128.ConditionalSelect(d1, ly + l.O1y, ly);
+        var kz = Vector128.ConditionalSelect(d1, lz + l.O1z, lz);
+        kx = Vector128.ConditionalSelect(d2, kx + l.O2x, kx);
+        ky = Vector128.ConditionalSelect(d2, ky + l.O2y, ky);
+        kz = Vector128.ConditionalSelect(d2, kz + l.O2z, kz);
+        kx = Vector128.ConditionalSelect(d3, kx + l.O3x, kx);
+        ky = Vector128.ConditionalSelect(d3, ky + l.O3y, ky);
+        kz = Vector128.ConditionalSelect(d3, kz + l.O3z, kz);
+        // Nothing to wake: the arrival watch not reached, the follower's answer unchanged.
+        var wx = kx - l.Wx;
+        var wy = ky - l.Wy;
+        var wz = kz - l.Wz;
+        plain &= ~(l.Watched & Vector128.LessThan(wx * wx + wy * wy + wz * wz, l.Wsq).AsInt32());
+        var ex = kx - l.Dx;
+        var ey = ky - l.Dy;
+        var ez = kz - l.Dz;
+        plain &= ~(Vector128.LessThan(ex * ex + ey * ey + ez * ez, l.NearSq).AsInt32() ^ l.Near);
+        plain &= ~Vector128.Equals(Vector128.Create((int)lanes) & Vector128.Create(1, 2, 4, 8), Vector128<int>.Zero);
+        uint walked = plain.ExtractMostSignificantBits();
+        turning = walked & turns.ExtractMostSignificantBits();
+        ref var h = ref _headings[k];
+        h.X = dx;
+        h.Y = dy;
+        h.Z = dz;
+        var put = plain.AsSingle();
+        l.Px = Vector128.ConditionalSelect(put, kx, l.Px);
+        l.Py = Vector128.ConditionalSelect(put, ky, l.Py);
+        l.Pz = Vector128.ConditionalSelect(put, kz, l.Pz);
+        l.Lx = Vector128.ConditionalSelect(put, lx, l.Lx);
+        l.Ly = Vector128.ConditionalSelect(put, ly, l.Ly);
+        l.Lz = Vector128.ConditionalSelect(put, lz, l.Lz);
+        return walked;
     }
 
     // The cosine of half the angle between facings within about a tenth of a degree of a half turn.

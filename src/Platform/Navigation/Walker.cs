@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace CounterRivals.Platform;
 
@@ -40,4 +41,23 @@ internal struct Walker
     public bool Late;
     // Whether the walker has walking to do (its bit is set in the system's walk).
     public bool InWalk;
+}
+
+/// <summary>
+/// What a plain walk of four walkers reads and writes, one element per walker (see NavSystem's lanes). Masks are -1 for
+/// yes and 0 for no; offsets a walker's parents do not have are 0 and left out by the depth masks.
+/// </summary>
+internal struct Lanes
+{
+    // The world position as the parents give it, and the local one the last walk here set.
+    public Vector128<float> Px, Py, Pz, Lx, Ly, Lz;
+    public Vector128<float> Cx, Cy, Cz, Speed, Stop;
+    public Vector128<float> O1x, O1y, O1z, O2x, O2y, O2z, O3x, O3y, O3z;
+    public Vector128<int> D1, D2, D3;
+    public Vector128<int> Turnless, Quiet;
+    public Vector128<float> TurnX, TurnZ, Angular, TurnMax;
+    public Vector128<int> Watched;
+    public Vector128<float> Wx, Wy, Wz, Wsq;
+    public Vector128<float> Dx, Dy, Dz, NearSq;
+    public Vector128<int> Near;
 }

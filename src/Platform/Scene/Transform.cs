@@ -31,9 +31,14 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get
+        {
+            BringUpToDate();
+            return _localPosition;
+        }
         set
         {
+            BringUpToDate();
             _localPosition = value;
             InvalidateWorld();
         }
@@ -63,14 +68,20 @@ public sealed class Transform
         _plain = _unturned && _localScale == Vector3.One;
         // Its own turn moves nothing of its own place, only what lies below it.
         InvalidateBelow();
+        _listener?.TurnChanged();
     }
 
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => _worldValid ? _world : WorkOutWorld();
+        get
+        {
+            BringUpToDate();
+            return _worldValid ? _world : WorkOutWorld();
+        }
         set
         {
+            BringUpToDate();
             _localPosition = Parent is null ? value : Parent.PointToLocal(value.X, value.Y, value.Z);
             InvalidateWorld();
         }
@@ -89,10 +100,25 @@ public sealed class Transform
 
     /// <summary>
     /// Told when this object's world position stops being what was last read or set (its place, a parent's place,
-    /// turn or scale, or its parent changed). Told once per change after a read: an object whose world position was
-    /// not read since the last change is not told again.
+    /// turn or scale, or its parent changed), told once per change after a read: an object whose world position was
+    /// not read since the last change is not told again. Told too of every turn of its own, and when the world
+    /// position of something below it is worked out while none was valid. Asked before every read or write of its place, as it
+    /// may keep a newer one (see <see cref="IWorldListener.BringUpToDate"/>).
     /// </summary>
-    internal IWorldListener? WorldListener { get; set; }
+    internal IWorldListener? WorldListener
+    {
+        get => _listener;
+        set => _listener = value;
+    }
+    private IWorldListener? _listener;
+
+    // PERF: a walker's place is kept by its walk and written here only when asked for (see NavSystem's lanes): every
+    // read or write of this object's place, and of the places of the parents of what is read, asks its listener
+    // first. Relies on nothing in this class reading _localPosition, _world or _worldValid of an object without this
+    // call. Guarded by NavSystemTests.LaneWalksAreTheScalarWalksBitForBit and
+    // TransformTests.AWalkersKeptWorldPositionIsAlwaysTheOneItsParentsGive.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void BringUpToDate() => _listener?.BringUpToDate();
 
     private Vector3 WorkOutWorld()
     {
@@ -100,8 +126,13 @@ public sealed class Transform
         if (parent is null) _world = _localPosition;
         else
         {
+            parent.BringUpToDate();
             if (!parent._worldValid) parent.WorkOutWorld();
-            parent._childValid = true;
+            if (!parent._childValid)
+            {
+                parent._childValid = true;
+                parent._listener?.ChildrenRead();
+            }
             _world = parent.PointFromLocal(_localPosition.X, _localPosition.Y, _localPosition.Z);
         }
         _worldValid = true;
@@ -111,6 +142,8 @@ public sealed class Transform
     private void InvalidateWorld()
     {
         if (!_worldValid) return;
+        // A place kept elsewhere is written first, so the change is made to the place as it now is.
+        BringUpToDate();
         _worldValid = false;
         WorldListener?.WorldChanged();
         InvalidateBelow();
@@ -139,9 +172,13 @@ public sealed class Transform
         if (_childValid) InvalidateBelow();
     }
 
+    // Whether something below may have a valid world position (see NavSystem.PutInLanes).
+    internal bool ChildrenValid => _childValid;
+
     /// <summary>Works out the world position (and so those of the parents) if it is not valid.</summary>
     internal void EnsureWorldValid()
     {
+        BringUpToDate();
         if (!_worldValid) WorkOutWorld();
     }
 
@@ -195,7 +232,10 @@ public sealed class Transform
         // the turn for those gives the very same point.
         var p = local;
         for (var t = this; t is not null; t = t.Parent)
+        {
+            t.BringUpToDate();
             p = t.IsPlain ? p + t._localPosition : Vector3.Transform(p * t._localScale, t._localRotation) + t._localPosition;
+        }
         return p;
     }
 
@@ -217,6 +257,7 @@ public sealed class Transform
         int depth = 0;
         for (var t = this; t is not null; t = t.Parent)
         {
+            t.BringUpToDate();
             if (!t._plain || depth == PlainChainLimit) return InverseThroughChain(world);
             offsets[depth++] = t._localPosition;
         }
@@ -230,6 +271,7 @@ public sealed class Transform
     private Vector3 InverseThroughChain(Vector3 world)
     {
         var p = Parent is null ? world : Parent.InverseThroughChain(world);
+        BringUpToDate();
         if (IsPlain) return p - _localPosition;
         p = Vector3.Transform(p - _localPosition, Quaternion.Inverse(_localRotation));
         return new Vector3(
@@ -243,6 +285,7 @@ public sealed class Transform
     {
         get
         {
+            BringUpToDate();
             var m = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
             return Parent is null ? m : m * Parent.LocalToWorld;
         }
@@ -289,6 +332,7 @@ public sealed class Transform
 
     internal void DetachForDestroy()
     {
+        BringUpToDate();
         InvalidateWorld();
         if (Parent is null) GameObject.Scene?.RemoveRoot(GameObject);
         else Parent._children.Remove(this);
