@@ -70,7 +70,7 @@ public sealed class NavSystem
         if (_places[s] is { } place && place.WorldListener == _agents[s]) place.WorldListener = null;
         _agents[s] = null;
         _places[s] = null;
-        _floors[s] = null;
+        PlanOn(s, null);
         _free.Push(s);
     }
 
@@ -190,7 +190,7 @@ public sealed class NavSystem
     internal void Planned(int s, NavGrid? floor, int version)
     {
         TakeBack(s);
-        _floors[s] = floor;
+        PlanOn(s, floor);
         _walkers[s].PlannedVersion = version;
     }
 
@@ -442,9 +442,9 @@ public sealed class NavSystem
     {
         public Vector128<float> X, Y, Z;
     }
-    // The floors walkers in lanes were planned on, with the version each had when last looked at.
+    // The floors walkers were planned on, with the version each had when last looked at and how many walkers.
     private readonly List<NavGrid> _floorsSeen = new(4);
-    private readonly List<int> _versionsSeen = new(4);
+    private readonly List<int> _versionsSeen = new(4), _walkersOn = new(4);
 
     /// <summary>Whether walkers walk in lanes where they can (on where the processor has 128-bit vectors); off, each walks alone.</summary>
     internal bool LanesOn
@@ -575,7 +575,6 @@ public sealed class NavSystem
         Put(ref l.Near, i, w.Near ? -1 : 0);
         Set(_inLanes, s);
         if (place.ChildrenValid) Set(_eager, s);
-        if (floor is not null && !_floorsSeen.Contains(floor)) SeeFloor(floor);
     }
 
     // What a lane's turn reads and writes of the walker, as TurnsNothing asks it, while the walker stays in its lane.
@@ -613,20 +612,33 @@ public sealed class NavSystem
         if (s != _turningSlot) TakeBack(s);
     }
 
-    private void SeeFloor(NavGrid floor)
+    // The walker's path is now planned on floor: the floors are counted, so that a floor no walker is planned on is
+    // forgotten (and with it the map it belongs to).
+    private void PlanOn(int s, NavGrid? floor)
     {
-        if (_floorsSeen.Count == _floorsSeen.Capacity)
+        var before = _floors[s];
+        if (before == floor) return;
+        _floors[s] = floor;
+        if (before is not null)
         {
-            // Forget the floors no walker was planned on any more (a map left behind).
-            for (int f = _floorsSeen.Count - 1; f >= 0; f--)
-                if (Array.IndexOf(_floors, _floorsSeen[f], 0, _count) < 0)
-                {
-                    _floorsSeen.RemoveAt(f);
-                    _versionsSeen.RemoveAt(f);
-                }
+            int f = _floorsSeen.IndexOf(before);
+            if (--_walkersOn[f] == 0)
+            {
+                _floorsSeen.RemoveAt(f);
+                _versionsSeen.RemoveAt(f);
+                _walkersOn.RemoveAt(f);
+            }
         }
-        _floorsSeen.Add(floor);
-        _versionsSeen.Add(floor.Version);
+        if (floor is null) return;
+        int g = _floorsSeen.IndexOf(floor);
+        if (g < 0)
+        {
+            g = _floorsSeen.Count;
+            _floorsSeen.Add(floor);
+            _versionsSeen.Add(floor.Version);
+            _walkersOn.Add(0);
+        }
+        _walkersOn[g]++;
     }
 
     // A floor that changed since the last walk takes back the walkers in lanes planned on it: alone, each plans again.
