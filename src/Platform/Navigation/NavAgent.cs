@@ -312,9 +312,11 @@ public sealed class NavAgent : Component, IWorldListener
         if (HasSlot) _system!.ChildrenRead(_slot);
     }
 
+    // Asked at every read of the object's place: the slot is this agent's own from Add to OnDestroy (a copy's is
+    // reset before its object has this listener), and bringing another's up to date would only write its place early.
     void IWorldListener.BringUpToDate()
     {
-        if (HasSlot) _system!.BringUpToDate(_slot);
+        if (_slot >= 0) _system?.BringUpToDate(_slot);
     }
 
     // Has walking to do again (or may have): back in the walk, with its follower woken.

@@ -30,7 +30,7 @@ public sealed class NavSystem
     internal NavSystem(Engine engine)
     {
         _engine = engine;
-        _lanesOn = Vector128.IsHardwareAccelerated;
+        _lanesOn = Vector.IsHardwareAccelerated && Width is 4 or 8 or 16;
     }
 
     /// <summary>How many agents have walking to do.</summary>
@@ -100,8 +100,8 @@ public sealed class NavSystem
         w.NearSquared = withinSquared;
         w.Near = near;
         if (!IsSet(_inLanes, s)) return;
-        ref var l = ref _lanes[s >> 2];
-        int i = s & 3;
+        ref var l = ref _lanes[s / Width];
+        int i = s % Width;
         Put(ref l.NearSq, i, withinSquared);
         Put(ref l.Near, i, near ? -1 : 0);
     }
@@ -114,14 +114,14 @@ public sealed class NavSystem
         Array.Resize(ref _waiters, size);
         Array.Resize(ref _floors, size);
         Array.Resize(ref _walkingBits, (size + 63) >> 6);
-        Array.Resize(ref _lanes, (size + 3) >> 2);
+        Array.Resize(ref _lanes, (size + Width - 1) / Width);
         Array.Resize(ref _inLanes, (size + 63) >> 6);
         Array.Resize(ref _fresh, (size + 63) >> 6);
         Array.Resize(ref _stale, (size + 63) >> 6);
         Array.Resize(ref _eager, (size + 63) >> 6);
         Array.Resize(ref _walked, (size + 63) >> 6);
         Array.Resize(ref _turning, (size + 63) >> 6);
-        Array.Resize(ref _headings, (size + 3) >> 2);
+        Array.Resize(ref _headings, (size + Width - 1) / Width);
     }
 
     internal void StartWalking(int s)
@@ -263,17 +263,17 @@ public sealed class NavSystem
         float dt = _engine.Time.DeltaTime;
         if (_floorsSeen.Count > 0) LookAtFloors();
         var bitsOf = _walkingBits;
-        // First the walkers in lanes, four at a time: they wake nothing and read nothing of anything else.
+        // First the walkers in lanes, a lane at a time: they wake nothing and read nothing of anything else.
         for (int word = 0; word < bitsOf.Length; word++)
         {
             ulong lanes = bitsOf[word] & _inLanes[word];
             ulong walked = 0, turning = 0;
             while (lanes != 0)
             {
-                int q = BitOperations.TrailingZeroCount(lanes) & ~3;
-                uint these = (uint)(lanes >> q) & 0xF;
-                lanes &= ~(0xFUL << q);
-                uint walkedHere = StepLanes(((word << 6) + q) >> 2, these, dt, out uint turningHere);
+                int q = BitOperations.TrailingZeroCount(lanes) & ~(Width - 1);
+                uint these = (uint)(lanes >> q) & WidthMask;
+                lanes &= ~((ulong)WidthMask << q);
+                uint walkedHere = StepLanes(((word << 6) + q) / Width, these, dt, out uint turningHere);
                 walked |= (ulong)walkedHere << q;
                 turning |= (ulong)turningHere << q;
             }
@@ -421,7 +421,7 @@ public sealed class NavSystem
     }
 
     // ---- The lanes ----
-    // PERF: most walkers, most frames, walk a straight stretch towards the same corner and wake nothing: those walk four
+    // PERF: most walkers, most frames, walk a straight stretch towards the same corner and wake nothing: those walk a lane
     // at a time in lanes (StepLanes), from copies of what that walk reads, with the very operations StepOne makes in the
     // same order, so every result is the same to the bit. Their places are written to their objects only when asked
     // for (Transform.BringUpToDate), or at once when the objects' parts were read. A walker whose walk this frame does
@@ -434,13 +434,13 @@ public sealed class NavSystem
     // Per slot, one bit each: in its lane (the lane's copies are the walker's own); the lane's place newer than the
     // walker's; the lane's place newer than its object's; the object's parts read, so its place is written at once.
     private ulong[] _inLanes = new ulong[1], _fresh = new ulong[1], _stale = new ulong[1], _eager = new ulong[1];
-    // This frame's walk: which walked in their lanes, and which of those turn; the headings of each group of four.
+    // This frame's walk: which walked in their lanes, and which of those turn; the headings of each lane.
     private ulong[] _walked = new ulong[1], _turning = new ulong[1];
     private Heading[] _headings = new Heading[16];
 
     private struct Heading
     {
-        public Vector128<float> X, Y, Z;
+        public Vector<float> X, Y, Z;
     }
     // The floors walkers were planned on, with the version each had when last looked at and how many walkers.
     private readonly List<NavGrid> _floorsSeen = new(4);
@@ -471,12 +471,30 @@ public sealed class NavSystem
 
     // One walker's element of a lane, read or written where it lies (a vector's own element access with an index
     // known only at run time goes through a copy of the whole vector).
-    private static float Get(ref Vector128<float> v, int i) => Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref v), i);
-    private static void Put(ref Vector128<float> v, int i, float x) => Unsafe.Add(ref Unsafe.As<Vector128<float>, float>(ref v), i) = x;
-    private static void Put(ref Vector128<int> v, int i, int x) => Unsafe.Add(ref Unsafe.As<Vector128<int>, int>(ref v), i) = x;
+    private static float Get(ref Vector<float> v, int i) => Unsafe.Add(ref Unsafe.As<Vector<float>, float>(ref v), i);
+    private static void Put(ref Vector<float> v, int i, float x) => Unsafe.Add(ref Unsafe.As<Vector<float>, float>(ref v), i) = x;
+    private static void Put(ref Vector<int> v, int i, int x) => Unsafe.Add(ref Unsafe.As<Vector<int>, int>(ref v), i) = x;
 
+    // Walkers a lane holds: as many as the processor's vectors have floats (4, 8 or 16).
+    private static int Width => Vector<float>.Count;
+    private static uint WidthMask => (uint)((1UL << Width) - 1);
+    // Each element's own bit, for a lane's walkers given as bits.
+    private static ReadOnlySpan<int> ElementBits => [1, 2, 4, 8, 16, 32, 64, 128, 256, 512, 1024, 2048, 4096, 8192, 16384, 32768];
+
+    // The top bit of each element, as bits.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static uint TopBits(Vector<int> v)
+    {
+        if (Width == 4) return Vector128.ExtractMostSignificantBits(v.AsVector128());
+        if (Width == 8) return Vector256.ExtractMostSignificantBits(v.AsVector256());
+        return (uint)Vector512.ExtractMostSignificantBits(v.AsVector512());
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool IsSet(ulong[] bits, int s) => (bits[s >> 6] & (1UL << (s & 63))) != 0;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Clear(ulong[] bits, int s) => bits[s >> 6] &= ~(1UL << (s & 63));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Set(ulong[] bits, int s) => bits[s >> 6] |= 1UL << (s & 63);
 
     private void ClearLaneBits(int s)
@@ -488,9 +506,14 @@ public sealed class NavSystem
     }
 
     /// <summary>Takes the walker out of its lane, with its place written to it and to its object: it walks alone until put back.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void TakeBack(int s)
     {
-        if (!IsSet(_inLanes, s)) return;
+        if (IsSet(_inLanes, s)) TakeOut(s);
+    }
+
+    private void TakeOut(int s)
+    {
         Clear(_inLanes, s);
         BringUpToDate(s);
         if (IsSet(_fresh, s)) TakePlace(s);
@@ -500,20 +523,25 @@ public sealed class NavSystem
     private void TakePlace(int s)
     {
         Clear(_fresh, s);
-        ref var l = ref _lanes[s >> 2];
-        int i = s & 3;
+        ref var l = ref _lanes[s / Width];
+        int i = s % Width;
         ref var w = ref _walkers[s];
         w.Position = new Vector3(Get(ref l.Px, i), Get(ref l.Py, i), Get(ref l.Pz, i));
         w.IsMoving = true;
     }
 
     /// <summary>Writes the place the lane walked to into the walker's object, if the object does not have it yet.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void BringUpToDate(int s)
     {
-        if (!IsSet(_stale, s)) return;
+        if (IsSet(_stale, s)) WriteStale(s);
+    }
+
+    private void WriteStale(int s)
+    {
         Clear(_stale, s);
-        ref var l = ref _lanes[s >> 2];
-        int i = s & 3;
+        ref var l = ref _lanes[s / Width];
+        int i = s % Width;
         _places[s]!.SetWalked(new Vector3(Get(ref l.Lx, i), Get(ref l.Ly, i), Get(ref l.Lz, i)),
             new Vector3(Get(ref l.Px, i), Get(ref l.Py, i), Get(ref l.Pz, i)));
     }
@@ -535,8 +563,8 @@ public sealed class NavSystem
         // Under another walker, it walks after it, alone: what it reads of its parents may have changed in this walk.
         for (var p = place.Parent; p is not null; p = p.Parent)
             if (p.WorldListener is not null) return;
-        ref var l = ref _lanes[s >> 2];
-        int i = s & 3;
+        ref var l = ref _lanes[s / Width];
+        int i = s % Width;
         Put(ref l.Px, i, w.Position.X);
         Put(ref l.Py, i, w.Position.Y);
         Put(ref l.Pz, i, w.Position.Z);
@@ -578,11 +606,12 @@ public sealed class NavSystem
     }
 
     // What a lane's turn reads and writes of the walker, as TurnsNothing asks it, while the walker stays in its lane.
-    private static void LaneTurn(ref Lanes l, int i, ref Walker w, Transform place)
+    // (turnedAsLeft: the object's turn is known to be the one the walker's last turn left, as after Turn.)
+    private static void LaneTurn(ref Lanes l, int i, ref Walker w, Transform place, bool turnedAsLeft = false)
     {
         // What TurnsNothing asks that stays so while the walker is in its lane (a turn of its object takes it back).
         bool quiet = w.TurnSettled && w.TurnKnown && w.TurnCosHalfMax < SettledCosHalfMax && w.ParentsTurnFree
-            && SameBits(place.LocalRotation, w.TurnLeft);
+            && (turnedAsLeft || SameBits(place.LocalRotation, w.TurnLeft));
         Put(ref l.Quiet, i, quiet ? -1 : 0);
         Put(ref l.TurnX, i, w.TurnX);
         Put(ref l.TurnZ, i, w.TurnZ);
@@ -595,15 +624,16 @@ public sealed class NavSystem
     // A walker that walked in its lane and turns this frame: the turn StepOne would make after that walk.
     private void TurnInLane(int s, float dt)
     {
-        int i = s & 3;
-        ref var h = ref _headings[s >> 2];
+        int i = s % Width;
+        ref var h = ref _headings[s / Width];
         float x = Get(ref h.X, i), y = Get(ref h.Y, i), z = Get(ref h.Z, i);
         ref var w = ref _walkers[s];
         var place = _places[s]!;
         _turningSlot = s;
         Turn(ref w, place, dt, x, z, y == 0);
         _turningSlot = -1;
-        LaneTurn(ref _lanes[s >> 2], i, ref w, place);
+        // Every way out of Turn leaves the object turned as the walker's turn was left.
+        LaneTurn(ref _lanes[s / Width], i, ref w, place, turnedAsLeft: true);
     }
 
     /// <summary>The walker's object was turned: by anything but its walk in its lane, which takes it back.</summary>
@@ -654,23 +684,23 @@ public sealed class NavSystem
         }
     }
 
-    // One frame's walk of the walkers in the lanes of group k (lanes: which of its four walk there), as StepOne would walk
+    // One frame's walk of the walkers in the lane k (lanes: which of its walkers walk there), as StepOne would walk
     // each on a plain stretch. Answers which walked; the others are left as they were, for StepOne.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private uint StepLanes(int k, uint lanes, float dt, out uint turning)
     {
         ref var l = ref _lanes[k];
-        var dtv = Vector128.Create(dt);
-        var zero = Vector128<float>.Zero;
-        var eps = Vector128.Create(1e-5f);
+        var dtv = new Vector<float>(dt);
+        var zero = Vector<float>.Zero;
+        var eps = new Vector<float>(1e-5f);
         var step = l.Speed * dtv;
         var tx = l.Cx - l.Px;
         var ty = l.Cy - l.Py;
         var tz = l.Cz - l.Pz;
-        var dist = Vector128.Sqrt(tx * tx + ty * ty + tz * tz);
+        var dist = Vector.SquareRoot(tx * tx + ty * ty + tz * tz);
         // Walking on, short of the corner by more than this frame's step: one stretch, the whole step.
-        var plain = (Vector128.GreaterThan(step, zero) & Vector128.GreaterThan(dist, l.Stop + eps)
-            & Vector128.LessThan(step, dist - l.Stop - eps)).AsInt32();
+        var plain = Vector.GreaterThan(step, zero) & Vector.GreaterThan(dist, l.Stop + eps)
+            & Vector.LessThan(step, dist - l.Stop - eps);
         var dx = tx / dist;
         var dy = ty / dist;
         var dz = tz / dist;
@@ -678,55 +708,56 @@ public sealed class NavSystem
         var ny = l.Py + dy * step;
         var nz = l.Pz + dz * step;
         // No turn to make: none wanted, no heading, or TurnsNothing's answer.
-        var level = (Vector128.Equals(dx, zero) & Vector128.Equals(dz, zero)).AsInt32();
-        var same = l.Quiet & Vector128.Equals(dx.AsInt32(), l.TurnX.AsInt32()) & Vector128.Equals(dz.AsInt32(), l.TurnZ.AsInt32())
-            & Vector128.Equals((l.Angular * dtv).AsInt32(), l.TurnMax.AsInt32());
+        var level = Vector.Equals(dx, zero) & Vector.Equals(dz, zero);
+        var same = l.Quiet & Vector.Equals(Vector.AsVectorInt32(dx), Vector.AsVectorInt32(l.TurnX))
+            & Vector.Equals(Vector.AsVectorInt32(dz), Vector.AsVectorInt32(l.TurnZ))
+            & Vector.Equals(Vector.AsVectorInt32(l.Angular * dtv), Vector.AsVectorInt32(l.TurnMax));
         var turns = ~(l.Turnless | level | same);
         // Into local space and back out, as Place does, each parent's offset taken off or added only where there is one.
-        var d1 = l.D1.AsSingle();
-        var d2 = l.D2.AsSingle();
-        var d3 = l.D3.AsSingle();
-        var lx = Vector128.ConditionalSelect(d3, nx - l.O3x, nx);
-        var ly = Vector128.ConditionalSelect(d3, ny - l.O3y, ny);
-        var lz = Vector128.ConditionalSelect(d3, nz - l.O3z, nz);
-        lx = Vector128.ConditionalSelect(d2, lx - l.O2x, lx);
-        ly = Vector128.ConditionalSelect(d2, ly - l.O2y, ly);
-        lz = Vector128.ConditionalSelect(d2, lz - l.O2z, lz);
-        lx = Vector128.ConditionalSelect(d1, lx - l.O1x, lx);
-        ly = Vector128.ConditionalSelect(d1, ly - l.O1y, ly);
-        lz = Vector128.ConditionalSelect(d1, lz - l.O1z, lz);
-        var kx = Vector128.ConditionalSelect(d1, lx + l.O1x, lx);
-        var ky = Vector128.ConditionalSelect(d1, ly + l.O1y, ly);
-        var kz = Vector128.ConditionalSelect(d1, lz + l.O1z, lz);
-        kx = Vector128.ConditionalSelect(d2, kx + l.O2x, kx);
-        ky = Vector128.ConditionalSelect(d2, ky + l.O2y, ky);
-        kz = Vector128.ConditionalSelect(d2, kz + l.O2z, kz);
-        kx = Vector128.ConditionalSelect(d3, kx + l.O3x, kx);
-        ky = Vector128.ConditionalSelect(d3, ky + l.O3y, ky);
-        kz = Vector128.ConditionalSelect(d3, kz + l.O3z, kz);
+        var d1 = l.D1;
+        var d2 = l.D2;
+        var d3 = l.D3;
+        var lx = Vector.ConditionalSelect(d3, nx - l.O3x, nx);
+        var ly = Vector.ConditionalSelect(d3, ny - l.O3y, ny);
+        var lz = Vector.ConditionalSelect(d3, nz - l.O3z, nz);
+        lx = Vector.ConditionalSelect(d2, lx - l.O2x, lx);
+        ly = Vector.ConditionalSelect(d2, ly - l.O2y, ly);
+        lz = Vector.ConditionalSelect(d2, lz - l.O2z, lz);
+        lx = Vector.ConditionalSelect(d1, lx - l.O1x, lx);
+        ly = Vector.ConditionalSelect(d1, ly - l.O1y, ly);
+        lz = Vector.ConditionalSelect(d1, lz - l.O1z, lz);
+        var kx = Vector.ConditionalSelect(d1, lx + l.O1x, lx);
+        var ky = Vector.ConditionalSelect(d1, ly + l.O1y, ly);
+        var kz = Vector.ConditionalSelect(d1, lz + l.O1z, lz);
+        kx = Vector.ConditionalSelect(d2, kx + l.O2x, kx);
+        ky = Vector.ConditionalSelect(d2, ky + l.O2y, ky);
+        kz = Vector.ConditionalSelect(d2, kz + l.O2z, kz);
+        kx = Vector.ConditionalSelect(d3, kx + l.O3x, kx);
+        ky = Vector.ConditionalSelect(d3, ky + l.O3y, ky);
+        kz = Vector.ConditionalSelect(d3, kz + l.O3z, kz);
         // Nothing to wake: the arrival watch not reached, the follower's answer unchanged.
         var wx = kx - l.Wx;
         var wy = ky - l.Wy;
         var wz = kz - l.Wz;
-        plain &= ~(l.Watched & Vector128.LessThan(wx * wx + wy * wy + wz * wz, l.Wsq).AsInt32());
+        plain &= ~(l.Watched & Vector.LessThan(wx * wx + wy * wy + wz * wz, l.Wsq));
         var ex = kx - l.Dx;
         var ey = ky - l.Dy;
         var ez = kz - l.Dz;
-        plain &= ~(Vector128.LessThan(ex * ex + ey * ey + ez * ez, l.NearSq).AsInt32() ^ l.Near);
-        plain &= ~Vector128.Equals(Vector128.Create((int)lanes) & Vector128.Create(1, 2, 4, 8), Vector128<int>.Zero);
-        uint walked = plain.ExtractMostSignificantBits();
-        turning = walked & turns.ExtractMostSignificantBits();
+        plain &= ~(Vector.LessThan(ex * ex + ey * ey + ez * ez, l.NearSq) ^ l.Near);
+        plain &= ~Vector.Equals(new Vector<int>((int)lanes) & new Vector<int>(ElementBits), Vector<int>.Zero);
+        uint walked = TopBits(plain);
+        turning = walked & TopBits(turns);
         ref var h = ref _headings[k];
         h.X = dx;
         h.Y = dy;
         h.Z = dz;
-        var put = plain.AsSingle();
-        l.Px = Vector128.ConditionalSelect(put, kx, l.Px);
-        l.Py = Vector128.ConditionalSelect(put, ky, l.Py);
-        l.Pz = Vector128.ConditionalSelect(put, kz, l.Pz);
-        l.Lx = Vector128.ConditionalSelect(put, lx, l.Lx);
-        l.Ly = Vector128.ConditionalSelect(put, ly, l.Ly);
-        l.Lz = Vector128.ConditionalSelect(put, lz, l.Lz);
+        var put = plain;
+        l.Px = Vector.ConditionalSelect(put, kx, l.Px);
+        l.Py = Vector.ConditionalSelect(put, ky, l.Py);
+        l.Pz = Vector.ConditionalSelect(put, kz, l.Pz);
+        l.Lx = Vector.ConditionalSelect(put, lx, l.Lx);
+        l.Ly = Vector.ConditionalSelect(put, ly, l.Ly);
+        l.Lz = Vector.ConditionalSelect(put, lz, l.Lz);
         return walked;
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.Intrinsics;
 
 namespace CounterRivals.Platform;
 
@@ -44,20 +43,21 @@ internal struct Walker
 }
 
 /// <summary>
-/// What a plain walk of four walkers reads and writes, one element per walker (see NavSystem's lanes). Masks are -1 for
-/// yes and 0 for no; offsets a walker's parents do not have are 0 and left out by the depth masks.
+/// What a plain walk of a lane's walkers reads and writes, one element per walker, as many as a vector has floats (see
+/// NavSystem's lanes). Masks are -1 for yes and 0 for no; offsets a walker's parents do not have are 0 and left out by
+/// the depth masks.
 /// </summary>
 internal struct Lanes
 {
     // The world position as the parents give it, and the local one the last walk here set.
-    public Vector128<float> Px, Py, Pz, Lx, Ly, Lz;
-    public Vector128<float> Cx, Cy, Cz, Speed, Stop;
-    public Vector128<float> O1x, O1y, O1z, O2x, O2y, O2z, O3x, O3y, O3z;
-    public Vector128<int> D1, D2, D3;
-    public Vector128<int> Turnless, Quiet;
-    public Vector128<float> TurnX, TurnZ, Angular, TurnMax;
-    public Vector128<int> Watched;
-    public Vector128<float> Wx, Wy, Wz, Wsq;
-    public Vector128<float> Dx, Dy, Dz, NearSq;
-    public Vector128<int> Near;
+    public Vector<float> Px, Py, Pz, Lx, Ly, Lz;
+    public Vector<float> Cx, Cy, Cz, Speed, Stop;
+    public Vector<float> O1x, O1y, O1z, O2x, O2y, O2z, O3x, O3y, O3z;
+    public Vector<int> D1, D2, D3;
+    public Vector<int> Turnless, Quiet;
+    public Vector<float> TurnX, TurnZ, Angular, TurnMax;
+    public Vector<int> Watched;
+    public Vector<float> Wx, Wy, Wz, Wsq;
+    public Vector<float> Dx, Dy, Dz, NearSq;
+    public Vector<int> Near;
 }

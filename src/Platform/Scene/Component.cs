@@ -168,36 +168,34 @@ public abstract class Component
         }
     }
 
-    // The routines of the steps this component has taken (see TaskStep), each beside its step.
-    private TaskStep?[]? _keptSteps;
-    private Routine?[]? _keptRoutines;
+    // The routines of the steps this component has taken (see TaskStep), each beside its step in one array.
+    private KeptStep[]? _kept;
     private int _keptCount;
+
+    private struct KeptStep
+    {
+        public TaskStep Step;
+        public Routine Routine;
+    }
 
     internal Routine? KeptRoutine(TaskStep step)
     {
-        var steps = _keptSteps;
+        var kept = _kept;
         for (int i = 0; i < _keptCount; i++)
-            if (ReferenceEquals(steps![i], step)) return _keptRoutines![i];
+            if (ReferenceEquals(kept![i].Step, step)) return kept[i].Routine;
         return null;
     }
 
     internal void KeepRoutine(TaskStep step, Routine routine)
     {
-        if (_keptSteps is null || _keptCount == _keptSteps.Length)
-        {
-            int size = _keptSteps is null ? 4 : _keptCount * 2;
-            Array.Resize(ref _keptSteps, size);
-            Array.Resize(ref _keptRoutines, size);
-        }
-        _keptSteps[_keptCount] = step;
-        _keptRoutines![_keptCount++] = routine;
+        if (_kept is null || _keptCount == _kept.Length) Array.Resize(ref _kept, _kept is null ? 4 : _keptCount * 2);
+        _kept[_keptCount++] = new KeptStep { Step = step, Routine = routine };
     }
 
     internal void ResetForCopy()
     {
         // A kept routine runs its template's body: the copy makes its own.
-        _keptSteps = null;
-        _keptRoutines = null;
+        _kept = null;
         _keptCount = 0;
         UpdateSlot = -1; // the copy's slot is still the original's until the copy is listed itself
         RunningTasks = 0;
