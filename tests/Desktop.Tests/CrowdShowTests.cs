@@ -52,4 +52,26 @@ public class CrowdShowTests
         Assert.True(full.Max() <= people + 0.1 * people, $"the court held {full.Max()} for {people} people asked");
     }
 
+    // The people of a crowd beyond the court's own are copied while the map loads, as the court's own are, so a crowd
+    // that comes and goes copies no template once it is up: ten seconds of a full thousand make almost nothing.
+    [Fact]
+    public void ACrowdIsCopiedWhileTheMapLoadsSoOnceFullItAllocatesNothing()
+    {
+        using var dir = new TempFolder();
+        var options = new RunOptions
+        {
+            Headless = true,
+            Seconds = 30,
+            Seed = 7,
+            SavePath = dir.File("save.db"),
+            FrameTimesPath = dir.File("frames.tsv"),
+            Show = ShowWhat.Busy,
+            People = 1000,
+        };
+        using (var runner = new GameRunner(options, new MemorySaveStore(), TextWriter.Null)) Assert.Equal(0, runner.RunHeadless());
+        long bytes = File.ReadAllLines(dir.File("frames.tsv")).Skip(1).Select(l => l.Split('\t'))
+            .Where(f => int.Parse(f[0], CultureInfo.InvariantCulture) * GameRunner.HeadlessStep > 20)
+            .Sum(f => long.Parse(f[2], CultureInfo.InvariantCulture));
+        Assert.True(bytes <= 1024, $"the full crowd allocated {bytes} bytes in its last ten seconds");
+    }
 }

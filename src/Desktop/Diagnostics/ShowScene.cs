@@ -80,6 +80,7 @@ internal static class ShowScene
             {
                 var map = MapSceneBuilder.Build(p, options);
                 if (what == ShowWhat.Busy) ShowOnMap.PrepareBusyCopies(engine, map);
+                if (what == ShowWhat.Busy && people is int crowd) ShowOnMap.PrepareCrowdCopies(engine, map, crowd);
                 var show = new GameObject("DiagnosticShow").AddComponent<ShowOnMap>();
                 show.Map = map;
                 show.What = what;
@@ -122,6 +123,25 @@ internal sealed class ShowOnMap : Component
         MapSceneBuilder.ReserveWalkers(engine, map);
         engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
         engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
+    }
+
+    /// <summary>
+    /// The copies a crowd of <paramref name="people"/> needs beyond those made for the court and the busy show, made
+    /// while the map loads too, with the room for their tasks and walks: the crowd then comes and goes as the court's
+    /// own people do, without copying a template while it is played.
+    /// </summary>
+    public static void PrepareCrowdCopies(Engine engine, MapScene map, int people)
+    {
+        int staff = (int)(people * StaffPerPerson);
+        int extraStaff = Math.Max(0, staff - engine.SpareCopiesOf(map.StaffTemplate.GameObject));
+        int extraCustomers = Math.Max(0, people - staff - PoolManager.FirstCopies - engine.SpareCopiesOf(map.CustomerTemplate.GameObject));
+        if (extraStaff + extraCustomers == 0) return;
+        engine.PrepareCopies(map.StaffTemplate.GameObject, extraStaff);
+        engine.PrepareCopies(map.CustomerTemplate.GameObject, extraCustomers);
+        MapSceneBuilder.ReserveCustomers(engine, map);
+        MapSceneBuilder.ReserveWalkers(engine, map);
+        engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (extraStaff + extraCustomers));
+        engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (extraStaff + extraCustomers));
     }
 
     public MapScene? Map;

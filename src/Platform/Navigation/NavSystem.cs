@@ -516,6 +516,7 @@ public sealed class NavSystem
     {
         Clear(_inLanes, s);
         BringUpToDate(s);
+        _places[s]!.PlaceKeptElsewhere = false;
         if (IsSet(_fresh, s)) TakePlace(s);
         Clear(_eager, s);
     }
@@ -602,6 +603,7 @@ public sealed class NavSystem
         Put(ref l.NearSq, i, w.NearSquared);
         Put(ref l.Near, i, w.Near ? -1 : 0);
         Set(_inLanes, s);
+        place.PlaceKeptElsewhere = true;
         if (place.ChildrenValid) Set(_eager, s);
     }
 
@@ -802,7 +804,7 @@ public sealed class NavSystem
         if (!near)
         {
             // Read afresh, so a rotation set meanwhile by anything else (a turn tween) is never missed.
-            var now = place.Rotation;
+            var now = WorldTurn(ref w, place);
             float dot = MathF.Abs(Quaternion.Dot(now, want));
             if (dot < w.TurnCosHalfMax)
             {
@@ -829,9 +831,25 @@ public sealed class NavSystem
             w.TurnLeft = want;
             return;
         }
-        place.Rotation = want;
+        SetWorldTurn(ref w, place, want);
         w.TurnSettled = facing && (settled || w.ParentsTurnFree);
         w.TurnLeft = place.LocalRotation;
+    }
+
+    // PERF: the object's world rotation, read and set as Transform.Rotation does, with whether its parents are turned
+    // taken from the walker instead of from each parent up the chain. Relies on ParentsTurnFree being read afresh
+    // (Reload) after any change above the walker, which tells it. Guarded by
+    // NavAgentTests.FrameByFrameAWalkerFacesAsTurningByAnglesDidWhateverTurnsItOrItsParent.
+    private static Quaternion WorldTurn(ref Walker w, Transform place) =>
+        place.Parent is null ? place.LocalRotation
+        : w.ParentsTurnFree ? Quaternion.Normalize(place.LocalRotation)
+        : place.Rotation;
+
+    private static void SetWorldTurn(ref Walker w, Transform place, Quaternion rotation)
+    {
+        if (place.Parent is null) place.LocalRotation = rotation;
+        else if (w.ParentsTurnFree) place.LocalRotation = Quaternion.Normalize(rotation);
+        else place.Rotation = rotation;
     }
 
     // What Turn answers first for most walking frames, asked here without its call: the same frame's turn, the same

@@ -112,13 +112,19 @@ public sealed class Transform
     }
     private IWorldListener? _listener;
 
+    /// <summary>Whether the listener may keep a newer place than this object's own (see <see cref="BringUpToDate"/>).</summary>
+    internal bool PlaceKeptElsewhere { get; set; }
+
     // PERF: a walker's place is kept by its walk and written here only when asked for (see NavSystem's lanes): every
     // read or write of this object's place, and of the places of the parents of what is read, asks its listener
     // first. Relies on nothing in this class reading _localPosition, _world or _worldValid of an object without this
     // call. Guarded by NavSystemTests.LaneWalksAreTheScalarWalksBitForBit and
     // TransformTests.AWalkersKeptWorldPositionIsAlwaysTheOneItsParentsGive.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void BringUpToDate() => _listener?.BringUpToDate();
+    private void BringUpToDate()
+    {
+        if (PlaceKeptElsewhere) _listener!.BringUpToDate();
+    }
 
     private Vector3 WorkOutWorld()
     {
