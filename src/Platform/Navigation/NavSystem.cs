@@ -442,11 +442,12 @@ public sealed class NavSystem
     {
         public Vector<float> X, Y, Z;
     }
+
     // The floors walkers were planned on, with the version each had when last looked at and how many walkers.
     private readonly List<NavGrid> _floorsSeen = new(4);
     private readonly List<int> _versionsSeen = new(4), _walkersOn = new(4);
 
-    /// <summary>Whether walkers walk in lanes where they can (on where the processor has 128-bit vectors); off, each walks alone.</summary>
+    /// <summary>Whether walkers walk in lanes where they can (on by default where the processor's vectors are worked in hardware); off, each walks alone.</summary>
     internal bool LanesOn
     {
         get => _lanesOn;

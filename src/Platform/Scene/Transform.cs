@@ -102,8 +102,8 @@ public sealed class Transform
     /// Told when this object's world position stops being what was last read or set (its place, a parent's place,
     /// turn or scale, or its parent changed), told once per change after a read: an object whose world position was
     /// not read since the last change is not told again. Told too of every turn of its own, and when the world
-    /// position of something below it is worked out while none was valid. Asked before every read or write of its place, as it
-    /// may keep a newer one (see <see cref="IWorldListener.BringUpToDate"/>).
+    /// position of something below it is worked out while none was valid. While <see cref="PlaceKeptElsewhere"/>, asked
+    /// before every read or write of its place to write the newer one it keeps (see <see cref="IWorldListener.BringUpToDate"/>).
     /// </summary>
     internal IWorldListener? WorldListener
     {
