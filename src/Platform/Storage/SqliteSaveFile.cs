@@ -14,9 +14,11 @@ internal sealed class SqliteSaveFile : IDisposable
 
     /// <summary>
     /// Pages the write-ahead log may gather before they are folded into the file. SQLite's default of 1000 pages lets
-    /// the log of a 30 KB save grow to 4 MB; at 16 pages save, log and index together stay well under 256 KB.
+    /// the log of a 30 KB save grow to 4 MB; at 32 pages (some 130 KB) save, log and index together stay under 256 KB.
+    /// Each fold waits for two syncs of the disk on the game's thread, so the log is let grow to as much as that
+    /// leaves room for: half the folds of 16 pages.
     /// </summary>
-    internal const int CheckpointPages = 16;
+    internal const int CheckpointPages = 32;
 
     /// <summary>The size the write-ahead log is cut back to once its pages are folded in.</summary>
     internal const int LogSizeLimit = 64 * 1024;
