@@ -168,7 +168,8 @@ public sealed class NavAgent : Component, IWorldListener
         var position = Transform.Position;
         var target = _hasDestination ? _destination : position;
         bool near = Vector3.DistanceSquared(position, target) < withinSquared;
-        _ = Walker;
+        // The answer goes to the walker and its lane alike: asking does not take the walker out of its lane.
+        if (!HasSlot) _ = Walker;
         _system!.SetNear(_slot, withinSquared, near);
         return near;
     }
