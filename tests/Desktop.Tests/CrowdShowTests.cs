@@ -26,20 +26,7 @@ public class CrowdShowTests
     [InlineData(3000)]
     public void TheCourtHoldsThePeopleAskedForOnceFullAndTheFrameTimesSaySo(int people)
     {
-        using var dir = new TempFolder();
-        var options = new RunOptions
-        {
-            Headless = true,
-            Seconds = 25,
-            Seed = 7,
-            SavePath = dir.File("save.db"),
-            FrameTimesPath = dir.File("frames.tsv"),
-            Show = ShowWhat.Busy,
-            People = people,
-        };
-        using (var runner = new GameRunner(options, new MemorySaveStore(), TextWriter.Null)) Assert.Equal(0, runner.RunHeadless());
-
-        var lines = File.ReadAllLines(dir.File("frames.tsv"));
+        var lines = FrameTimesOfACrowd(people, seconds: 25);
         Assert.Equal("frame\tms\talloc\tdrawAlloc\tpeople", lines[0]);
         var counts = lines.Skip(1).Select(l => l.Split('\t')).ToList();
         Assert.All(counts, f => Assert.Equal(5, f.Length));
@@ -57,21 +44,27 @@ public class CrowdShowTests
     [Fact]
     public void ACrowdIsCopiedWhileTheMapLoadsSoOnceFullItAllocatesNothing()
     {
+        long bytes = FrameTimesOfACrowd(1000, seconds: 30).Skip(1).Select(l => l.Split('\t'))
+            .Where(f => int.Parse(f[0], CultureInfo.InvariantCulture) * GameRunner.HeadlessStep > 20)
+            .Sum(f => long.Parse(f[2], CultureInfo.InvariantCulture));
+        Assert.True(bytes <= 1024, $"the full crowd allocated {bytes} bytes in its last ten seconds");
+    }
+
+    // The frame-times lines of a seeded headless busy court kept at the people asked for.
+    private static string[] FrameTimesOfACrowd(int people, int seconds)
+    {
         using var dir = new TempFolder();
         var options = new RunOptions
         {
             Headless = true,
-            Seconds = 30,
+            Seconds = seconds,
             Seed = 7,
             SavePath = dir.File("save.db"),
             FrameTimesPath = dir.File("frames.tsv"),
             Show = ShowWhat.Busy,
-            People = 1000,
+            People = people,
         };
         using (var runner = new GameRunner(options, new MemorySaveStore(), TextWriter.Null)) Assert.Equal(0, runner.RunHeadless());
-        long bytes = File.ReadAllLines(dir.File("frames.tsv")).Skip(1).Select(l => l.Split('\t'))
-            .Where(f => int.Parse(f[0], CultureInfo.InvariantCulture) * GameRunner.HeadlessStep > 20)
-            .Sum(f => long.Parse(f[2], CultureInfo.InvariantCulture));
-        Assert.True(bytes <= 1024, $"the full crowd allocated {bytes} bytes in its last ten seconds");
+        return File.ReadAllLines(dir.File("frames.tsv"));
     }
 }

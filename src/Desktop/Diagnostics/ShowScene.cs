@@ -117,12 +117,7 @@ internal sealed class ShowOnMap : Component
     public static void PrepareBusyCopies(Engine engine, MapScene map)
     {
         int teams = map.GameManager.levelMaps[0].teamControllerList.Count;
-        engine.PrepareCopies(map.StaffTemplate.GameObject, (BusyCashiers + BusyChefs) * teams);
-        engine.PrepareCopies(map.CustomerTemplate.GameObject, BusyExtraCustomers * teams);
-        MapSceneBuilder.ReserveCustomers(engine, map);
-        MapSceneBuilder.ReserveWalkers(engine, map);
-        engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
-        engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (BusyCashiers + BusyChefs + BusyExtraCustomers) * teams);
+        AddCopies(engine, map, (BusyCashiers + BusyChefs) * teams, BusyExtraCustomers * teams);
     }
 
     /// <summary>
@@ -135,13 +130,18 @@ internal sealed class ShowOnMap : Component
         int staff = (int)(people * StaffPerPerson);
         int extraStaff = Math.Max(0, staff - engine.SpareCopiesOf(map.StaffTemplate.GameObject));
         int extraCustomers = Math.Max(0, people - staff - PoolManager.FirstCopies - engine.SpareCopiesOf(map.CustomerTemplate.GameObject));
-        if (extraStaff + extraCustomers == 0) return;
-        engine.PrepareCopies(map.StaffTemplate.GameObject, extraStaff);
-        engine.PrepareCopies(map.CustomerTemplate.GameObject, extraCustomers);
+        if (extraStaff + extraCustomers > 0) AddCopies(engine, map, extraStaff, extraCustomers);
+    }
+
+    // Spare copies of staff and customers, with room for them in the teams' lists, the floor and the tasks and calls.
+    private static void AddCopies(Engine engine, MapScene map, int staff, int customers)
+    {
+        engine.PrepareCopies(map.StaffTemplate.GameObject, staff);
+        engine.PrepareCopies(map.CustomerTemplate.GameObject, customers);
         MapSceneBuilder.ReserveCustomers(engine, map);
         MapSceneBuilder.ReserveWalkers(engine, map);
-        engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (extraStaff + extraCustomers));
-        engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (extraStaff + extraCustomers));
+        engine.Tasks.MakeRoomFor(CourtLimits.TasksPerPerson * (staff + customers));
+        engine.Calls.MakeRoomFor(CourtLimits.CallsPerPerson * (staff + customers));
     }
 
     public MapScene? Map;

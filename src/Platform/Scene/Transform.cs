@@ -151,7 +151,7 @@ public sealed class Transform
         // A place kept elsewhere is written first, so the change is made to the place as it now is.
         BringUpToDate();
         _worldValid = false;
-        WorldListener?.WorldChanged();
+        _listener?.WorldChanged();
         InvalidateBelow();
     }
 
